@@ -1,0 +1,60 @@
+namespace PungPile.Engine;
+
+/// <summary>Frame timing, advanced once per engine tick by the host.</summary>
+public static class Time
+{
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public static float DeltaTime { get; private set; }
+    /// <summary>Seconds of the current frame ignoring <see cref="TimeScale"/>.</summary>
+    public static float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scaled seconds since start-up, at the start of this frame.</summary>
+    public static float TimeSinceStart { get; private set; }
+    /// <summary>Unscaled seconds since start-up.</summary>
+    public static float UnscaledTime { get; private set; }
+    /// <summary>Real seconds since start-up (equals unscaled game time on the headless host).</summary>
+    public static float RealtimeSinceStartup => s_RealtimeSource?.Invoke() ?? UnscaledTime;
+    public static int FrameCount { get; private set; }
+    public static float TimeScale { get; set; } = 1f;
+    /// <summary>Wanted frames per second; the window host honours it.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    static Func<float>? s_RealtimeSource;
+
+    internal static void SetRealtimeSource(Func<float>? source) => s_RealtimeSource = source;
+
+    internal static void Reset()
+    {
+        DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = 0;
+        FrameCount = 0;
+        TimeScale = 1f;
+        TargetFrameRate = 60;
+        s_RealtimeSource = null;
+    }
+
+    internal static void Advance(float unscaledDelta)
+    {
+        if (unscaledDelta < 0) unscaledDelta = 0;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * Math.Max(0f, TimeScale);
+        TimeSinceStart += DeltaTime;
+        UnscaledTime += unscaledDelta;
+        FrameCount++;
+    }
+}
+
+/// <summary>The wall clock. Tests set it to chosen moments; otherwise it is the system clock.</summary>
+public static class Clock
+{
+    static DateTimeOffset? s_Fixed;
+    static TimeSpan s_Offset;
+
+    public static DateTimeOffset Now => s_Fixed.HasValue ? s_Fixed.Value + s_Offset : DateTimeOffset.Now + s_Offset;
+    public static DateTime LocalNow => Now.LocalDateTime;
+    public static DateTime UtcNow => Now.UtcDateTime;
+
+    /// <summary>Freezes the clock at <paramref name="moment"/> (null returns to the system clock).</summary>
+    public static void Set(DateTimeOffset? moment) { s_Fixed = moment; s_Offset = TimeSpan.Zero; }
+    /// <summary>Moves the clock (frozen or live) forward by <paramref name="span"/>.</summary>
+    public static void Advance(TimeSpan span) => s_Offset += span;
+    public static void Reset() { s_Fixed = null; s_Offset = TimeSpan.Zero; }
+}
