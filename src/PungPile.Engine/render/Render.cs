@@ -191,8 +191,15 @@ public readonly struct RenderContext
 public enum SpriteDrawMode { Simple, Sliced }
 
 /// <summary>Draws a sprite at the object's placement.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IInspectable
 {
+    public void Describe(IDictionary<string, object?> into)
+    {
+        into["sprite"] = Sprite?.Name;
+        into["sortingLayer"] = SortingLayerName;
+        into["sortingOrder"] = SortingOrder;
+    }
+
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
