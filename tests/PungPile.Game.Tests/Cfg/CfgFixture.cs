@@ -3,9 +3,6 @@ using cfg;
 
 namespace PungPile.Game.Tests.Cfg;
 
-[CollectionDefinition("engine-static", DisableParallelization = true)]
-public sealed class EngineStaticCollection { }
-
 /// <summary>The shipped tables as mutable JSON, so a test can break one thing and build the set.</summary>
 internal sealed class CfgFixture
 {
@@ -64,14 +61,6 @@ internal sealed class CfgFixture
         foreach (var (t, j) in tables) map[t] = j;
         return name => map[name];
     }
-}
-
-/// <summary>Captures engine log lines for the life of a test.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    public PungPile.Engine.MemoryLogSink Sink { get; } = new();
-    public LogCapture() => PungPile.Engine.Log.AddSink(Sink);
-    public void Dispose() => PungPile.Engine.Log.RemoveSink(Sink);
 }
 
 internal sealed class TempDir : IDisposable
