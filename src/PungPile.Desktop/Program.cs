@@ -20,6 +20,11 @@ public static class Program
             return ExitUsage;
         }
         if (o.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (o.ValidateTables)
+        {
+            var dir = o.ValidateDir ?? Path.Combine(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "Tables");
+            return cfg.TableValidator.RunCommandLine(dir, Console.Out);
+        }
         try { return Run(o); }
         catch (ScriptException e)
         {
@@ -62,14 +67,30 @@ public static class Program
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         if (script != null) EngineLoop.AddSystem(script);
-        TestScene.Register();
-        SceneManager.LoadScene(TestScene.Name);
+        switch (o.DevScene)
+        {
+            case "test":
+                TestScene.Register();
+                SceneManager.LoadScene(TestScene.Name);
+                break;
+            default:
+                GameBoot.Start();
+                break;
+        }
     }
+
+    /// <summary>The start-up fault that stops the game (tables that cannot be built), or null.</summary>
+    static Exception? StartupFailure => Entrance.StartupFailure;
 
     static int RunHeadless(Options o, AutomationScript? script)
     {
         var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
         Boot(o, script);
+        if (StartupFailure != null)
+        {
+            Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);
+            return ExitTables;
+        }
         while (!Application.QuitRequested)
         {
             host.Tick();
@@ -98,8 +119,14 @@ public static class Program
         {
             AutomationScript.ScreenshotTaker = host.RequestScreenshot;
             Boot(o, script);
+            if (StartupFailure != null) ErrorScene.Show("配置表无法加载 / The game data cannot be loaded", StartupFailure.Message);
         };
         host.Run();
+        if (StartupFailure != null)
+        {
+            Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);
+            return ExitTables;
+        }
         if (host.Failure != null) return ExitFailure;
         if (script?.ExitCode is > 0) return script.ExitCode;
         return Application.ExitCode;

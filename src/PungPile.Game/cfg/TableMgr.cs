@@ -16,7 +16,8 @@ public static class TableMgr
 
     /// <summary>
     /// Where table text comes from: table file name ("level_tblevel") in, JSON text out, or null when the
-    /// asset is missing. Default: the file content/Tables/&lt;name&gt;.json beside the binaries.
+    /// asset is missing. Default: the text asset "Tables/&lt;name&gt;.json" through the asset layer once it is
+    /// up, else the file content/Tables/&lt;name&gt;.json beside the binaries (tools and tests).
     /// </summary>
     public static Func<string, string?> TextLoader { get; set; } = DefaultTextLoader;
 
@@ -26,7 +27,12 @@ public static class TableMgr
     /// <summary>The folder the default loader reads.</summary>
     public static string DefaultTablesDirectory => Path.Combine(AppContext.BaseDirectory, "content", "Tables");
 
-    static string? DefaultTextLoader(string name) => DirectoryTextLoader(DefaultTablesDirectory)(name);
+    static string? DefaultTextLoader(string name)
+    {
+        if (PungPile.ResMgr.Loader == null) return DirectoryTextLoader(DefaultTablesDirectory)(name);
+        // The set is built once and kept for the process, so the text asset's reference is kept too.
+        return PungPile.ResMgr.LoadAsset<TextAsset>(PungPile.PathSetting.GetTablePath(name))?.Text;
+    }
 
     /// <summary>A text loader over a folder of &lt;name&gt;.json files (for another content folder).</summary>
     public static Func<string, string?> DirectoryTextLoader(string tablesDirectory)
