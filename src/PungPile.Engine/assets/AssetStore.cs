@@ -1,0 +1,349 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text.Json;
+
+namespace PungPile.Engine;
+
+public enum AssetStatus { None, Succeeded, Failed }
+
+/// <summary>A load in progress or done; release it through <see cref="AssetStore.Release"/>.</summary>
+public sealed class AssetHandle
+{
+    internal AssetHandle(string key, Type type) { Key = key; Type = type; }
+    public string Key { get; }
+    public Type Type { get; }
+    public AssetStatus Status { get; internal set; }
+    public object? Result { get; internal set; }
+    public Exception? OperationException { get; internal set; }
+    public bool IsDone => Status != AssetStatus.None;
+    public float PercentComplete => IsDone ? 1f : 0f;
+    public bool IsValid { get; internal set; } = true;
+    Action<AssetHandle>? m_Completed;
+
+    public event Action<AssetHandle> Completed
+    {
+        add { if (IsDone) value(this); else m_Completed += value; }
+        remove { m_Completed -= value; }
+    }
+
+    /// <summary>Finishes the load now (on the calling thread) and answers the result.</summary>
+    public object? WaitForCompletion()
+    {
+        if (!IsDone) AssetStore.Complete(this);
+        return Result;
+    }
+
+    internal void RaiseCompleted()
+    {
+        var cb = m_Completed; m_Completed = null;
+        if (cb == null) return;
+        try { cb(this); } catch (Exception e) { Log.Exception(e); }
+    }
+}
+
+/// <summary>
+/// The content folder as an addressable store. Keys are relative paths compared case-insensitively.
+/// Key suffixes: ".prefab" (template file *.prefab.json), ".spriteatlas" (*.atlas.json + png), ".scene"
+/// (*.scene.json), ".mp3" (the clip stored as .ogg, .wav or .mp3), ".png", ".json", ".txt", ".ttf";
+/// "Fonts/default" is the fallback chain listed in Fonts/fonts.json.
+/// </summary>
+public static class AssetStore
+{
+    static string s_Root = Path.Combine(AppContext.BaseDirectory, "content");
+    static Dictionary<string, string>? s_Index; // lower-case relative path → full path
+    static readonly Dictionary<string, (object Asset, int Refs)> s_Cache = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, PrefabNode> s_TemplateNodes = new(StringComparer.OrdinalIgnoreCase);
+    static readonly List<AssetHandle> s_Pending = new();
+
+    public static string Root => s_Root;
+
+    public static void SetRoot(string contentDir)
+    {
+        s_Root = Path.GetFullPath(contentDir);
+        s_Index = null;
+        s_Cache.Clear();
+        s_TemplateNodes.Clear();
+        s_Pending.Clear();
+    }
+
+    static Dictionary<string, string> Index
+    {
+        get
+        {
+            if (s_Index != null) return s_Index;
+            var idx = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            if (Directory.Exists(s_Root))
+            {
+                foreach (var f in Directory.EnumerateFiles(s_Root, "*", SearchOption.AllDirectories))
+                {
+                    var rel = Path.GetRelativePath(s_Root, f).Replace('\\', '/');
+                    idx.TryAdd(rel, f);
+                }
+            }
+            s_Index = idx;
+            return idx;
+        }
+    }
+
+    /// <summary>Forgets the file index (after files were added, e.g. by tests).</summary>
+    public static void Rescan() { s_Index = null; }
+
+    static string Norm(string key) => key.Replace('\\', '/').TrimStart('/');
+
+    static string? FileFor(string rel) => Index.TryGetValue(rel, out var f) ? f : null;
+
+    public static bool Exists(string key)
+    {
+        if (string.IsNullOrEmpty(key)) return false;
+        key = Norm(key);
+        return Resolve(key) != null;
+    }
+
+    /// <summary>The stored file a key maps to, or null.</summary>
+    public static string? Resolve(string key)
+    {
+        key = Norm(key);
+        if (key.Equals("Fonts/default", StringComparison.OrdinalIgnoreCase)) return FileFor("Fonts/fonts.json");
+        if (EndsWith(key, ".prefab")) return FileFor(key + ".json");
+        if (EndsWith(key, ".scene")) return FileFor(key + ".json");
+        if (EndsWith(key, ".spriteatlas")) return FileFor(key[..^".spriteatlas".Length] + ".atlas.json");
+        if (EndsWith(key, ".mp3"))
+        {
+            var stem = key[..^4];
+            return FileFor(stem + ".ogg") ?? FileFor(stem + ".wav") ?? FileFor(key);
+        }
+        return FileFor(key);
+    }
+
+    static bool EndsWith(string s, string suffix) => s.EndsWith(suffix, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Loads synchronously; null (and no exception) when the key is missing or of another type.</summary>
+    public static T? Load<T>(string key) where T : class
+    {
+        var h = LoadAssetAsync(key, typeof(T));
+        h.WaitForCompletion();
+        return h.Result as T;
+    }
+
+    public static AssetHandle LoadAssetAsync<T>(string key) => LoadAssetAsync(key, typeof(T));
+
+    /// <summary>Starts a load; it completes during the next engine frame or at <see cref="AssetHandle.WaitForCompletion"/>.</summary>
+    public static AssetHandle LoadAssetAsync(string key, Type type)
+    {
+        var h = new AssetHandle(key ?? string.Empty, type);
+        s_Pending.Add(h);
+        return h;
+    }
+
+    internal static void Update()
+    {
+        if (s_Pending.Count == 0) return;
+        var batch = s_Pending.ToArray();
+        foreach (var h in batch) if (!h.IsDone) Complete(h);
+    }
+
+    internal static void Complete(AssetHandle h)
+    {
+        s_Pending.Remove(h);
+        if (h.IsDone) return;
+        try
+        {
+            var asset = Acquire(h.Key, h.Type);
+            if (asset == null)
+            {
+                h.Status = AssetStatus.Failed;
+                h.OperationException = new KeyNotFoundException($"no asset for key '{h.Key}'");
+            }
+            else
+            {
+                h.Result = asset;
+                h.Status = AssetStatus.Succeeded;
+            }
+        }
+        catch (Exception e)
+        {
+            h.Status = AssetStatus.Failed;
+            h.OperationException = e;
+        }
+        h.RaiseCompleted();
+    }
+
+    /// <summary>Gives back a handle; the stored asset is dropped when no handle holds it.</summary>
+    public static void Release(AssetHandle? h)
+    {
+        if (h == null || !h.IsValid) return;
+        h.IsValid = false;
+        s_Pending.Remove(h);
+        if (h.Status != AssetStatus.Succeeded) return;
+        var key = CacheKey(Norm(h.Key), h.Type);
+        if (s_Cache.TryGetValue(key, out var entry))
+        {
+            if (entry.Refs <= 1) s_Cache.Remove(key);
+            else s_Cache[key] = (entry.Asset, entry.Refs - 1);
+        }
+    }
+
+    static string CacheKey(string key, Type t) => key + "|" + KindOf(key, t);
+
+    static string KindOf(string key, Type t)
+    {
+        if (t == typeof(Sprite) || t == typeof(Texture2D)) return t.Name;
+        return "asset";
+    }
+
+    static object? Acquire(string key, Type type)
+    {
+        if (string.IsNullOrEmpty(key)) return null;
+        key = Norm(key);
+        var ck = CacheKey(key, type);
+        if (s_Cache.TryGetValue(ck, out var entry))
+        {
+            s_Cache[ck] = (entry.Asset, entry.Refs + 1);
+            return type.IsInstanceOfType(entry.Asset) || type == typeof(object) ? entry.Asset : null;
+        }
+        var file = Resolve(key);
+        if (file == null) return null;
+        object? asset = LoadFile(key, file, type);
+        if (asset == null) return null;
+        s_Cache[ck] = (asset, 1);
+        return type.IsInstanceOfType(asset) || type == typeof(object) ? asset : null;
+    }
+
+    static object? LoadFile(string key, string file, Type type)
+    {
+        string name = Path.GetFileNameWithoutExtension(key);
+        if (key.Equals("Fonts/default", StringComparison.OrdinalIgnoreCase)) return LoadFontChain(file);
+        if (EndsWith(key, ".prefab"))
+        {
+            var node = LoadTemplateNode(key);
+            return node == null ? null : PrefabBuilder.BuildTemplate(node);
+        }
+        if (EndsWith(key, ".spriteatlas")) return LoadAtlas(name, file);
+        if (EndsWith(key, ".mp3") || EndsWith(file, ".ogg") || EndsWith(file, ".wav")) return AudioDecoder.Load(name, file);
+        if (EndsWith(file, ".png"))
+        {
+            var tex = LoadTexture(name, file);
+            if (type == typeof(Sprite)) return Sprite.FromTexture(tex);
+            return tex;
+        }
+        if (EndsWith(file, ".ttf") || EndsWith(file, ".otf")) return new FontAsset(name, new[] { File.ReadAllBytes(file) });
+        return new TextAsset(name, File.ReadAllBytes(file));
+    }
+
+    /// <summary>The parsed node tree of a template (cached), or null.</summary>
+    public static PrefabNode? LoadTemplateNode(string key)
+    {
+        key = Norm(key);
+        if (s_TemplateNodes.TryGetValue(key, out var n)) return n;
+        var file = Resolve(key);
+        if (file == null) return null;
+        n = PrefabParser.ParseNode(File.ReadAllText(file));
+        s_TemplateNodes[key] = n;
+        return n;
+    }
+
+    internal static SceneDefinition? LoadSceneDefinition(string key)
+    {
+        var file = Resolve(key);
+        if (file == null) return null;
+        return PrefabParser.ParseScene(File.ReadAllText(file));
+    }
+
+    /// <summary>"atlas:sprite" (an atlas of Atlas/) or a PNG key.</summary>
+    public static Sprite? LoadSpriteRef(string reference)
+    {
+        int colon = reference.IndexOf(':');
+        if (colon > 0)
+        {
+            var atlas = Load<SpriteAtlas>("Atlas/" + reference[..colon] + ".spriteatlas");
+            var s = atlas?.GetSprite(reference[(colon + 1)..]);
+            if (s == null) Log.Warning($"sprite '{reference}' not found");
+            return s;
+        }
+        return Load<Sprite>(reference);
+    }
+
+    public static Texture2D LoadTexture(string name, string file)
+    {
+        var (w, h) = PngSize(file);
+        return new Texture2D(name, w, h, () => DecodePng(file));
+    }
+
+    static (int W, int H) PngSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using (var fs = File.OpenRead(file))
+        {
+            if (fs.Read(head) < 24) throw new InvalidDataException($"{file}: not a PNG");
+        }
+        if (head[0] != 0x89 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G') throw new InvalidDataException($"{file}: not a PNG");
+        return (BinaryPrimitives.ReadInt32BigEndian(head[16..20]), BinaryPrimitives.ReadInt32BigEndian(head[20..24]));
+    }
+
+    static byte[] DecodePng(string file)
+    {
+        var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var px = img.Data;
+        // Premultiply once here so that every draw blends the same way.
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            if (a == 255) continue;
+            px[i] = (byte)((px[i] * a + 127) / 255);
+            px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
+            px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
+        }
+        return px;
+    }
+
+    static SpriteAtlas LoadAtlas(string name, string jsonFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(jsonFile));
+        var root = doc.RootElement;
+        var texName = root.TryGetProperty("texture", out var t) ? t.GetString()! : Path.GetFileName(jsonFile).Replace(".atlas.json", ".png");
+        var texFile = Path.Combine(Path.GetDirectoryName(jsonFile)!, texName);
+        if (!File.Exists(texFile)) throw new FileNotFoundException($"atlas texture {texName} is missing", texFile);
+        if (name.EndsWith(".atlas", StringComparison.OrdinalIgnoreCase)) name = name[..^6];
+        var tex = LoadTexture(name, texFile);
+        float ppu = root.TryGetProperty("pixelsPerUnit", out var p) ? p.GetSingle() : 100f;
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var s in root.GetProperty("sprites").EnumerateObject())
+        {
+            var v = s.Value;
+            var rect = new Rect(v.GetProperty("x").GetSingle(), v.GetProperty("y").GetSingle(), v.GetProperty("w").GetSingle(), v.GetProperty("h").GetSingle());
+            var pivot = v.TryGetProperty("pivot", out var pv) ? Values.ToVector2(pv) : new Vector2(0.5f, 0.5f);
+            var border = Vector4.Zero;
+            if (v.TryGetProperty("border", out var b))
+            {
+                var a = b.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                if (a.Length == 4) border = new Vector4(a[0], a[1], a[2], a[3]);
+            }
+            sprites[s.Name] = new Sprite(s.Name, tex, rect, pivot, ppu, border, name);
+        }
+        return new SpriteAtlas(name, tex, sprites);
+    }
+
+    static FontAsset LoadFontChain(string fontsJson)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(fontsJson));
+        var dir = Path.GetDirectoryName(fontsJson)!;
+        var list = new List<byte[]>();
+        foreach (var f in doc.RootElement.GetProperty("default").EnumerateArray())
+        {
+            var path = Path.Combine(dir, f.GetString()!);
+            if (File.Exists(path)) list.Add(File.ReadAllBytes(path));
+            else Log.Warning($"font {f.GetString()} listed in fonts.json is missing");
+        }
+        return new FontAsset("default", list);
+    }
+
+    /// <summary>Every key the store can answer for, as relative file paths (for tools).</summary>
+    public static IEnumerable<string> Files => Index.Keys;
+
+    internal static void Reset()
+    {
+        s_Cache.Clear();
+        s_Pending.Clear();
+        s_TemplateNodes.Clear();
+    }
+}

@@ -1,0 +1,52 @@
+namespace PungPile.Engine.Hosting;
+
+/// <summary>Runs the engine with no window: fixed time step, no drawing, sound into nothing.</summary>
+public class HeadlessHost
+{
+    public float Step { get; set; }
+    public int FramesRun { get; private set; }
+    readonly System.Diagnostics.Stopwatch m_Clock = System.Diagnostics.Stopwatch.StartNew();
+
+    public HeadlessHost(float step = 1f / 60f, string? contentRoot = null, int width = 1080, int height = 1920)
+    {
+        Step = step;
+        Engine.Reset();
+        Application.IsHeadless = true;
+        Screen.SetSize(width, height);
+        if (contentRoot != null) AssetStore.SetRoot(contentRoot);
+    }
+
+    /// <summary>One frame of the fixed step.</summary>
+    public void Tick()
+    {
+        Engine.Tick(Step, render: Engine.RenderingEnabled);
+        FramesRun++;
+    }
+
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n && !Application.QuitRequested; i++) Tick();
+    }
+
+    /// <summary>Runs until the condition holds; false when <paramref name="maxFrames"/> passed first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 60)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (Application.QuitRequested) return condition();
+            Tick();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs game seconds at the fixed step.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / Step - 1e-4f));
+
+    public double WallSeconds => m_Clock.Elapsed.TotalSeconds;
+
+    public void Quit()
+    {
+        Application.RaiseQuitting();
+    }
+}
