@@ -1,0 +1,212 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
+using PungPile.Engine;
+
+namespace PungPile;
+
+/// <summary>
+/// The save store: storage objects by class name, loaded from one preferences entry and written back
+/// as one enciphered JSON text once a second, or on the next frame after <see cref="ForceSave"/>.
+/// </summary>
+public static class StorageMgr
+{
+    public const float SaveInterval = 1.0f;
+    public const string ListenerKey = "StorageMgr";
+
+    static string m_EncryptKey = string.Empty;
+    static bool m_IsNeedSave;
+    static bool m_IsNeedDelete;
+    static float m_ElapseTimeSinceLastSave;
+    static Dictionary<string, StorageBase> m_StorageMap = new(StringComparer.Ordinal);
+
+    /// <summary>Databases already opened, by storage key.</summary>
+    public static readonly Dictionary<string, IStorageDB> StoragePrefsCache = new(StringComparer.Ordinal);
+
+    /// <summary>The current database; none until <see cref="SetStorageDB"/>.</summary>
+    public static IStorageDB? DB { get; private set; }
+
+    /// <summary>Whether writing has stopped for this run (after a delete).</summary>
+    public static bool IsDeleted => m_IsNeedDelete;
+
+    public static void Initialize()
+    {
+        m_EncryptKey = Set.EncryptStr;
+        FrameMgr.RegisterUpdate(ListenerKey, OnUpdate);
+    }
+
+    public static void SetStorageDB(List<StorageBase> list, string storageKey)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (StoragePrefsCache.TryGetValue(storageKey, out var cached))
+        {
+            if (ReferenceEquals(cached, DB))
+            {
+                Toast.Info(storageKey + " have already been loaded");
+                return;
+            }
+            DB = cached;
+        }
+        else
+        {
+            var db = new StoragePrefs(storageKey);
+            DB = db;
+            StoragePrefsCache.Add(storageKey, db);
+        }
+
+        m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
+        foreach (var storage in list)
+            m_StorageMap[storage.GetType().Name] = storage;
+        LoadFromDB();
+    }
+
+    /// <summary>The storage object registered under the class name of <typeparamref name="T"/>.</summary>
+    public static T? Get<T>() where T : StorageBase
+    {
+        string name = typeof(T).Name;
+        if (!m_StorageMap.TryGetValue(name, out var storage))
+        {
+            Log.Info("[StorageMgr]failed to get storage: " + name);
+            return null;
+        }
+        return storage as T;
+    }
+
+    public static Dictionary<string, StorageBase> GetStorageMap() => m_StorageMap;
+
+    public static void ForceSave() => m_IsNeedSave = true;
+
+    /// <summary>The per-frame step; counts the unscaled real time of the frame.</summary>
+    public static void OnUpdate(float deltaTime) => Step(Time.UnscaledDeltaTime);
+
+    internal static void Step(float unscaledDelta)
+    {
+        if (m_IsNeedDelete || DB == null) return;
+        m_ElapseTimeSinceLastSave += unscaledDelta;
+        if (m_IsNeedSave || m_ElapseTimeSinceLastSave >= SaveInterval)
+        {
+            m_IsNeedSave = false;
+            m_ElapseTimeSinceLastSave = 0f;
+            SaveToDB();
+        }
+    }
+
+    public static void DeleteCurrData()
+    {
+        m_IsNeedDelete = true;
+        DB?.Clear();
+    }
+
+    public static void DeleteAll()
+    {
+        m_IsNeedDelete = true;
+        Prefs.DeleteAll();
+        Prefs.Save();
+    }
+
+    /// <summary>Writes once, then drops the database and the map. Writes nothing after a delete.</summary>
+    public static void OnDestroy()
+    {
+        if (!m_IsNeedDelete) SaveToDB();
+        DB = null;
+        m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The saved text (before enciphering) of the current map.</summary>
+    public static string Serialize()
+    {
+        var buffer = new MemoryStream(512);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = SaveJson.Storage.Encoder, Indented = false }))
+        {
+            writer.WriteStartObject();
+            foreach (var (name, storage) in m_StorageMap)
+            {
+                writer.WritePropertyName(name);
+                JsonSerializer.Serialize(writer, storage, storage.GetType(), SaveJson.Storage);
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    static void SaveToDB()
+    {
+        if (DB == null)
+        {
+            Log.Info("no db can save!");
+            return;
+        }
+        DB.Save(Encryptor.Encrypt(Serialize(), m_EncryptKey));
+    }
+
+    static void LoadFromDB()
+    {
+        string data = DB!.Load();
+        if (string.IsNullOrEmpty(data))
+        {
+            Log.Info("[StorageMgr]no storage data can load!");
+            return;
+        }
+        // A wrong key is a setup error and is thrown; everything after it is the stored text's fault.
+        string json = Encryptor.Decrypt(data, m_EncryptKey);
+        try
+        {
+            if (JsonNode.Parse(json) is not JsonObject root) throw new JsonException("the saved text is not a JSON object");
+            foreach (var (name, storage) in m_StorageMap)
+            {
+                if (root[name] is not JsonObject member) continue;
+                Fill(storage, member);
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException or ArgumentException)
+        {
+            string raw = DB is StoragePrefs prefs ? DamagedData.RawText(prefs.Info.StorageKey) : data;
+            DamagedData.KeepAside("StorageMgr", DB.Info.StorageKey, raw.Length > 0 ? raw : data, e.Message);
+            // A half-filled object must not be taken for the player's state.
+            foreach (var name in m_StorageMap.Keys.ToList())
+                m_StorageMap[name] = (StorageBase)Activator.CreateInstance(m_StorageMap[name].GetType())!;
+        }
+    }
+
+    /// <summary>Fills <paramref name="storage"/> in place from its JSON member; nulls leave members as they are.</summary>
+    static void Fill(StorageBase storage, JsonObject member)
+    {
+        RemoveNulls(member);
+        var type = storage.GetType();
+        var options = new JsonSerializerOptions(SaveJson.Storage)
+        {
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver
+            {
+                Modifiers = { info => { if (info.Type == type) info.CreateObject = () => storage; } },
+            },
+        };
+        member.Deserialize(type, options);
+    }
+
+    static void RemoveNulls(JsonNode? node)
+    {
+        if (node is JsonObject obj)
+        {
+            foreach (var key in obj.Where(p => p.Value is null).Select(p => p.Key).ToList()) obj.Remove(key);
+            foreach (var (_, child) in obj) RemoveNulls(child);
+        }
+        else if (node is JsonArray array)
+        {
+            foreach (var child in array) RemoveNulls(child);
+        }
+    }
+
+    /// <summary>Back to the state before start-up; for tests.</summary>
+    internal static void Reset()
+    {
+        FrameMgr.UnregisterUpdate(ListenerKey);
+        m_EncryptKey = string.Empty;
+        m_IsNeedSave = false;
+        m_IsNeedDelete = false;
+        m_ElapseTimeSinceLastSave = 0f;
+        m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
+        StoragePrefsCache.Clear();
+        DB = null;
+    }
+}
