@@ -30,6 +30,8 @@ public static class StorageMgr
     /// <summary>Whether writing has stopped for this run (after a delete).</summary>
     public static bool IsDeleted => m_IsNeedDelete;
 
+    internal static bool IsNeedSave => m_IsNeedSave;
+
     public static void Initialize()
     {
         m_EncryptKey = Set.EncryptStr;
@@ -153,9 +155,14 @@ public static class StorageMgr
         try
         {
             if (JsonNode.Parse(json) is not JsonObject root) throw new JsonException("the saved text is not a JSON object");
+            // Members but none of ours: read with another key, or not our text. Fresh objects would overwrite it.
+            if (root.Count > 0 && !m_StorageMap.Keys.Any(root.ContainsKey))
+                throw new JsonException("no storage class in the saved text (was it written with another cipher key?)");
             foreach (var (name, storage) in m_StorageMap)
             {
-                if (root[name] is not JsonObject member) continue;
+                var node = root[name];
+                if (node == null) continue;
+                if (node is not JsonObject member) throw new JsonException(name + " is not a JSON object");
                 Fill(storage, member);
             }
         }
