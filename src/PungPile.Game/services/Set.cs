@@ -1,5 +1,3 @@
-using PungPile.Engine;
-
 namespace PungPile;
 
 /// <summary>Process-wide settings that other parts read.</summary>
@@ -14,17 +12,18 @@ public static class Set
     public static bool IsGameA = true;
 
     /// <summary>The iOS store id of the app; no store build exists, so it is empty unless configured.</summary>
-    public static string IosAppId { get; set; } = FromEnvironment(IosAppIdVariable) ?? string.Empty;
+    public static string IosAppId { get; set; } = Setting(IosAppIdVariable, string.Empty, Environment.GetEnvironmentVariable);
 
     /// <summary>
     /// The save-data cipher key (ASCII letters). A store written with one key can only be read with the same key,
     /// so change it only together with a fresh save directory.
     /// </summary>
-    public static string EncryptStr { get; set; } = FromEnvironment(EncryptStrVariable) ?? DefaultEncryptStr;
+    public static string EncryptStr { get; set; } = Setting(EncryptStrVariable, DefaultEncryptStr, Environment.GetEnvironmentVariable);
 
-    static string? FromEnvironment(string name)
+    /// <summary>The environment's value of a setting, or its default when unset or blank.</summary>
+    internal static string Setting(string name, string defaultValue, Func<string, string?> environment)
     {
-        string? value = Environment.GetEnvironmentVariable(name);
-        return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+        string? value = environment(name);
+        return string.IsNullOrWhiteSpace(value) ? defaultValue : value.Trim();
     }
 }
