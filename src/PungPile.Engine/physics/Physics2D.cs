@@ -329,6 +329,8 @@ public abstract class Collider2D : Component
         if (m_Rigidbody == rb && m_Fixture != null) return;
         m_Rigidbody = rb;
         if (!rb.m_Colliders.Contains(this)) rb.m_Colliders.Add(this);
+        if (m_Fixture != null) { m_Fixture.Body?.Remove(m_Fixture); m_Fixture = null; }
+        if (m_OwnStatic != null) { m_OwnStatic.World?.Remove(m_OwnStatic); m_OwnStatic = null; }
         Rebuild();
     }
 
@@ -368,7 +370,7 @@ public abstract class Collider2D : Component
     {
         var body = m_Rigidbody?.m_Body ?? m_OwnStatic;
         if (body == null) return;
-        if (m_Fixture != null) { body.Remove(m_Fixture); m_Fixture = null; }
+        if (m_Fixture != null) { m_Fixture.Body?.Remove(m_Fixture); m_Fixture = null; }
         m_BuiltScale = Transform.LossyScale;
         var shape = CreateShape(m_BuiltScale);
         m_Fixture = body.CreateFixture(shape);

@@ -191,8 +191,15 @@ public readonly struct RenderContext
 public enum SpriteDrawMode { Simple, Sliced }
 
 /// <summary>Draws a sprite at the object's placement.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IInspectable
 {
+    public void Describe(IDictionary<string, object?> into)
+    {
+        into["sprite"] = Sprite?.Name;
+        into["sortingLayer"] = SortingLayerName;
+        into["sortingOrder"] = SortingOrder;
+    }
+
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
@@ -251,14 +258,19 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.12f, 0.16f, 0.2f, 1f);
     public int Depth { get; set; }
 
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
     {
         get
         {
-            Camera? best = null;
+            Camera? any = null;
             foreach (var c in s_All)
-                if (c.IsActiveAndEnabled && (best == null || (c.SceneObject.Tag == "MainCamera" && best.SceneObject.Tag != "MainCamera") || c.Depth < best.Depth)) best = c;
-            return best;
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.SceneObject.Tag == "MainCamera") return c;
+                any ??= c;
+            }
+            return any;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using PungPile.Engine;
 
 namespace PungPile.Game.Tests.Framework;
@@ -24,10 +23,6 @@ public sealed class LogCapture : IDisposable
 
 public static class EngineFrames
 {
-    static readonly MethodInfo s_Advance =
-        typeof(Time).GetMethod("Advance", BindingFlags.NonPublic | BindingFlags.Static)
-        ?? throw new InvalidOperationException("Time.Advance not found");
-
     /// <summary>One engine frame of <paramref name="delta"/> seconds: frame counter, delta and time move on.</summary>
-    public static void Step(float delta) => s_Advance.Invoke(null, new object[] { delta });
+    public static void Step(float delta) => Engine.Engine.Tick(delta, render: false);
 }

@@ -56,7 +56,10 @@ public static class EventMgr
     }
 
     public static void SendMessage(IEventMessage message)
-        => SendMessage(message.GetType().GetHashCode(), message);
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        SendMessage(message.GetType().GetHashCode(), message);
+    }
 
     public static void SendMessage(int eventId, IEventMessage message)
     {
@@ -71,7 +74,10 @@ public static class EventMgr
     }
 
     public static void PostMessage(IEventMessage message)
-        => PostMessage(message.GetType().GetHashCode(), message);
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        PostMessage(message.GetType().GetHashCode(), message);
+    }
 
     public static void PostMessage(int eventId, IEventMessage message)
     {

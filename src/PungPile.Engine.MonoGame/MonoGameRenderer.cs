@@ -1,0 +1,188 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using EColor = PungPile.Engine.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec = Microsoft.Xna.Framework.Vector2;
+
+namespace PungPile.Engine.MonoGame;
+
+/// <summary>Draws the engine's draw list with one sprite batch; text through FontStashSharp.</summary>
+public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposable
+{
+    sealed class TexEntry { public required Microsoft.Xna.Framework.Graphics.Texture2D Tex; public int Version; }
+
+    readonly GraphicsDevice m_Device;
+    readonly SpriteBatch m_Batch;
+    RenderTarget2D? m_Target;
+    readonly Stack<XRect> m_Clips = new();
+    readonly RasterizerState m_Scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    readonly RasterizerState m_NoScissor = new() { CullMode = CullMode.None };
+    readonly Dictionary<FontAsset, FontSystem> m_Fonts = new();
+    bool m_InBatch;
+
+    public int DrawCallsLastFrame { get; private set; }
+    public RenderTarget2D? Target => m_Target;
+
+    public MonoGameRenderer(GraphicsDevice device)
+    {
+        m_Device = device;
+        m_Batch = new SpriteBatch(device);
+    }
+
+    void EnsureTarget()
+    {
+        int w = m_Device.PresentationParameters.BackBufferWidth, h = m_Device.PresentationParameters.BackBufferHeight;
+        if (m_Target != null && m_Target.Width == w && m_Target.Height == h) return;
+        m_Target?.Dispose();
+        m_Target = new RenderTarget2D(m_Device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    static XColor Premul(EColor c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    Microsoft.Xna.Framework.Graphics.Texture2D Native(Texture2D tex)
+    {
+        if (tex.NativeHandle is TexEntry e && e.Version == tex.Version && !e.Tex.IsDisposed) return e.Tex;
+        var t = tex.NativeHandle is TexEntry old && !old.Tex.IsDisposed && old.Tex.Width == tex.Width && old.Tex.Height == tex.Height
+            ? old.Tex
+            : new Microsoft.Xna.Framework.Graphics.Texture2D(m_Device, tex.Width, tex.Height, false, SurfaceFormat.Color);
+        t.SetData(tex.Pixels);
+        tex.NativeHandle = new TexEntry { Tex = t, Version = tex.Version };
+        return t;
+    }
+
+    FontSystem FontsOf(FontAsset font)
+    {
+        if (m_Fonts.TryGetValue(font, out var fs)) return fs;
+        fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        foreach (var bytes in font.Fonts) fs.AddFont(bytes);
+        m_Fonts[font] = fs;
+        return fs;
+    }
+
+    static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, 512);
+
+    public System.Numerics.Vector2 Measure(FontAsset? font, float fontSize, ReadOnlySpan<char> text)
+    {
+        font ??= TextMetrics.DefaultFont;
+        if (font == null || font.Fonts.Count == 0) return new ApproximateTextMeasurer().Measure(font, fontSize, text);
+        var f = FontsOf(font).GetFont(PixelSize(fontSize));
+        var s = f.MeasureString(text.ToString());
+        return new System.Numerics.Vector2(s.X, Math.Max(s.Y, f.LineHeight));
+    }
+
+    public float LineHeight(FontAsset? font, float fontSize)
+    {
+        font ??= TextMetrics.DefaultFont;
+        if (font == null || font.Fonts.Count == 0) return fontSize * 1.2f;
+        return FontsOf(font).GetFont(PixelSize(fontSize)).LineHeight;
+    }
+
+    void Begin()
+    {
+        bool clip = m_Clips.Count > 0;
+        if (clip) m_Device.ScissorRectangle = m_Clips.Peek();
+        m_Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clip ? m_Scissor : m_NoScissor);
+        m_InBatch = true;
+    }
+
+    void End()
+    {
+        if (!m_InBatch) return;
+        m_Batch.End();
+        m_InBatch = false;
+    }
+
+    public void Render(DrawList list, EColor clear)
+    {
+        EnsureTarget();
+        m_Device.SetRenderTarget(m_Target);
+        m_Device.Clear(new XColor(clear.R, clear.G, clear.B, 1f));
+        long before = m_Device.Metrics.DrawCount;
+        m_Clips.Clear();
+        Begin();
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            switch (it.Kind)
+            {
+                case DrawKind.Quad:
+                {
+                    var tex = Native(it.Texture!);
+                    var src = new XRect((int)it.Source.X, (int)it.Source.Y, Math.Max(1, (int)MathF.Round(it.Source.Width)), Math.Max(1, (int)MathF.Round(it.Source.Height)));
+                    var scale = new XVec(it.Size.X / src.Width, it.Size.Y / src.Height);
+                    var origin = new XVec(src.Width / 2f, src.Height / 2f);
+                    m_Batch.Draw(tex, new XVec(it.Position.X, it.Position.Y), src, Premul(it.Color), it.Rotation, origin, scale,
+                        it.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
+                    break;
+                }
+                case DrawKind.Text:
+                {
+                    if (it.Font == null || it.Font.Fonts.Count == 0 || it.Text == null) break;
+                    var font = FontsOf(it.Font).GetFont(PixelSize(it.FontSize));
+                    var sc = it.Scale == default ? XVec.One : new XVec(it.Scale.X, it.Scale.Y);
+                    font.DrawText(m_Batch, it.Text, new XVec(it.Position.X, it.Position.Y), Premul(it.Color), it.Rotation, XVec.Zero, sc);
+                    break;
+                }
+                case DrawKind.ClipPush:
+                {
+                    End();
+                    var r = new XRect((int)MathF.Floor(it.Clip.X), (int)MathF.Floor(it.Clip.Y), (int)MathF.Ceiling(it.Clip.Width), (int)MathF.Ceiling(it.Clip.Height));
+                    if (m_Clips.Count > 0) r = XRect.Intersect(r, m_Clips.Peek());
+                    r = XRect.Intersect(r, new XRect(0, 0, m_Target!.Width, m_Target.Height));
+                    m_Clips.Push(r);
+                    Begin();
+                    break;
+                }
+                case DrawKind.ClipPop:
+                    End();
+                    if (m_Clips.Count > 0) m_Clips.Pop();
+                    Begin();
+                    break;
+            }
+        }
+        End();
+        DrawCallsLastFrame = (int)(m_Device.Metrics.DrawCount - before);
+        m_Device.SetRenderTarget(null);
+    }
+
+    /// <summary>Copies the last frame to the window.</summary>
+    public void Present()
+    {
+        if (m_Target == null) return;
+        m_Device.Clear(XColor.Black);
+        m_Batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, m_NoScissor);
+        m_Batch.Draw(m_Target, XVec.Zero, XColor.White);
+        m_Batch.End();
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        if (m_Target == null) throw new InvalidOperationException("nothing has been rendered yet");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // The target holds premultiplied colours over an opaque clear, so its alpha is 1 everywhere.
+        var data = new XColor[m_Target.Width * m_Target.Height];
+        m_Target.GetData(data);
+        for (int i = 0; i < data.Length; i++) data[i].A = 255;
+        using var copy = new Microsoft.Xna.Framework.Graphics.Texture2D(m_Device, m_Target.Width, m_Target.Height);
+        copy.SetData(data);
+        using var fs = File.Create(path);
+        copy.SaveAsPng(fs, m_Target.Width, m_Target.Height);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in m_Fonts.Values) f.Dispose();
+        m_Fonts.Clear();
+        m_Target?.Dispose();
+        m_Batch.Dispose();
+        m_Scissor.Dispose();
+        m_NoScissor.Dispose();
+    }
+}

@@ -1,0 +1,153 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using XGame = Microsoft.Xna.Framework.Game;
+
+namespace PungPile.Engine.MonoGame;
+
+public sealed class WindowOptions
+{
+    public int Width = 540;
+    public int Height = 960;
+    public bool FullScreen;
+    public bool Mute;
+    public string Title = "PungPile";
+    /// <summary>Run frames back to back instead of at 60 a second (benchmarks).</summary>
+    public bool Uncapped;
+    /// <summary>Stop after this many frames (0 = run until closed).</summary>
+    public int Frames;
+    public string? ScreenshotAtEnd;
+    /// <summary>Builds the game's first scene once the window and device exist.</summary>
+    public Action? Boot;
+}
+
+/// <summary>Runs the engine in a desktop window: 60 frames a second, real input, sound and drawing.</summary>
+public sealed class WindowHost : XGame
+{
+    readonly GraphicsDeviceManager m_Graphics;
+    readonly WindowOptions m_Options;
+    MonoGameRenderer? m_Renderer;
+    readonly System.Diagnostics.Stopwatch m_Clock = new();
+    int m_Frames;
+    string? m_PendingScreenshot;
+    public Exception? Failure { get; private set; }
+
+    public WindowHost(WindowOptions options)
+    {
+        m_Options = options;
+        m_Graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            IsFullScreen = options.FullScreen,
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = Microsoft.Xna.Framework.Graphics.GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = !options.Uncapped;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            var b = Window.ClientBounds;
+            if (b.Width > 0 && b.Height > 0 && (b.Width != m_Graphics.PreferredBackBufferWidth || b.Height != m_Graphics.PreferredBackBufferHeight))
+            {
+                m_Graphics.PreferredBackBufferWidth = b.Width;
+                m_Graphics.PreferredBackBufferHeight = b.Height;
+                m_Graphics.ApplyChanges();
+            }
+            Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
+        };
+        Activated += (_, _) => Application.RaiseFocus(true);
+        Deactivated += (_, _) => Application.RaiseFocus(false);
+        Exiting += (_, _) => Application.RaiseQuitting();
+    }
+
+    /// <summary>The renderer, for screenshots requested by automation.</summary>
+    public MonoGameRenderer? Renderer => m_Renderer;
+
+    public void RequestScreenshot(string path) => m_PendingScreenshot = path;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Application.IsHeadless = false;
+        Screen.FullScreen = m_Options.FullScreen;
+        Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        m_Renderer = new MonoGameRenderer(GraphicsDevice);
+        Engine.UseRenderer(m_Renderer);
+        TextMetrics.Measurer = m_Renderer;
+        if (!m_Options.Mute)
+        {
+            var audio = MonoGameAudio.TryCreate();
+            if (audio != null) AudioSystem.Use(audio);
+        }
+        else Log.Info("Sound is muted (--mute).");
+        m_Clock.Start();
+        Time.SetRealtimeSource(() => (float)m_Clock.Elapsed.TotalSeconds);
+        try { m_Options.Boot?.Invoke(); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    void Fail(Exception e)
+    {
+        Failure = e;
+        Log.Exception(e);
+        Exit();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (Failure != null) return;
+        var mouse = Mouse.GetState();
+        Input.ReportPointer(new System.Numerics.Vector2(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
+        var keys = Keyboard.GetState().GetPressedKeys();
+        Input.ReportKeys(keys.Select(k => k.ToString()));
+        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        try
+        {
+            Engine.Tick(dt, render: true);
+            m_Frames++;
+            if (m_PendingScreenshot != null)
+            {
+                var p = m_PendingScreenshot; m_PendingScreenshot = null;
+                m_Renderer!.SaveScreenshot(p);
+                Log.Info($"Screenshot saved to {p}");
+            }
+        }
+        catch (Exception e) { Fail(e); return; }
+        if (Application.QuitRequested || (m_Options.Frames > 0 && m_Frames >= m_Options.Frames))
+        {
+            Finish();
+        }
+        base.Update(gameTime);
+    }
+
+    bool m_Finished;
+
+    void Finish()
+    {
+        if (m_Finished) return;
+        m_Finished = true;
+        if (m_Options.ScreenshotAtEnd != null && m_Renderer != null)
+        {
+            try { m_Renderer.SaveScreenshot(m_Options.ScreenshotAtEnd); Log.Info($"Screenshot saved to {m_Options.ScreenshotAtEnd}"); }
+            catch (Exception e) { Log.Exception(e); Failure ??= e; }
+        }
+        Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        m_Renderer?.Present();
+        base.Draw(gameTime);
+    }
+
+    public int FramesRun => m_Frames;
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) m_Renderer?.Dispose();
+        base.Dispose(disposing);
+    }
+}

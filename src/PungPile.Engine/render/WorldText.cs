@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace PungPile.Engine;
+
+/// <summary>Plain text drawn in the world at the object's position (height in world units), centred.</summary>
+public sealed class WorldText : Renderer, IInspectable
+{
+    public string Text { get; set; } = string.Empty;
+    /// <summary>Glyph size in world units.</summary>
+    public float Size { get; set; } = 0.5f;
+    public Color Color { get; set; } = Color.White;
+    public FontAsset? Font { get; set; }
+
+    public override void Emit(DrawList list, in RenderContext ctx)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        var font = Font ?? TextMetrics.DefaultFont;
+        if (font == null) return;
+        var scale = Transform.LossyScale;
+        var m = Transform.LocalToWorld * ctx.WorldToScreen;
+        float pxPerUnit = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) / MathF.Max(1e-6f, MathF.Abs(scale.Y));
+        float fontPx = Size * pxPerUnit * MathF.Abs(scale.Y);
+        if (fontPx < 1) return;
+        var plain = RichText.Strip(Text);
+        var size = TextMetrics.Measurer.Measure(font, fontPx, plain);
+        var center = Vector2.Transform(Vector2.Zero, m);
+        float rot = MathF.Atan2(m.M12, m.M11);
+        // Rotate the half-size offset so the text turns about its centre.
+        var half = size * 0.5f;
+        var offset = new Vector2(half.X * MathF.Cos(rot) - half.Y * MathF.Sin(rot), half.X * MathF.Sin(rot) + half.Y * MathF.Cos(rot));
+        list.AddText(font, plain, fontPx, center - offset, Color, rot);
+    }
+
+    public void Describe(IDictionary<string, object?> into)
+    {
+        into["text"] = Text;
+        into["sortingLayer"] = SortingLayerName;
+        into["sortingOrder"] = SortingOrder;
+    }
+}
+
+/// <summary>Components that describe themselves in scene dumps (text, sprite, sorting).</summary>
+public interface IInspectable
+{
+    void Describe(IDictionary<string, object?> into);
+}

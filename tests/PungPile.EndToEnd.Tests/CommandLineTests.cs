@@ -1,0 +1,51 @@
+namespace PungPile.EndToEnd.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown argument '--bogus'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames x", "is not a valid number")]
+    [InlineData("--window 12", "is not a size like 540x960")]
+    [InlineData("--ads tv", "must be desktop or sim")]
+    [InlineData("--headless --screenshot a.png", "needs the window")]
+    public void BadArgumentsExitWithTwoAndSayWhy(string args, string message)
+    {
+        var r = GameProcess.Run(args.Split(' '));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        var r = GameProcess.Run(new[] { "--help" });
+        Assert.Equal(0, r.ExitCode);
+        foreach (var opt in new[] { "--headless", "--seed", "--save-dir", "--content", "--window", "--script", "--screenshot", "--frames", "--log" })
+            Assert.Contains(opt, r.Stdout);
+    }
+
+    [Fact]
+    public void BadScriptLineExitsWithTwoNamingTheLine()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "log start\nwait soon\n");
+        var r = GameProcess.Run(new[] { "--headless", "--save-dir", dir, "--script", script });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("line 2", r.Stderr);
+    }
+
+    [Fact]
+    public void HeadlessRunStopsAfterTheFramesAndWritesTheLog()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "log 脚本开始\nwait 1\nlog <b>bold</b> end\nquit\n");
+        var r = GameProcess.Run(new[] { "--headless", "--test-scene", "--save-dir", dir, "--script", script, "--frames", "10000" });
+        Assert.Equal(0, r.ExitCode);
+        var log = File.ReadAllLines(Path.Combine(dir, "Player.log"));
+        Assert.Contains("脚本开始", log);
+        Assert.Contains("<b>bold</b> end", log); // the file keeps each line exactly as logged
+    }
+}
