@@ -159,9 +159,20 @@ public class RecoverCell
     internal float ElapsedOnline => m_Time;
 }
 
-/// <summary>The application-quit notification the refill cells save on.</summary>
+/// <summary>The application-quit notification the refill cells save on: the module driver's, or the engine's before it exists.</summary>
 static class QuitNotice
 {
-    public static void Add(Action handler) => Application.Quitting += handler;
-    public static void Remove(Action handler) => Application.Quitting -= handler;
+    public static void Add(Action handler)
+    {
+        var driver = UniModule.ModuleDriver;
+        if (driver != null) driver.OnAppQuit += handler;
+        else Application.Quitting += handler;
+    }
+
+    public static void Remove(Action handler)
+    {
+        var driver = UniModule.ModuleDriver;
+        if (driver != null) driver.OnAppQuit -= handler;
+        Application.Quitting -= handler;
+    }
 }

@@ -40,13 +40,18 @@ public class RecoverCellTests : IDisposable
         Assert.Contains("Save 7 - ", m_World.Log.Lines.Last().Message);
     }
 
-    [Fact]
-    public void SavedTimesSurviveARestartAndTheQuitSavesAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SavedTimesSurviveARestartAndTheQuitSavesAgain(bool withModuleDriver)
     {
+        if (withModuleDriver && !UniModule.IsInitialized) UniModule.Initialize();
+        if (!withModuleDriver && UniModule.IsInitialized) UniModule.Destroy();
         var cell = new RecoverCell();
         cell.Initialize(new RecoverData(3), _ => { }, () => 0);
         Clock.Advance(TimeSpan.FromMinutes(10));
         typeof(Application).GetMethod("RaiseQuitting", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+        if (UniModule.IsInitialized) UniModule.Destroy();
         m_World.Restart();
         Assert.Equal(s_Now.AddMinutes(10), RecoverHelper.GetTime(3));
         Assert.Equal(DateTime.MinValue, RecoverHelper.GetTime(4));
