@@ -2,9 +2,6 @@ using Microsoft.Data.Sqlite;
 
 namespace PungPile.Engine.Tests.Prefs;
 
-[CollectionDefinition("engine-static", DisableParallelization = true)]
-public sealed class EngineStaticCollection { }
-
 [Collection("engine-static")]
 public class DamagedPrefsTests : IDisposable
 {
