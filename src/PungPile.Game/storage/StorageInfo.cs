@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace PungPile;
 
@@ -63,12 +64,20 @@ public sealed class DecimalPointFloatConverter : JsonConverter<float>
         if (float.IsNaN(value)) { writer.WriteStringValue("NaN"); return; }
         if (float.IsPositiveInfinity(value)) { writer.WriteStringValue("Infinity"); return; }
         if (float.IsNegativeInfinity(value)) { writer.WriteStringValue("-Infinity"); return; }
-        string text = value.ToString("R", CultureInfo.InvariantCulture);
-        if (text.IndexOfAny(s_PointOrExponent) < 0) text += ".0";
-        writer.WriteRawValue(text, skipInputValidation: true);
+        // Formatted on the stack: the periodic save writes every amount once a second.
+        Span<char> text = stackalloc char[40];
+        if (!value.TryFormat(text, out int length, "R", CultureInfo.InvariantCulture))
+        {
+            writer.WriteRawValue(value.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
+            return;
+        }
+        if (text[..length].IndexOfAny('.', 'E', 'e') < 0)
+        {
+            text[length++] = '.';
+            text[length++] = '0';
+        }
+        writer.WriteRawValue(text[..length], skipInputValidation: true);
     }
-
-    static readonly char[] s_PointOrExponent = { '.', 'E', 'e' };
 
     public override void WriteAsPropertyName(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
         => writer.WritePropertyName(value.ToString("R", CultureInfo.InvariantCulture));
@@ -96,6 +105,7 @@ public static class SaveJson
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingDefault,
         // Filling reuses the collections a storage object already has and adds the stored entries.
         PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
         Converters = { new DecimalPointFloatConverter(), new IsoDateTimeConverter() },
     };
 }

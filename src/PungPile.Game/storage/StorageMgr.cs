@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -34,6 +35,9 @@ public static class StorageMgr
 
     public static void Initialize()
     {
+        // A bad key would fail every write from then on; a configuration error is told at start-up instead.
+        if (!Encryptor.IsValidKey(Set.EncryptStr))
+            throw new ArgumentException(Encryptor.KeyError + " (" + Set.EncryptStrVariable + ")", "key");
         m_EncryptKey = Set.EncryptStr;
         FrameMgr.RegisterUpdate(ListenerKey, OnUpdate);
     }
@@ -118,18 +122,62 @@ public static class StorageMgr
     /// <summary>The saved text (before enciphering) of the current map.</summary>
     public static string Serialize()
     {
-        var buffer = new MemoryStream(512);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = SaveJson.Storage.Encoder, Indented = false }))
+        WriteMap();
+        return Encoding.UTF8.GetString(s_Buffer.WrittenSpan);
+    }
+
+    // Reused between writes: the periodic write of an unchanged map then costs no allocation.
+    static readonly ArrayBufferWriter<byte> s_Buffer = new(1024);
+    static Utf8JsonWriter? s_Writer;
+    static byte[] s_LastSaved = Array.Empty<byte>();
+    static int s_LastSavedLength = -1;
+    static IStorageDB? s_LastSavedDB;
+
+    static void WriteMap()
+    {
+        s_Buffer.ResetWrittenCount();
+        if (s_Writer == null) s_Writer = new Utf8JsonWriter(s_Buffer, new JsonWriterOptions { Encoder = SaveJson.Storage.Encoder, Indented = false });
+        else s_Writer.Reset(s_Buffer);
+        s_Writer.WriteStartObject();
+        foreach (var (name, storage) in m_StorageMap)
         {
-            writer.WriteStartObject();
-            foreach (var (name, storage) in m_StorageMap)
-            {
-                writer.WritePropertyName(name);
-                JsonSerializer.Serialize(writer, storage, storage.GetType(), SaveJson.Storage);
-            }
-            writer.WriteEndObject();
+            s_Writer.WritePropertyName(name);
+            WriteStorage(s_Writer, storage);
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        s_Writer.WriteEndObject();
+        s_Writer.Flush();
+    }
+
+    /// <summary>
+    /// One storage object, member by member with the serialiser's own metadata and order: the same text as
+    /// serialising the object whole, without the per-call cost of a nested object.
+    /// </summary>
+    static void WriteStorage(Utf8JsonWriter writer, StorageBase storage)
+    {
+        var options = SaveJson.Storage;
+        var info = options.GetTypeInfo(storage.GetType());
+        var properties = info.Properties;
+        writer.WriteStartObject();
+        for (int i = 0; i < properties.Count; i++)
+        {
+            var property = properties[i];
+            if (property.Get == null) continue;
+            object? value = property.Get(storage);
+            if (value == null || IsDefaultValue(value)) continue;
+            writer.WritePropertyName(property.Name);
+            JsonSerializer.Serialize(writer, value, options.GetTypeInfo(property.PropertyType));
+        }
+        writer.WriteEndObject();
+    }
+
+    static readonly Dictionary<Type, object> s_Defaults = new();
+
+    static bool IsDefaultValue(object value)
+    {
+        var type = value.GetType();
+        if (!type.IsValueType) return false;
+        if (!s_Defaults.TryGetValue(type, out var zero)) s_Defaults[type] = zero = Activator.CreateInstance(type)!;
+        return value.Equals(zero);
     }
 
     static void SaveToDB()
@@ -139,7 +187,20 @@ public static class StorageMgr
             Log.Info("no db can save!");
             return;
         }
-        DB.Save(Encryptor.Encrypt(Serialize(), m_EncryptKey));
+        WriteMap();
+        var written = s_Buffer.WrittenSpan;
+        if (DB is StoragePrefs prefs && ReferenceEquals(DB, s_LastSavedDB) && written.Length == s_LastSavedLength
+            && written.SequenceEqual(s_LastSaved.AsSpan(0, s_LastSavedLength)) && Prefs.HasKey(prefs.Info.StorageKey))
+        {
+            // The stored entry already holds this text; the write is only the flush the other records rely on.
+            Prefs.Save();
+            return;
+        }
+        DB.Save(Encryptor.Encrypt(Encoding.UTF8.GetString(written), m_EncryptKey));
+        if (s_LastSaved.Length < written.Length) s_LastSaved = new byte[Math.Max(written.Length, s_LastSaved.Length * 2)];
+        written.CopyTo(s_LastSaved);
+        s_LastSavedLength = written.Length;
+        s_LastSavedDB = DB;
     }
 
     static void LoadFromDB()
@@ -215,5 +276,7 @@ public static class StorageMgr
         m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
         StoragePrefsCache.Clear();
         DB = null;
+        s_LastSavedLength = -1;
+        s_LastSavedDB = null;
     }
 }

@@ -241,18 +241,39 @@ public class StorageMgrTests : IDisposable
         Assert.DoesNotContain(m_World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void InvalidCipherKeyFailsAtTheFirstLoadWithText()
+    [Theory]
+    [InlineData("bad key 1")]
+    [InlineData("")]
+    public void InvalidCipherKeySettingStopsTheStartWithTheKeyError(string badKey)
     {
-        var entry = new StorageInfo { StorageKey = "default", Data = "{\"x\":1}" };
-        Prefs.SetString("default", JsonSerializer.Serialize(entry, SaveJson.Record));
         string key = Set.EncryptStr;
-        Set.EncryptStr = "bad key 1";
+        Set.EncryptStr = badKey;
         try
         {
-            StorageMgr.Initialize();
-            var e = Assert.Throws<ArgumentException>(() => StorageProvider.SetStorageDB("default"));
+            var e = Assert.Throws<ArgumentException>(StorageProvider.Initialize);
             Assert.Equal("key", e.ParamName);
+            Assert.StartsWith(Encryptor.KeyError, e.Message);
+        }
+        finally
+        {
+            Set.EncryptStr = key;
+        }
+    }
+
+    [Fact]
+    public void SaveWrittenWithOneKeyIsReadWithTheSameKey()
+    {
+        string key = Set.EncryptStr;
+        Set.EncryptStr = "Zyxwvutsrqpo";
+        try
+        {
+            m_World.Start();
+            PlayerModel.I.AddBamboo(33);
+            SaveWorld.Frames(61);
+            m_World.Restart();
+            Assert.Equal(33, PlayerModel.I.GetBamboo());
+            var info = Entry(m_World.ReadFromDisk("default"));
+            Assert.Contains("StoragePlayer", Encryptor.Decrypt(info.Data, "Zyxwvutsrqpo"));
         }
         finally
         {
@@ -261,4 +282,51 @@ public class StorageMgrTests : IDisposable
     }
 
     sealed class UnknownStorage : StorageBase { }
+
+    [Fact]
+    public void UnchangedPeriodicWriteStillFlushesTheOtherRecordsAndRestoresAMissingEntry()
+    {
+        m_World.Start();
+        SaveWorld.Frames(61);
+        string? first = m_World.ReadFromDisk("default");
+        PointSend.Send("first_touch", true);
+        Assert.Null(m_World.ReadFromDisk(PointSend.SaveKey));
+        SaveWorld.Frames(61);
+        Assert.Contains("first_touch", m_World.ReadFromDisk(PointSend.SaveKey));
+        Assert.Equal(first, m_World.ReadFromDisk("default"));
+
+        Prefs.DeleteKey("default");
+        Prefs.Save();
+        SaveWorld.Frames(61);
+        Assert.Equal(first, m_World.ReadFromDisk("default"));
+    }
+
+    [Fact]
+    public void IdleFramesAndWritesOfAnUnchangedStateAllocateNothing()
+    {
+        m_World.Start();
+        PlayerModel.I.AddBamboo(12);
+        for (int i = 0; i < 300; i++) { StorageMgr.ForceSave(); StorageMgr.Step(0.01f); StorageMgr.Step(0.01f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { StorageMgr.ForceSave(); StorageMgr.Step(0.01f); StorageMgr.Step(0.01f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(1f, "1.0")]
+    [InlineData(-3f, "-3.0")]
+    [InlineData(0.1f, "0.1")]
+    [InlineData(123456.5f, "123456.5")]
+    [InlineData(1e20f, "1E+20")]
+    [InlineData(float.NaN, "\"NaN\"")]
+    public void AmountsAreWrittenWithADecimalPointAndReadBack(float amount, string text)
+    {
+        var cat = new StorageCat();
+        cat.ItemDic[1] = amount;
+        StorageMgr.SetStorageDB(new List<StorageBase> { cat }, "floats");
+        string json = StorageMgr.Serialize();
+        Assert.Equal("{\"StorageCat\":{\"ItemDic\":{\"1\":" + text + "}}}", json);
+        var back = JsonSerializer.Deserialize<StorageCat>(json[14..^1], SaveJson.Storage)!;
+        Assert.Equal(amount, back.ItemDic[1]);
+    }
 }
