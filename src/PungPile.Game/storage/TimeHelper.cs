@@ -32,7 +32,10 @@ public static class TimeHelper
     public static void Initialize()
     {
         string text = Prefs.GetString(SaveKey);
-        if (string.IsNullOrEmpty(text))
+        // A record of another kind is damage, not a first start (which would grant the starting items again).
+        bool wrongKind = Prefs.Store.TryGet(SaveKey, out var raw) && raw.Kind != PrefKind.String;
+        if (wrongKind) text = DamagedData.RawText(SaveKey);
+        if (string.IsNullOrEmpty(text) && !wrongKind)
         {
             // Not flushed here: the first save-data write flushes it together with the new player's grants,
             // so a kill before that leaves neither and the next start is a first start again.
@@ -47,8 +50,12 @@ public static class TimeHelper
         string? problem = null;
         try
         {
-            stored = JsonSerializer.Deserialize<TimeData>(text, SaveJson.Record);
-            if (stored == null) problem = "null record";
+            if (wrongKind) problem = "not a text entry";
+            else
+            {
+                stored = JsonSerializer.Deserialize<TimeData>(text, SaveJson.Record);
+                if (stored == null) problem = "null record";
+            }
         }
         catch (JsonException e)
         {

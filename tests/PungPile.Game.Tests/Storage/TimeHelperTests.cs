@@ -80,17 +80,19 @@ public class TimeHelperTests : IDisposable
     [InlineData("null")]
     [InlineData("{\"SignInTime\":\"yesterday\"}")]
     [InlineData("{\"LoginDay\":\"three\"}")]
+    [InlineData("int:7")]
     public void UnreadableRecordStartsAReturningPlayerOnANewDay(string record)
     {
         SaveWorld.At(2025, 2, 3, 10, 11, 12);
-        Prefs.SetString(TimeHelper.SaveKey, record);
+        if (record == "int:7") Prefs.SetInt(TimeHelper.SaveKey, 7);
+        else Prefs.SetString(TimeHelper.SaveKey, record);
         m_World.Start();
 
         Assert.False(TimeHelper.IsNewPlayer());
         Assert.True(TimeHelper.IsNewDay());
         Assert.Equal(2, TimeHelper.GetLoginDay());
         Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("iubkladbxik.damaged.20250203-101112"));
-        Assert.Equal(record, Prefs.GetString("iubkladbxik.damaged.20250203-101112"));
+        Assert.Equal(record == "int:7" ? "7" : record, Prefs.GetString("iubkladbxik.damaged.20250203-101112"));
         // No second set of starting items.
         Assert.Equal(0, PlayerModel.I.GetPropsCount(ItemType.CaptureProps));
         // The record is sound again for the next start.
