@@ -12,7 +12,16 @@ public static class StorageProvider
         CatModel.CreateInstance();
         GameModel.CreateInstance();
         PlayerModel.CreateInstance();
+        // Up to a second of changes would be lost on quit otherwise: write them out once more.
+        var driver = UniModule.ModuleDriver;
+        if (driver != null)
+        {
+            driver.OnAppQuit -= SaveOnQuit;
+            driver.OnAppQuit += SaveOnQuit;
+        }
     }
+
+    static void SaveOnQuit() => StorageMgr.OnDestroy();
 
     public static void SetStorageDB(string storageKey)
     {
