@@ -107,6 +107,16 @@ public sealed class Sequence : Tween
         if (tween.m_Loops < 0) Log.Warning("Tween: infinite loops inside a sequence play once.");
         tween.m_Parent = this;
         tween.m_Playing = true;
+        if (tween.m_Started)
+        {
+            // It played on its own for a frame: it starts afresh (and reads its start values) when reached.
+            tween.m_Started = false;
+            tween.m_BeforeStart = true;
+            tween.m_Elapsed = 0;
+            tween.m_LoopsDone = 0;
+            tween.m_IsComplete = false;
+            tween.m_DelayElapsed = 0;
+        }
         Tweens.Manager.Detach(tween);
         if (shiftAll > 0) Shift(shiftAll);
         Insert(new Entry { Start = at, Tween = tween });
