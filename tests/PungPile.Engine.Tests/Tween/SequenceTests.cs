@@ -299,4 +299,27 @@ public class SequenceTests
         Assert.Equal(1, calls); // once per forward loop
         Assert.Equal(Vector3.Zero, t.LocalPosition);
     }
+
+    [Fact]
+    public void InfiniteLoopsInsideASequencePlayOnce()
+    {
+        var host = NewHost();
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            int steps = 0, done = -1;
+            var seq = Tweens.Sequence()
+                .AppendCallback(() => { })
+                .Prepend(Tweens.Float(0, 1, 0.1f, _ => { }).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => steps++))
+                .Append(Tweens.Float(0, 1, 0.05f, _ => { }).SetLoops(-1))
+                .OnComplete(() => done = Time.FrameCount);
+            Assert.Equal(0.15f, seq.Duration, 5);
+            host.RunFrames(20);
+            Assert.Equal(9, done);
+            Assert.Equal(1, steps);
+            Assert.Equal(2, sink.Lines.Count(l => l.Message.Contains("infinite loops")));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
 }
