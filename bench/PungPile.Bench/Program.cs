@@ -1,1 +1,143 @@
-Console.WriteLine("benchmarks: none yet");
+using System.Diagnostics;
+using PungPile.Desktop;
+using PungPile.Engine;
+using PungPile.Engine.Hosting;
+using PungPile.Engine.MonoGame;
+using EngineLoop = PungPile.Engine.Engine;
+
+// Benchmarks of the engine and game. Run: dotnet run -c Release --project bench/PungPile.Bench -- <name>
+// Each prints medians over several rounds measured in one run.
+var name = args.Length > 0 ? args[0] : "help";
+switch (name)
+{
+    case "headless-empty": HeadlessEmpty(); break;
+    case "headless-sprites": HeadlessSprites(); break;
+    case "window-sprites": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600); break;
+    case "startup": Startup(); break;
+    default:
+        Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | startup");
+        break;
+}
+
+static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+// Start of the game to the first frame of the home scene, headless, then the idle home frame's cost.
+static void Startup()
+{
+    var rounds = new List<double>();
+    double allocPerFrame = 0, ticks = 0;
+    for (int r = 0; r < 7; r++)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var sw = Stopwatch.StartNew();
+        var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
+        PungPile.FrameMgr.ResetAll();
+        PungPile.UniModule.Destroy();
+        Prefs.Use(SqlitePrefsStore.Open(dir));
+        PungPile.GameBoot.Start();
+        host.RunUntil(() => SceneManager.ActiveScene.Name == "Home", 10);
+        host.Tick();
+        rounds.Add(sw.Elapsed.TotalMilliseconds);
+        host.RunFrames(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var t = Stopwatch.StartNew();
+        host.RunFrames(6000);
+        ticks = 6000 / t.Elapsed.TotalSeconds;
+        allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 6000.0;
+        Prefs.Use(new MemoryPrefsStore());
+        EngineLoop.Reset();
+        try { Directory.Delete(dir, true); } catch { }
+    }
+    Console.WriteLine($"start to first home frame (headless, first start, fresh save dir): median {Median(rounds):F1} ms over {rounds.Count} runs (first run {rounds[0]:F1} ms includes JIT)");
+    Console.WriteLine($"idle home frame: {ticks:N0} ticks/s, {allocPerFrame:F1} bytes allocated per frame (autosave once a second included)");
+}
+
+// Ticks per second of the frame loop with an empty scene.
+static void HeadlessEmpty()
+{
+    var rounds = new List<double>();
+    for (int r = 0; r < 7; r++)
+    {
+        var host = new HeadlessHost();
+        SceneManager.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>());
+        SceneManager.LoadScene("Empty");
+        host.RunFrames(1000);
+        var sw = Stopwatch.StartNew();
+        const int N = 200_000;
+        host.RunFrames(N);
+        rounds.Add(N / sw.Elapsed.TotalSeconds);
+    }
+    Console.WriteLine($"headless empty scene: median {Median(rounds):N0} ticks/s over {rounds.Count} rounds");
+}
+
+// The 200-sprite test scene headless (no drawing): the cost of the loop with live objects.
+static void HeadlessSprites()
+{
+    var rounds = new List<double>();
+    for (int r = 0; r < 7; r++)
+    {
+        var host = new HeadlessHost();
+        TestScene.Register();
+        SceneManager.LoadScene(TestScene.Name);
+        host.RunFrames(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        const int N = 50_000;
+        host.RunFrames(N);
+        rounds.Add(N / sw.Elapsed.TotalSeconds);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (r == 0) Console.WriteLine($"allocated {bytes / (double)N:F1} bytes/frame");
+    }
+    Console.WriteLine($"headless 200-sprite scene: median {Median(rounds):N0} ticks/s");
+}
+
+// Frame time of the window host drawing the 200-sprite scene (run under Xvfb on CI-like machines).
+static void WindowSprites(int frames)
+{
+    EngineLoop.Reset();
+    var times = new List<double>();
+    var drawCalls = 0;
+    var opts = new WindowOptions { Mute = true, Frames = frames, Uncapped = true };
+    var wall = Stopwatch.StartNew();
+    using var host = new WindowHost(opts);
+    var sw = new Stopwatch();
+    opts.Boot = () =>
+    {
+        TestScene.Register();
+        SceneManager.LoadScene(TestScene.Name);
+        EngineLoop.AddSystem(new FrameStart(sw));
+        EngineLoop.AddSystem(new FrameTimer(times, sw, () => drawCalls = EngineLoop.Renderer?.DrawCallsLastFrame ?? 0));
+    };
+    host.Run();
+    var total = wall.Elapsed.TotalMilliseconds;
+    var steady = times.Skip(60).ToList();
+    Console.WriteLine($"uncapped: {frames} frames in {total:F0} ms = {total / frames:F2} ms per whole frame (incl. present)");
+    Console.WriteLine($"window 540x960, 200 sprites + text: median frame work (update + draw list + GL draw) {Median(steady):F2} ms over {steady.Count} frames, {drawCalls} draw calls");
+}
+
+sealed class FrameTimer : IEngineSystem
+{
+    readonly List<double> m_Times; readonly Stopwatch m_Sw; readonly Action m_After;
+    public FrameTimer(List<double> times, Stopwatch sw, Action after) { m_Times = times; m_Sw = sw; m_After = after; }
+    public EnginePhase Phase => EnginePhase.EndOfFrame;
+    public int Order => 0;
+    public void Tick()
+    {
+        if (m_Sw.IsRunning) m_Times.Add(m_Sw.Elapsed.TotalMilliseconds);
+        m_Sw.Reset();
+        m_After();
+    }
+    public void Reset() { }
+}
+
+// Starts the frame clock right after input, so the measure is the update and draw work, not the pacing.
+sealed class FrameStart : IEngineSystem
+{
+    readonly Stopwatch m_Sw;
+    public FrameStart(Stopwatch sw) { m_Sw = sw; }
+    public EnginePhase Phase => EnginePhase.EarlyUpdate;
+    public int Order => int.MinValue;
+    public void Tick() => m_Sw.Restart();
+    public void Reset() { }
+}

@@ -20,6 +20,11 @@ public static class Program
             return ExitUsage;
         }
         if (o.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (o.ValidateTables)
+        {
+            var dir = o.ValidateDir ?? Path.Combine(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "Tables");
+            return cfg.TableValidator.RunCommandLine(dir, Console.Out);
+        }
         try { return Run(o); }
         catch (ScriptException e)
         {
@@ -34,6 +39,9 @@ public static class Program
         }
         finally
         {
+            // Commits whatever is still pending and closes the database file.
+            try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
+            Prefs.Use(new MemoryPrefsStore());
             Log.ClearSinks();
         }
     }
@@ -47,7 +55,7 @@ public static class Program
             script = AutomationScript.Parse(File.ReadAllText(o.ScriptFile));
         }
 
-        var saveDir = ResolveSaveDir(o.SaveDir);
+        var saveDir = SaveDirectory.Resolve(o.SaveDir);
         Application.PersistentDataPath = saveDir;
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(o.LogFile ?? Path.Combine(saveDir, "Player.log")));
@@ -62,14 +70,35 @@ public static class Program
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         if (script != null) EngineLoop.AddSystem(script);
-        TestScene.Register();
-        SceneManager.LoadScene(TestScene.Name);
+        Prefs.Use(SqlitePrefsStore.Open(Application.PersistentDataPath));
+        switch (o.DevScene)
+        {
+            case "test":
+                TestScene.Register();
+                SceneManager.LoadScene(TestScene.Name);
+                break;
+            case "showcase":
+                ShowcaseScene.Register();
+                SceneManager.LoadScene(ShowcaseScene.Name);
+                break;
+            default:
+                GameBoot.Start();
+                break;
+        }
     }
+
+    /// <summary>The start-up fault that stops the game (tables that cannot be built), or null.</summary>
+    static Exception? StartupFailure => Entrance.StartupFailure;
 
     static int RunHeadless(Options o, AutomationScript? script)
     {
         var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
         Boot(o, script);
+        if (StartupFailure != null)
+        {
+            Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);
+            return ExitTables;
+        }
         while (!Application.QuitRequested)
         {
             host.Tick();
@@ -98,25 +127,16 @@ public static class Program
         {
             AutomationScript.ScreenshotTaker = host.RequestScreenshot;
             Boot(o, script);
+            if (StartupFailure != null) ErrorScene.Show("配置表无法加载 / The game data cannot be loaded", StartupFailure.Message);
         };
         host.Run();
+        if (StartupFailure != null)
+        {
+            Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);
+            return ExitTables;
+        }
         if (host.Failure != null) return ExitFailure;
         if (script?.ExitCode is > 0) return script.ExitCode;
         return Application.ExitCode;
-    }
-
-    static string ResolveSaveDir(string? overrideDir)
-    {
-        string dir;
-        if (!string.IsNullOrEmpty(overrideDir)) dir = overrideDir;
-        else if (OperatingSystem.IsWindows()) dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "PungPile");
-        else if (OperatingSystem.IsMacOS()) dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "PungPile");
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            dir = Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg, "PungPile");
-        }
-        Directory.CreateDirectory(dir);
-        return Path.GetFullPath(dir);
     }
 }

@@ -11,6 +11,8 @@ public sealed class WindowOptions
     public bool FullScreen;
     public bool Mute;
     public string Title = "PungPile";
+    /// <summary>Run frames back to back instead of at 60 a second (benchmarks).</summary>
+    public bool Uncapped;
     /// <summary>Stop after this many frames (0 = run until closed).</summary>
     public int Frames;
     public string? ScreenshotAtEnd;
@@ -40,7 +42,7 @@ public sealed class WindowHost : XGame
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = Microsoft.Xna.Framework.Graphics.GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -56,8 +58,10 @@ public sealed class WindowHost : XGame
             }
             Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
         };
-        Activated += (_, _) => Application.RaiseFocus(true);
-        Deactivated += (_, _) => Application.RaiseFocus(false);
+        // A desktop window that loses focus is treated like a phone app sent to the background:
+        // focus and pause change together, so saves and timers get their usual notice.
+        Activated += (_, _) => { Application.RaiseFocus(true); Application.RaisePause(false); };
+        Deactivated += (_, _) => { Application.RaiseFocus(false); Application.RaisePause(true); };
         Exiting += (_, _) => Application.RaiseQuitting();
     }
 

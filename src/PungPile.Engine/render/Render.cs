@@ -258,14 +258,19 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.12f, 0.16f, 0.2f, 1f);
     public int Depth { get; set; }
 
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
     {
         get
         {
-            Camera? best = null;
+            Camera? any = null;
             foreach (var c in s_All)
-                if (c.IsActiveAndEnabled && (best == null || (c.SceneObject.Tag == "MainCamera" && best.SceneObject.Tag != "MainCamera") || c.Depth < best.Depth)) best = c;
-            return best;
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.SceneObject.Tag == "MainCamera") return c;
+                any ??= c;
+            }
+            return any;
         }
     }
 

@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace PungPile;
+
+/// <summary>Money amounts for display, in the form the game-A settings flag selects.</summary>
+public static class ExtensionSetting
+{
+    /// <summary>
+    /// The game-A flag of the process settings. The host points this at the settings class; until then
+    /// the flag's own initial value (true) applies.
+    /// </summary>
+    public static Func<bool> IsGameA { get; set; } = () => true;
+
+    public static string ToCurrencyPackage(float value) =>
+        IsGameA() ? ToCurrency(value) : ToCash(value);
+
+    public static string ToCurrencyPackage(int value) =>
+        IsGameA() ? ToCurrency(value) : ToCash(value);
+
+    // Plain amount: group separators, no decimals, under the device's culture.
+    internal static string ToCurrency(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
+
+    internal static string ToCurrency(float value) => ToCurrency(TruncateToInt(value));
+
+    internal static string ToCash(int value) => "$" + value.ToString("N2", CultureInfo.CurrentCulture);
+
+    internal static string ToCash(float value) => "$" + value.ToString("N2", CultureInfo.CurrentCulture);
+
+    /// <summary>
+    /// Truncation toward zero; values that do not fit (infinities, NaN, beyond the int range) become
+    /// int.MinValue, as the classic unchecked conversion did. The runtime now saturates instead, so this
+    /// is spelled out.
+    /// </summary>
+    internal static int TruncateToInt(float value)
+    {
+        double t = Math.Truncate((double)value);
+        if (double.IsNaN(t) || t < int.MinValue || t > int.MaxValue) return int.MinValue;
+        return (int)t;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Globalization;
+using cfg;
+
+namespace PungPile;
+
+/// <summary>Display text of a text id.</summary>
+public static class LanguageUtil
+{
+    /// <summary>
+    /// The text unchanged ("{0}" placeholders stay for the caller), or "" with an error line when the id
+    /// has no text.
+    /// </summary>
+    public static string ToLanguage(int value)
+    {
+        var record = TableMgr.GetTables().TbLanguage.GetOrDefault(value);
+        if (record != null) return record.Cn;
+        CfgToast.Error(string.Format(CultureInfo.InvariantCulture, "语言未配置,Id为{0}", value));
+        return string.Empty;
+    }
+}

@@ -1,0 +1,6 @@
+namespace PungPile;
+
+/// <summary>Marker of every message on the event bus; a message is keyed by its exact run-time type.</summary>
+public interface IEventMessage
+{
+}

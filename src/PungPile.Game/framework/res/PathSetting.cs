@@ -1,0 +1,31 @@
+namespace PungPile;
+
+/// <summary>Builds asset keys from short asset names.</summary>
+public static class PathSetting
+{
+    public const string Prefab = "Prefab";
+    public const string GamePrefab = "Prefab/Game";
+    public const string UIPrefab = "Prefab/UI";
+    public const string UIViewPrefab = "Prefab/UI/View";
+    public const string UICellPrefab = "Prefab/UI/Cell";
+    public const string Image = "Image";
+    public const string Audio = "Audio";
+    public const string Tables = "Tables";
+    const string Atlas = "Atlas";
+
+    /// <summary>The asset store's file suffix of object templates.</summary>
+    public const string PrefabSuffix = ".prefab";
+    /// <summary>The asset store's file suffix of sprite atlases.</summary>
+    public const string AtlasSuffix = ".spriteatlas";
+
+    public static string GetGamePath(string name) => GamePrefab + "/" + name + PrefabSuffix;
+    public static string GetGamePrefab(string name) => GetGamePath(name);
+    public static string GetPrefab(string name) => Prefab + "/" + name + PrefabSuffix;
+    public static string GetUICell(string name) => UICellPrefab + "/" + name + PrefabSuffix;
+    public static string GetUIView(string name) => UIViewPrefab + "/" + name + PrefabSuffix;
+    public static string GetUIPrefab(string name) => UIPrefab + "/" + name + PrefabSuffix;
+    public static string GetAtlasPath(string name) => Atlas + "/" + name + AtlasSuffix;
+    public static string GetTablePath(string name) => Tables + "/" + name + ".json";
+    public static string GetAudioPath(string name) => Audio + "/" + name + ".mp3";
+    public static string GetImagePath(string name) => Image + "/" + name + ".png";
+}

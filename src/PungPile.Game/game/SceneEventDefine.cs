@@ -1,0 +1,17 @@
+namespace PungPile;
+
+/// <summary>Messages about the play scenes.</summary>
+public static class SceneEventDefine
+{
+    /// <summary>Asks the start-up object to switch to the scene named <see cref="SceneName"/>, delivered at once.</summary>
+    public sealed class ChangeToScene : IEventMessage
+    {
+        public string SceneName = string.Empty;
+
+        public static void Send(string sceneName)
+        {
+            var msg = new ChangeToScene { SceneName = sceneName };
+            EventMgr.SendMessage(msg);
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Text.Json.Nodes;
+using cfg;
+
+namespace PungPile.Game.Tests.Cfg;
+
+public class TableValidatorTests
+{
+    const string Lv = "level_tblevel", Card = "card_tbcard", Lang = "language_tblanguage", Kind = "mahjong_tbmahjong";
+
+    static string Describe(IEnumerable<TableFinding> findings) => string.Join(Environment.NewLine, findings);
+
+    [Fact]
+    public void ShippedTablesHaveNoFindings()
+    {
+        var findings = TableValidator.Validate(CfgFixture.ShippedDirectory);
+        Assert.True(findings.Count == 0, Describe(findings));
+    }
+
+    // table, record id to edit, edit, expected finding (table, id, member)
+    public static TheoryData<string, int, string, string, int, string> Faults => new()
+    {
+        { Lv, 50, "ID=52", Lv, 52, "ID" },
+        { "login_tblogin", 7, "ID=9", "login_tblogin", 9, "ID" },
+        { Lv, 5, "typelist=[]", Lv, 5, "typelist" },
+        { Lv, 3, "typelist=[1,2,3,5]", Lv, 3, "typelist" },            // Jian before it is introduced
+        { Lv, 6, "typelist=[1,3,11]", Lv, 6, "typelist[2]" },
+        { Lv, 8, "magic=0", Lv, 8, "magic" },
+        { Kind, 1001, "weight=0", Lv, 1, "typelist" },                   // level 1 has only Wan
+        { Kind, 1004, "range=[31,38]", Kind, 1004, "range" },
+        { Kind, 1002, "range=[12,19]", Kind, 1002, "range" },
+        { Kind, 1005, "unlocklevel=4", Kind, 1005, "unlocklevel" },     // same level as Feng
+        { Kind, 1009, "unlocklevel=99", Kind, 1009, "unlocklevel" },
+        { Kind, 1004, "Name=99999", Kind, 1004, "Name" },
+        { Kind, 1008, "Icon=\"\"", Kind, 1008, "Icon" },
+        { Card, 2001, "tableid=99", Card, 2001, "tableid" },
+        { Card, 1003, "tableid=1999", Card, 1003, "tableid" },
+        { Card, 3001, "tableid=1011", Card, 3001, "tableid" },
+        { Card, 2008, "need=2999", Card, 2008, "need" },
+        { Card, 1004, "Desc=0", Card, 1004, "Desc" },
+        { "buff_tbbuff", 1004, "mahjong=5", Card, 3004, "tableid" },     // the Feng card would boost Jian
+        { Lang, 50001, "cn=\"能量充满后可获得金币\"", Lang, 50001, "cn" },
+        { Lang, 50001, "cn=\"{1}金币\"", Lang, 50001, "cn" },
+        { Lang, 10001, "cn=\" \"", Lang, 10001, "cn" },
+        { "global_tbglobal", 9, "args=[100,1]", "global_tbglobal", 9, "args" },
+        { "global_tbglobal", 15, "parameterFloat=0", "global_tbglobal", 15, "parameterFloat" },
+        { "match_tbmatch", 3, "typeNum=1", "match_tbmatch", 3, "typeNum" },
+        { "match_tbmatch", 3, "eliminate=80", "match_tbmatch", 4, "eliminate" },   // row 4 (75) is shadowed
+        { "plate_tbplate", 2, "num=0", "plate_tbplate", 2, "num" },
+        { "plate_tbplate", 3, "type=8", "plate_tbplate", 3, "type" },
+        { "login_tblogin", 2, "reward={\"type\":2,\"num\":3,\"propsid\":1001}", "login_tblogin", 2, "reward.num" },
+        { "login_tblogin", 4, "reward={\"type\":2,\"num\":1,\"propsid\":7}", "login_tblogin", 4, "reward.propsid" },
+        { "task_tbtask", 2002, "preid=2999", "task_tbtask", 2002, "preid" },
+        { "task_tbtask", 2001, "preid=2003", "task_tbtask", 2001, "preid" },  // 2001 -> 2003 -> 2002 -> 2001
+        { "task_tbtask", 106, "tasktype=9", "task_tbtask", 106, "tasktype" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void FaultIsFoundAndLocated(string table, int id, string edit, string fTable, int fId, string fMember)
+    {
+        int eq = edit.IndexOf('=');
+        var fx = new CfgFixture().EditRecord(table, id, o => o[edit[..eq]] = JsonNode.Parse(edit[(eq + 1)..]));
+        var findings = TableValidator.Validate(fx.Build());
+        Assert.True(findings.Any(f => f.Table == fTable && f.RecordId == fId && f.Member == fMember && f.Message.Length > 0),
+            "expected a finding at " + fTable + " ID " + fId + " \"" + fMember + "\", got:" + Environment.NewLine + Describe(findings));
+    }
+
+    [Theory]
+    [InlineData("language_tblanguage", 50001, Lang, 50001, "ID")]
+    [InlineData("language_tblanguage", 31001, Card, 1001, "Desc")]
+    [InlineData("buff_tbbuff", 1004, Card, 3004, "tableid")]
+    [InlineData("card_tbcard", 1001, Card, 1001, "ID")]
+    [InlineData("global_tbglobal", 7, "global_tbglobal", 7, "ID")]
+    [InlineData("mahjong_tbmahjong", 1006, Kind, 1006, "ID")]
+    [InlineData("task_tbtask", 2001, "task_tbtask", 2002, "preid")]
+    public void MissingRecordIsFoundWhereItIsNeeded(string table, int id, string fTable, int fId, string fMember)
+    {
+        var findings = TableValidator.Validate(new CfgFixture().RemoveRecord(table, id).Build());
+        Assert.True(findings.Any(f => f.Table == fTable && f.RecordId == fId && f.Member == fMember),
+            "expected a finding at " + fTable + " ID " + fId + " \"" + fMember + "\", got:" + Environment.NewLine + Describe(findings));
+    }
+
+    [Fact]
+    public void LevelsThatCannotFillAHandAreFound()
+    {
+        // Only three cards stay drawable: the colour item (needs two suits), the Wan card and the upgrade plate (needs Feng and Jian).
+        var keep = new HashSet<int> { 1002, 3001, 2006 };
+        var fx = new CfgFixture().Edit(Card, a =>
+        {
+            foreach (var o in a.OfType<JsonObject>())
+                if (!keep.Contains((int)o["ID"]!.GetValue<double>())) o["weight"] = 0;
+        });
+        var handFindings = TableValidator.Validate(fx.Build())
+            .Where(f => f.Table == Lv && f.Member == "typelist" && f.Message.Contains("card")).Select(f => f.RecordId).ToList();
+        Assert.Contains(1, handFindings);      // Wan only: the Wan card alone
+        Assert.Contains(6, handFindings);      // Wan, Bing, Feng: colour item and Wan card, no Jian
+        Assert.DoesNotContain(8, handFindings); // all three suits, Feng and Jian
+        Assert.DoesNotContain(12, handFindings);
+    }
+
+    [Fact]
+    public void FindingNamesTableRecordAndMember()
+    {
+        var f = new TableFinding("card_tbcard", 2001, "tableid", "no plate with ID 99 in plate_tbplate");
+        Assert.Equal("card_tbcard: ID 2001: \"tableid\": no plate with ID 99 in plate_tbplate", f.ToString());
+        Assert.Equal("match_tbmatch: \"ID\": empty", new TableFinding("match_tbmatch", null, "ID", "empty").ToString());
+    }
+
+    [Fact]
+    public void LevelWithoutSuitsNeedsTwoDrawableSuits()
+    {
+        // Level 31 lists Feng, Jian and Bird only: two of the three suits are added at random.
+        var fx = new CfgFixture().Edit(Kind, a =>
+        {
+            foreach (var o in a.OfType<JsonObject>())
+            {
+                int id = (int)o["ID"]!.GetValue<double>();
+                if (id is 1001 or 1002) o["weight"] = 0;
+            }
+        });
+        var findings = TableValidator.Validate(fx.Build());
+        Assert.Contains(findings, f => f.Table == Lv && f.RecordId == 31 && f.Message.Contains("suit"));
+        Assert.DoesNotContain(findings, f => f.Table == Lv && f.RecordId == 3);   // Bing still draws there
+    }
+}
+
+[Collection("engine-static")]
+public class TableValidatorCommandLineTests
+{
+    [Fact]
+    public void CleanTablesExitZero()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, TableValidator.RunCommandLine(null, output));
+        Assert.Contains("tables OK", output.ToString());
+    }
+
+    [Fact]
+    public void FindingsArePrintedAndExitOne()
+    {
+        using var dir = new TempDir();
+        new CfgFixture().EditRecord("card_tbcard", 2001, o => o["tableid"] = 99).WriteTo(dir.Path);
+        var output = new StringWriter();
+        Assert.Equal(1, TableValidator.RunCommandLine(dir.Path, output));
+        Assert.Contains("card_tbcard: ID 2001: \"tableid\": no plate with ID 99", output.ToString());
+    }
+
+    [Fact]
+    public void BrokenTablesExitThreeAndNameTheFault()
+    {
+        using var dir = new TempDir();
+        new CfgFixture().EditRecord("level_tblevel", 7, o => o["typelist"] = new JsonArray(1, "x")).WriteTo(dir.Path);
+        using var log = new LogCapture();
+        var output = new StringWriter();
+        Assert.Equal(3, TableValidator.RunCommandLine(dir.Path, output));
+        Assert.Contains("level_tblevel: record 7 (ID 7): member \"typelist[1]\": expected number, found string", output.ToString());
+    }
+
+    [Fact]
+    public void MissingTableExitsThreeWithTheLogLine()
+    {
+        using var dir = new TempDir();
+        new CfgFixture().SetText("task_tbtask", null).WriteTo(dir.Path);
+        using var log = new LogCapture();
+        var output = new StringWriter();
+        Assert.Equal(3, TableValidator.RunCommandLine(dir.Path, output));
+        Assert.Contains("task_tbtask", output.ToString());
+        Assert.Contains(log.Sink.Lines, l => l.Message == "路径：task_tbtask 错误, 未加载到资源！");
+    }
+
+    [Fact]
+    public void ContentFolderAndMissingFolder()
+    {
+        using var dir = new TempDir();
+        new CfgFixture().WriteTo(Path.Combine(dir.Path, "Tables"));
+        Assert.Equal(0, TableValidator.RunCommandLine(dir.Path, new StringWriter()));
+        var output = new StringWriter();
+        Assert.Equal(3, TableValidator.RunCommandLine(Path.Combine(dir.Path, "nothing-here"), output));
+        Assert.Contains("folder not found", output.ToString());
+    }
+}
