@@ -345,7 +345,15 @@ public static class RenderSystem
         int n = 0;
         if (s_Sorted.Length < s_Renderers.Count) s_Sorted = new Renderer[s_Renderers.Count * 2];
         foreach (var r in s_Renderers) if (r.IsTopLevel) s_Sorted[n++] = r;
-        new Span<Renderer>(s_Sorted, 0, n).Sort(new Order());
+        // Insertion sort: stable, allocation-free, and close to linear since the order barely changes between frames.
+        var order = new Order();
+        for (int i = 1; i < n; i++)
+        {
+            var r = s_Sorted[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(s_Sorted[j], r) > 0) { s_Sorted[j + 1] = s_Sorted[j]; j--; }
+            s_Sorted[j + 1] = r;
+        }
         for (int i = 0; i < n; i++)
         {
             try { s_Sorted[i].Emit(list, ctx); } catch (Exception e) { Log.Exception(e); }
