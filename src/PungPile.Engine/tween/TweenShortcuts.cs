@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace PungPile.Engine;
+
+/// <summary>Something with an opacity the fade shortcuts can drive (canvas groups, UI graphics).</summary>
+public interface IFadeTarget
+{
+    /// <summary>Opacity, 0 (invisible) to 1 (opaque).</summary>
+    float Alpha { get; set; }
+}
+
+/// <summary>Something with a tint colour the colour shortcuts can drive (UI graphics).</summary>
+public interface IColorTarget
+{
+    Color Color { get; set; }
+}
+
+/// <summary>
+/// Tween shortcuts on engine objects. Each creates a playing tween with the object as its target (so it stops
+/// quietly when the object is destroyed and <see cref="Tweens.Kill"/> finds it by the object), reads its start
+/// value when it starts, and eases with <see cref="Tweens.DefaultEase"/> unless told otherwise.
+/// Positions and rotations are world values unless the name says Local; angles are degrees about the view axis.
+/// </summary>
+public static class TweenShortcuts
+{
+    // ---- transform: position ----
+
+    /// <summary>World position to <paramref name="end"/>.</summary>
+    public static Vector3Tween MoveTo(this Transform t, Vector3 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
+    }
+
+    /// <summary>World x to <paramref name="x"/>; y and z are left to whatever else moves them.</summary>
+    public static Vector3Tween MoveXTo(this Transform t, float x, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.Position, v => t.Position = v, new Vector3(x, 0, 0), duration, AxisMask.X).SetTarget(t);
+    }
+
+    /// <summary>World y to <paramref name="y"/>; x and z are left alone.</summary>
+    public static Vector3Tween MoveYTo(this Transform t, float y, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.Position, v => t.Position = v, new Vector3(0, y, 0), duration, AxisMask.Y).SetTarget(t);
+    }
+
+    /// <summary>Local position to <paramref name="end"/>.</summary>
+    public static Vector3Tween LocalMoveTo(this Transform t, Vector3 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
+    }
+
+    public static Vector3Tween LocalMoveXTo(this Transform t, float x, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, new Vector3(x, 0, 0), duration, AxisMask.X).SetTarget(t);
+    }
+
+    public static Vector3Tween LocalMoveYTo(this Transform t, float y, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, new Vector3(0, y, 0), duration, AxisMask.Y).SetTarget(t);
+    }
+
+    /// <summary>World position through <paramref name="points"/> in straight segments at constant speed, from
+    /// where the object stands when the tween starts. The points are copied.</summary>
+    public static PathTween PathTo(this Transform t, ReadOnlySpan<Vector3> points, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.Path(() => t.Position, v => t.Position = v, points, duration).SetTarget(t);
+    }
+
+    public static PathTween PathTo(this Transform t, Vector3[] points, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return t.PathTo((points ?? throw new ArgumentNullException(nameof(points))).AsSpan(), duration);
+    }
+
+    /// <summary>Local position through <paramref name="points"/>, as <see cref="PathTo(Transform, ReadOnlySpan{Vector3}, float)"/>.</summary>
+    public static PathTween LocalPathTo(this Transform t, ReadOnlySpan<Vector3> points, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.Path(() => t.LocalPosition, v => t.LocalPosition = v, points, duration).SetTarget(t);
+    }
+
+    public static PathTween LocalPathTo(this Transform t, Vector3[] points, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return t.LocalPathTo((points ?? throw new ArgumentNullException(nameof(points))).AsSpan(), duration);
+    }
+
+    // ---- transform: scale and rotation ----
+
+    /// <summary>Local scale to <paramref name="end"/>.</summary>
+    public static Vector3Tween ScaleTo(this Transform t, Vector3 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
+    }
+
+    /// <summary>Local scale to the uniform scale <paramref name="end"/>.</summary>
+    public static Vector3Tween ScaleTo(this Transform t, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return t.ScaleTo(new Vector3(end, end, end), duration);
+    }
+
+    /// <summary>World rotation to <paramref name="degrees"/> the shortest way round (350 to 10 turns +20);
+    /// it ends on exactly the angle given.</summary>
+    public static FloatTween RotateTo(this Transform t, float degrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.ToAngle(() => t.EulerZ, v => t.EulerZ = v, degrees, duration).SetTarget(t);
+    }
+
+    /// <summary>Local rotation to <paramref name="degrees"/> the shortest way round.</summary>
+    public static FloatTween LocalRotateTo(this Transform t, float degrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.ToAngle(() => t.LocalEulerZ, v => t.LocalEulerZ = v, degrees, duration).SetTarget(t);
+    }
+
+    /// <summary>Turns by <paramref name="degrees"/> (the full amount: 720 is two turns; positive is
+    /// counter-clockwise).</summary>
+    public static FloatTween RotateBy(this Transform t, float degrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.LocalEulerZ, v => t.LocalEulerZ = v, degrees, duration).SetRelative().SetTarget(t);
+    }
+
+    // ---- rect transform ----
+
+    /// <summary>Anchored position to <paramref name="end"/> (canvas units).</summary>
+    public static Vector2Tween AnchorPosTo(this RectTransform t, Vector2 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.AnchoredPosition, v => t.AnchoredPosition = v, end, duration).SetTarget(t);
+    }
+
+    public static Vector2Tween AnchorPosXTo(this RectTransform t, float x, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.AnchoredPosition, v => t.AnchoredPosition = v, new Vector2(x, 0), duration, AxisMask.X).SetTarget(t);
+    }
+
+    public static Vector2Tween AnchorPosYTo(this RectTransform t, float y, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.AnchoredPosition, v => t.AnchoredPosition = v, new Vector2(0, y), duration, AxisMask.Y).SetTarget(t);
+    }
+
+    /// <summary>Size delta to <paramref name="end"/>.</summary>
+    public static Vector2Tween SizeTo(this RectTransform t, Vector2 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Tweens.To(() => t.SizeDelta, v => t.SizeDelta = v, end, duration).SetTarget(t);
+    }
+
+    // ---- fades and colours ----
+
+    /// <summary>Opacity to <paramref name="alpha"/>.</summary>
+    public static FloatTween FadeTo(this IFadeTarget g, float alpha, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        return Tweens.To(() => g.Alpha, v => g.Alpha = v, alpha, duration).SetTarget(g);
+    }
+
+    /// <summary>Tint colour to <paramref name="end"/>.</summary>
+    public static ColorTween ColorTo(this IColorTarget g, Color end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        return Tweens.To(() => g.Color, v => g.Color = v, end, duration).SetTarget(g);
+    }
+
+    /// <summary>The sprite's colour alpha to <paramref name="alpha"/>; red, green and blue are left alone.</summary>
+    public static FloatTween FadeTo(this SpriteRenderer r, float alpha, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        return Tweens.To(() => r.Color.A, v => r.Color = r.Color.WithAlpha(v), alpha, duration).SetTarget(r);
+    }
+
+    public static ColorTween ColorTo(this SpriteRenderer r, Color end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        return Tweens.To(() => r.Color, v => r.Color = v, end, duration).SetTarget(r);
+    }
+
+    // ---- control ----
+
+    /// <summary>Kills the tweens that have this object as target (see <see cref="Tweens.Kill"/>).</summary>
+    public static int KillTweens(this EngineObject obj, bool complete = false) => Tweens.Kill(obj, complete);
+}
