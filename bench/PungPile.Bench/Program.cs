@@ -13,12 +13,45 @@ switch (name)
     case "headless-empty": HeadlessEmpty(); break;
     case "headless-sprites": HeadlessSprites(); break;
     case "window-sprites": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600); break;
+    case "startup": Startup(); break;
     default:
-        Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames]");
+        Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | startup");
         break;
 }
 
 static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+// Start of the game to the first frame of the home scene, headless, then the idle home frame's cost.
+static void Startup()
+{
+    var rounds = new List<double>();
+    double allocPerFrame = 0, ticks = 0;
+    for (int r = 0; r < 7; r++)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var sw = Stopwatch.StartNew();
+        var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
+        PungPile.FrameMgr.ResetAll();
+        PungPile.UniModule.Destroy();
+        Prefs.Use(SqlitePrefsStore.Open(dir));
+        PungPile.GameBoot.Start();
+        host.RunUntil(() => SceneManager.ActiveScene.Name == "Home", 10);
+        host.Tick();
+        rounds.Add(sw.Elapsed.TotalMilliseconds);
+        host.RunFrames(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var t = Stopwatch.StartNew();
+        host.RunFrames(6000);
+        ticks = 6000 / t.Elapsed.TotalSeconds;
+        allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 6000.0;
+        Prefs.Use(new MemoryPrefsStore());
+        EngineLoop.Reset();
+        try { Directory.Delete(dir, true); } catch { }
+    }
+    Console.WriteLine($"start to first home frame (headless, first start, fresh save dir): median {Median(rounds):F1} ms over {rounds.Count} runs (first run {rounds[0]:F1} ms includes JIT)");
+    Console.WriteLine($"idle home frame: {ticks:N0} ticks/s, {allocPerFrame:F1} bytes allocated per frame (autosave once a second included)");
+}
 
 // Ticks per second of the frame loop with an empty scene.
 static void HeadlessEmpty()

@@ -39,6 +39,9 @@ public static class Program
         }
         finally
         {
+            // Commits whatever is still pending and closes the database file.
+            try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
+            Prefs.Use(new MemoryPrefsStore());
             Log.ClearSinks();
         }
     }
@@ -52,7 +55,7 @@ public static class Program
             script = AutomationScript.Parse(File.ReadAllText(o.ScriptFile));
         }
 
-        var saveDir = ResolveSaveDir(o.SaveDir);
+        var saveDir = SaveDirectory.Resolve(o.SaveDir);
         Application.PersistentDataPath = saveDir;
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(o.LogFile ?? Path.Combine(saveDir, "Player.log")));
@@ -67,6 +70,7 @@ public static class Program
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         if (script != null) EngineLoop.AddSystem(script);
+        Prefs.Use(SqlitePrefsStore.Open(Application.PersistentDataPath));
         switch (o.DevScene)
         {
             case "test":
@@ -130,20 +134,5 @@ public static class Program
         if (host.Failure != null) return ExitFailure;
         if (script?.ExitCode is > 0) return script.ExitCode;
         return Application.ExitCode;
-    }
-
-    static string ResolveSaveDir(string? overrideDir)
-    {
-        string dir;
-        if (!string.IsNullOrEmpty(overrideDir)) dir = overrideDir;
-        else if (OperatingSystem.IsWindows()) dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "PungPile");
-        else if (OperatingSystem.IsMacOS()) dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "PungPile");
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            dir = Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg, "PungPile");
-        }
-        Directory.CreateDirectory(dir);
-        return Path.GetFullPath(dir);
     }
 }

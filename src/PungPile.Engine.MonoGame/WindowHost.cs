@@ -58,8 +58,10 @@ public sealed class WindowHost : XGame
             }
             Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
         };
-        Activated += (_, _) => Application.RaiseFocus(true);
-        Deactivated += (_, _) => Application.RaiseFocus(false);
+        // A desktop window that loses focus is treated like a phone app sent to the background:
+        // focus and pause change together, so saves and timers get their usual notice.
+        Activated += (_, _) => { Application.RaiseFocus(true); Application.RaisePause(false); };
+        Deactivated += (_, _) => { Application.RaiseFocus(false); Application.RaisePause(true); };
         Exiting += (_, _) => Application.RaiseQuitting();
     }
 

@@ -92,8 +92,12 @@ public static class Application
         SceneManager.BroadcastFocus(focus);
     }
 
+    public static bool IsPaused { get; private set; }
+
     internal static void RaisePause(bool pause)
     {
+        if (IsPaused == pause) return;
+        IsPaused = pause;
         try { PauseChanged?.Invoke(pause); } catch (Exception e) { Log.Exception(e); }
         SceneManager.BroadcastPause(pause);
     }
@@ -101,6 +105,6 @@ public static class Application
     internal static void Reset()
     {
         Quitting = null; FocusChanged = null; PauseChanged = null;
-        IsFocused = true; QuitRequested = false; ExitCode = 0;
+        IsFocused = true; IsPaused = false; QuitRequested = false; ExitCode = 0;
     }
 }

@@ -23,6 +23,8 @@ public readonly struct PrefValue
     public static PrefValue Of(int v) => new(PrefKind.Int, v, 0, null);
     public static PrefValue Of(float v) => new(PrefKind.Float, 0, v, null);
     public static PrefValue Of(string v) => new(PrefKind.String, 0, 0, v ?? string.Empty);
+    public static PrefValue Of(long v) => new(PrefKind.Int, v, 0, null);
+    public static PrefValue OfDouble(double v) => new(PrefKind.Float, 0, v, null);
 }
 
 /// <summary>Keeps everything in memory; used until a store is opened, and by tests.</summary>

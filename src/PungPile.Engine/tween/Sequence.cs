@@ -37,20 +37,16 @@ public sealed class Sequence : Tween
     // ---- building ----
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Add(m_Duration, tween, shiftAll: 0);
+    public Sequence Append(Tween tween) => Add(m_Duration, tween, prepend: false);
 
     /// <summary>Adds <paramref name="tween"/> at the start time of the last tween, interval or callback added.</summary>
-    public Sequence Join(Tween tween) => Add(m_LastInsert, tween, shiftAll: 0);
+    public Sequence Join(Tween tween) => Add(m_LastInsert, tween, prepend: false);
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="atTime"/> seconds.</summary>
-    public Sequence Insert(float atTime, Tween tween) => Add(SafeTime(atTime), tween, shiftAll: 0);
+    public Sequence Insert(float atTime, Tween tween) => Add(SafeTime(atTime), tween, prepend: false);
 
     /// <summary>Adds <paramref name="tween"/> at the start, moving everything else later by its length.</summary>
-    public Sequence Prepend(Tween tween)
-    {
-        if (!CanAdd(tween)) return this;
-        return Add(0, tween, shiftAll: tween.FullDuration);
-    }
+    public Sequence Prepend(Tween tween) => Add(0, tween, prepend: true);
 
     /// <summary>A pause at the end of the timeline.</summary>
     public Sequence AppendInterval(float seconds)
@@ -101,14 +97,25 @@ public sealed class Sequence : Tween
         return true;
     }
 
-    Sequence Add(float at, Tween tween, float shiftAll)
+    Sequence Add(float at, Tween tween, bool prepend)
     {
         if (!CanAdd(tween)) return this;
         if (tween.m_Loops < 0) Log.Warning("Tween: infinite loops inside a sequence play once.");
         tween.m_Parent = this;
         tween.m_Playing = true;
+        if (tween.m_Started)
+        {
+            // It played on its own for a frame: it starts afresh (and reads its start values) when reached.
+            tween.m_Started = false;
+            tween.m_BeforeStart = true;
+            tween.m_Elapsed = 0;
+            tween.m_LoopsDone = 0;
+            tween.m_IsComplete = false;
+            tween.m_DelayElapsed = 0;
+        }
         Tweens.Manager.Detach(tween);
-        if (shiftAll > 0) Shift(shiftAll);
+        // Its length as a nested tween (infinite loops count once).
+        if (prepend) Shift(tween.FullDuration);
         Insert(new Entry { Start = at, Tween = tween });
         m_LastInsert = at;
         float end = at + tween.FullDuration;

@@ -5,11 +5,14 @@ namespace PungPile.Engine;
 /// Created through <see cref="Tweens"/> or the shortcuts of <see cref="TweenShortcuts"/>, configured with the
 /// fluent setters of <see cref="TweenSettings"/>, and played by the tween manager in the engine's post-update
 /// phase (after components' Update and coroutines, before physics).
-/// <para>Timing at a fixed step: a tween created during a frame starts in that frame's tween phase without
-/// advancing (its start values are read then and it shows its start state); time counts from the next frame
-/// on. So a tween of duration d created in frame F completes in the tween phase of the first frame whose
-/// deltas since F add up to d: at 1/60 s a 0.3 s tween created in frame F completes in frame F + 18.
-/// A delay counts before the start: start values are read when the delay has passed.</para>
+/// <para>Timing at a fixed step: a tween created in frame F (while <see cref="Time.FrameCount"/> is F) starts
+/// in the next tween phase without advancing: during F's Update it starts in F's own tween phase, where its
+/// start values are read and its start state is shown. Its time counts from frame F + 1 on, so it completes
+/// in the tween phase of the first frame whose deltas after F add up to its duration (within
+/// <see cref="TimeEpsilon"/>): at 1/60 s a 0.3 s tween created in frame F completes in frame F + 18, the
+/// frame in which a 0.3 s coroutine wait started in F resumes. A zero-length tween completes in its first
+/// tween phase. <see cref="Restart"/> follows the same rule. A delay counts before the start: start values
+/// are read when the delay has passed.</para>
 /// </summary>
 public abstract class Tween
 {

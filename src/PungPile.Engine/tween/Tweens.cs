@@ -5,8 +5,8 @@ namespace PungPile.Engine;
 /// <summary>Plays every top-level tween once per frame in the engine's post-update phase.</summary>
 public sealed class TweenMgr : IEngineSystem
 {
+    // Killed and nested tweens leave the list only in Tick, so loops over it never see it shift.
     readonly List<Tween> m_Tweens = new(256);
-    bool m_Ticking;
     int m_Dirty; // killed or nested tweens still in the list
 
     public EnginePhase Phase => EnginePhase.PostUpdate;
@@ -46,36 +46,28 @@ public sealed class TweenMgr : IEngineSystem
         float unscaled = Time.UnscaledDeltaTime;
         int frame = Time.FrameCount;
         var list = m_Tweens;
-        m_Ticking = true;
-        try
+        // Tweens created during this pass (by callbacks) are visited too, without advancing.
+        for (int i = 0; i < list.Count; i++)
         {
-            // Tweens created during this pass (by callbacks) are visited too, without advancing.
-            for (int i = 0; i < list.Count; i++)
+            var t = list[i];
+            if (!t.m_Alive || t.m_Parent != null) { m_Dirty++; continue; }
+            if (t.TargetLost)
             {
-                var t = list[i];
-                if (!t.m_Alive || t.m_Parent != null) { m_Dirty++; continue; }
-                if (t.TargetLost)
-                {
-                    // The animated object is gone: stop quietly.
-                    t.KillNow();
-                    m_Dirty++;
-                    continue;
-                }
-                if (!t.m_Playing) continue;
-                float dt = t.m_HoldFrame == frame ? 0f : t.m_Unscaled ? unscaled : scaled;
-                try { t.Advance(dt); }
-                catch (Exception e)
-                {
-                    // A faulty setter would fail every frame: report once and drop the tween.
-                    Log.Exception(e);
-                    t.KillNow();
-                }
-                if (!t.m_Alive) m_Dirty++;
+                // The animated object is gone: stop quietly.
+                t.KillNow();
+                m_Dirty++;
+                continue;
             }
-        }
-        finally
-        {
-            m_Ticking = false;
+            if (!t.m_Playing) continue;
+            float dt = t.m_HoldFrame == frame ? 0f : t.m_Unscaled ? unscaled : scaled;
+            try { t.Advance(dt); }
+            catch (Exception e)
+            {
+                // A faulty setter would fail every frame: report once and drop the tween.
+                Log.Exception(e);
+                t.KillNow();
+            }
+            if (!t.m_Alive) m_Dirty++;
         }
         if (m_Dirty > 0) Compact();
     }
@@ -100,7 +92,6 @@ public sealed class TweenMgr : IEngineSystem
         foreach (var t in m_Tweens) Forget(t);
         m_Tweens.Clear();
         m_Dirty = 0;
-        m_Ticking = false;
     }
 
     static void Forget(Tween t)
@@ -121,7 +112,6 @@ public sealed class TweenMgr : IEngineSystem
             t.Kill(complete);
             n++;
         }
-        if (!m_Ticking && n > 0) Compact();
         return n;
     }
 
@@ -137,7 +127,6 @@ public sealed class TweenMgr : IEngineSystem
             t.Kill(complete);
             n++;
         }
-        if (!m_Ticking && n > 0) Compact();
         return n;
     }
 
@@ -179,7 +168,6 @@ public sealed class TweenMgr : IEngineSystem
 public static class Tweens
 {
     static readonly TweenMgr s_Mgr = new();
-    static bool s_Installed;
 
     /// <summary>The ease new value and path tweens get (sequences start with <see cref="Ease.Linear"/>).</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -187,9 +175,8 @@ public static class Tweens
     /// <summary>Registers the tween manager with the engine (done by the first tween anyway).</summary>
     public static void Install()
     {
-        if (s_Installed) return;
-        s_Installed = true;
-        Engine.AddSystem(s_Mgr);
+        // Asked of the engine each time, so the manager comes back should the engine ever drop its systems.
+        if (Engine.GetSystem<TweenMgr>() != s_Mgr) Engine.AddSystem(s_Mgr);
     }
 
     internal static TweenMgr Manager => s_Mgr;

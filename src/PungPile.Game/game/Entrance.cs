@@ -78,6 +78,8 @@ public sealed class Entrance : Behaviour
             Toast.Error("配置表加载失败: " + e.Message);
             return;
         }
+        Step("StorageProvider", StorageProvider.Initialize);
+        Step("PointSend", PointSend.ToInit);
         Home();
     }
 

@@ -250,4 +250,76 @@ public class SequenceTests
         }
         finally { Log.RemoveSink(sink); }
     }
+
+    [Fact]
+    public void CompletingASequenceEarlyRunsWhatItSkipsOnceAndShowsTheEnd()
+    {
+        var host = NewHost();
+        var t = new SceneObject("T").Transform;
+        var log = new List<string>();
+        var seq = Tweens.Sequence()
+            .Append(t.MoveTo(new Vector3(1, 0, 0), 0.3f))
+            .InsertCallback(0.4f, () => log.Add("mid"))
+            .Append(t.ScaleTo(2f, 0.3f).OnComplete(() => log.Add("scaled")))
+            .OnComplete(() => log.Add("done"));
+        host.RunFrames(6);
+        seq.Kill(complete: true);
+        host.RunFrames(60);
+        Assert.Equal(new[] { "mid", "scaled", "done" }, log);
+        Assert.Equal(new Vector3(1, 0, 0), t.Position);
+        Assert.Equal(new Vector3(2, 2, 2), t.LocalScale);
+    }
+
+    [Fact]
+    public void GotoMovesASequenceBothWaysWithoutCallbacks()
+    {
+        var host = NewHost();
+        var t = new SceneObject("T").Transform;
+        int calls = 0;
+        var seq = Tweens.Sequence()
+            .Append(t.LocalMoveXTo(2, 0.2f).SetEase(Ease.Linear))
+            .AppendCallback(() => calls++)
+            .Append(t.LocalMoveYTo(2, 0.2f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo)
+            .SetAutoKill(false);
+        host.RunFrames(1);
+        seq.Goto(0.3f);
+        Near(new Vector3(2, 1, 0), t.LocalPosition);
+        seq.Goto(0.1f);
+        Near(new Vector3(1, 0, 0), t.LocalPosition);
+        seq.Goto(0.5f); // 0.1 s into the second loop, which plays backwards from the end
+        Near(new Vector3(2, 1, 0), t.LocalPosition);
+        Assert.Equal(0, calls);
+        Assert.False(seq.IsPlaying());
+        seq.Goto(0.8f);
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
+        Assert.True(seq.IsComplete() && seq.IsActive());
+        seq.Restart();
+        host.RunFrames(50);
+        Assert.Equal(1, calls); // once per forward loop
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
+    }
+
+    [Fact]
+    public void InfiniteLoopsInsideASequencePlayOnce()
+    {
+        var host = NewHost();
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            int steps = 0, done = -1;
+            var seq = Tweens.Sequence()
+                .AppendCallback(() => { })
+                .Prepend(Tweens.Float(0, 1, 0.1f, _ => { }).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => steps++))
+                .Append(Tweens.Float(0, 1, 0.05f, _ => { }).SetLoops(-1))
+                .OnComplete(() => done = Time.FrameCount);
+            Assert.Equal(0.15f, seq.Duration, 5);
+            host.RunFrames(20);
+            Assert.Equal(9, done);
+            Assert.Equal(1, steps);
+            Assert.Equal(2, sink.Lines.Count(l => l.Message.Contains("infinite loops")));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
 }

@@ -5,13 +5,23 @@ namespace PungPile.Game.Tests.Startup;
 
 /// <summary>The real start-up path, headless: the start-up object, the services in order, the scene flow.</summary>
 [Collection("engine-static")]
-public class StartupTests
+public class StartupTests : IDisposable
 {
+    // Leave nothing running for the next test: the start-up object and the driver live across scene loads.
+    public void Dispose()
+    {
+        PungPile.Engine.Engine.Reset();
+        FrameMgr.ResetAll();
+        UniModule.Destroy();
+        Prefs.Use(new MemoryPrefsStore());
+    }
+
     static HeadlessHost Boot()
     {
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
         FrameMgr.ResetAll();
         UniModule.Destroy();
+        Prefs.Use(new MemoryPrefsStore());
         GameBoot.Start();
         return host;
     }
@@ -27,7 +37,7 @@ public class StartupTests
         {
             var host = Boot();
             Assert.Null(Entrance.StartupFailure);
-            Assert.Equal(new[] { "UniModule", "ResMgr", "TimerMgr", "TableMgr" }, Entrance.InitOrder);
+            Assert.Equal(new[] { "UniModule", "ResMgr", "TimerMgr", "TableMgr", "StorageProvider", "PointSend" }, Entrance.InitOrder);
             Assert.True(cfg.TableMgr.IsLoaded);
             // "Home" was requested during start-up and is loaded over the next frame, then its completion runs.
             Assert.Equal(0, homeLoads);

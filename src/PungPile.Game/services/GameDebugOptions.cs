@@ -1,0 +1,167 @@
+using System.ComponentModel;
+using PungPile.Engine;
+
+namespace PungPile;
+
+public enum DebugEntryKind { Button, Number }
+
+/// <summary>One entry of the debug-options panel: a button, or a number field with its range.</summary>
+public sealed class DebugEntry
+{
+    public string Name { get; }
+    public string Category { get; }
+    public string Label { get; }
+    public DebugEntryKind Kind { get; }
+    public int Min { get; }
+    public int Max { get; }
+    /// <summary>The button's action (buttons only).</summary>
+    public Action? Invoke { get; }
+    /// <summary>Reads the number (number fields only).</summary>
+    public Func<int>? Get { get; }
+    /// <summary>Writes the number, already limited to Min … Max by the panel (number fields only).</summary>
+    public Action<int>? Set { get; }
+
+    DebugEntry(string name, string category, string label, DebugEntryKind kind, int min, int max, Action? invoke, Func<int>? get, Action<int>? set)
+    {
+        Name = name; Category = category; Label = label; Kind = kind; Min = min; Max = max; Invoke = invoke; Get = get; Set = set;
+    }
+
+    public static DebugEntry Button(string name, string category, string label, Action invoke)
+        => new(name, category, label, DebugEntryKind.Button, 0, 0, invoke, null, null);
+
+    public static DebugEntry Number(string name, string category, string label, int min, int max, Func<int> get, Action<int> set)
+        => new(name, category, label, DebugEntryKind.Number, min, max, null, get, set);
+
+    /// <summary>Sets a number field the way a panel does: limited to the range.</summary>
+    public void SetClamped(int value) => Set?.Invoke(Math.Clamp(value, Min, Max));
+}
+
+/// <summary>
+/// The game's entries of the debug-options panel. The level-state and ad-service effects are reached
+/// through the hooks below, which the game sets when those services exist.
+/// </summary>
+public sealed class GameDebugOptions : INotifyPropertyChanged
+{
+    public delegate void PropertyChangedHandler(object sender, string propertyName);
+
+    /// <summary>In-level coins: <c>DataMgr.I.AddCoin</c>.</summary>
+    public static Action<int>? AddCoinHook { get; set; }
+    /// <summary>The level's score to 90 % of its target: <c>DataMgr.I.SetScoreGM</c>.</summary>
+    public static Action? SetScoreGMHook { get; set; }
+    /// <summary>Score points: <c>DataMgr.I.AddScore</c>.</summary>
+    public static Action<int>? AddScoreHook { get; set; }
+    /// <summary>Toggles the ad service's debug mode: <c>Advertisement.IsGM = !Advertisement.IsGM</c>.</summary>
+    public static Action? ToggleAdGMHook { get; set; }
+
+    static GameDebugOptions? _current;
+
+    public static GameDebugOptions? Current => _current;
+
+    PropertyChangedHandler? m_PropertyChanged;
+    PropertyChangedEventHandler? InterfacePropertyChangedEventHandler;
+
+    /// <summary>Raised with the sender and the property name.</summary>
+    public event PropertyChangedHandler? PropertyChanged
+    {
+        add
+        {
+            PropertyChangedHandler? seen = m_PropertyChanged, before;
+            do { before = seen; seen = Interlocked.CompareExchange(ref m_PropertyChanged, (PropertyChangedHandler?)Delegate.Combine(before, value), before); }
+            while (!ReferenceEquals(seen, before));
+        }
+        remove
+        {
+            PropertyChangedHandler? seen = m_PropertyChanged, before;
+            do { before = seen; seen = Interlocked.CompareExchange(ref m_PropertyChanged, (PropertyChangedHandler?)Delegate.Remove(before, value), before); }
+            while (!ReferenceEquals(seen, before));
+        }
+    }
+
+    event PropertyChangedEventHandler? INotifyPropertyChanged.PropertyChanged
+    {
+        add
+        {
+            PropertyChangedEventHandler? seen = InterfacePropertyChangedEventHandler, before;
+            do { before = seen; seen = Interlocked.CompareExchange(ref InterfacePropertyChangedEventHandler, (PropertyChangedEventHandler?)Delegate.Combine(before, value), before); }
+            while (!ReferenceEquals(seen, before));
+        }
+        remove
+        {
+            PropertyChangedEventHandler? seen = InterfacePropertyChangedEventHandler, before;
+            do { before = seen; seen = Interlocked.CompareExchange(ref InterfacePropertyChangedEventHandler, (PropertyChangedEventHandler?)Delegate.Remove(before, value), before); }
+            while (!ReferenceEquals(seen, before));
+        }
+    }
+
+    /// <summary>The entries in panel order.</summary>
+    public IReadOnlyList<DebugEntry> Entries { get; }
+
+    public GameDebugOptions()
+    {
+        Entries = new[]
+        {
+            DebugEntry.Button(nameof(AddCoin), "Game", "添加100金币", AddCoin),
+            DebugEntry.Button(nameof(AddSore), "Game", "设置分数为90%", AddSore),
+            DebugEntry.Button(nameof(Add50Sore), "Game", "添加50分", Add50Sore),
+            DebugEntry.Number(nameof(Level), "Game", "选择关卡", 0, 50, () => Level, v => Level = v),
+            DebugEntry.Button(nameof(Ad), "Game", "切换免广告", Ad),
+            DebugEntry.Button(nameof(Delete), "Game", "删除所有存档(需要重新启动)", Delete),
+            DebugEntry.Button(nameof(LogDisplay), "Tool", "打印分辨率", LogDisplay),
+        };
+    }
+
+    /// <summary>Run once after the first scene has loaded: creates the single instance.</summary>
+    public static GameDebugOptions OnStartup()
+    {
+        _current ??= new GameDebugOptions();
+        return _current;
+    }
+
+    public void AddCoin() => Call(AddCoinHook, 100, nameof(AddCoin));
+
+    public void AddSore() => Call(SetScoreGMHook, nameof(AddSore));
+
+    public void Add50Sore() => Call(AddScoreHook, 50, nameof(Add50Sore));
+
+    /// <summary>The player's level; written without further clamping.</summary>
+    public int Level
+    {
+        get => PlayerModel.I.GetLevel();
+        set
+        {
+            PlayerModel.I.SetLevel(value);
+            OnPropertyChanged(nameof(Level));
+        }
+    }
+
+    public void Ad() => Call(ToggleAdGMHook, nameof(Ad));
+
+    /// <summary>Wipes every saved key and quits; the next start begins from nothing.</summary>
+    public void Delete()
+    {
+        StorageMgr.DeleteAll();
+        Application.Quit();
+    }
+
+    public void LogDisplay() => Log.Info(string.Format("当前屏幕分辨率: {0} x {1}", Screen.Width, Screen.Height));
+
+    public void OnPropertyChanged(string propertyName)
+    {
+        m_PropertyChanged?.Invoke(this, propertyName);
+        InterfacePropertyChangedEventHandler?.Invoke(this, new PropertyChangedEventArgs(propertyName));
+    }
+
+    static void Call(Action? hook, string entry)
+    {
+        if (hook != null) hook();
+        else Toast.Warning("GameDebugOptions." + entry + ": not connected to the game yet");
+    }
+
+    static void Call(Action<int>? hook, int value, string entry)
+    {
+        if (hook != null) hook(value);
+        else Toast.Warning("GameDebugOptions." + entry + ": not connected to the game yet");
+    }
+
+    internal static void Reset() => _current = null;
+}

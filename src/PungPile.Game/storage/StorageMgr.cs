@@ -1,0 +1,282 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
+using PungPile.Engine;
+
+namespace PungPile;
+
+/// <summary>
+/// The save store: storage objects by class name, loaded from one preferences entry and written back
+/// as one enciphered JSON text once a second, or on the next frame after <see cref="ForceSave"/>.
+/// </summary>
+public static class StorageMgr
+{
+    public const float SaveInterval = 1.0f;
+    public const string ListenerKey = "StorageMgr";
+
+    static string m_EncryptKey = string.Empty;
+    static bool m_IsNeedSave;
+    static bool m_IsNeedDelete;
+    static float m_ElapseTimeSinceLastSave;
+    static Dictionary<string, StorageBase> m_StorageMap = new(StringComparer.Ordinal);
+
+    /// <summary>Databases already opened, by storage key.</summary>
+    public static readonly Dictionary<string, IStorageDB> StoragePrefsCache = new(StringComparer.Ordinal);
+
+    /// <summary>The current database; none until <see cref="SetStorageDB"/>.</summary>
+    public static IStorageDB? DB { get; private set; }
+
+    /// <summary>Whether writing has stopped for this run (after a delete).</summary>
+    public static bool IsDeleted => m_IsNeedDelete;
+
+    internal static bool IsNeedSave => m_IsNeedSave;
+
+    public static void Initialize()
+    {
+        // A bad key would fail every write from then on; a configuration error is told at start-up instead.
+        if (!Encryptor.IsValidKey(Set.EncryptStr))
+            throw new ArgumentException(Encryptor.KeyError + " (" + Set.EncryptStrVariable + ")", "key");
+        m_EncryptKey = Set.EncryptStr;
+        FrameMgr.RegisterUpdate(ListenerKey, OnUpdate);
+    }
+
+    public static void SetStorageDB(List<StorageBase> list, string storageKey)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (StoragePrefsCache.TryGetValue(storageKey, out var cached))
+        {
+            if (ReferenceEquals(cached, DB))
+            {
+                Toast.Info(storageKey + " have already been loaded");
+                return;
+            }
+            DB = cached;
+        }
+        else
+        {
+            var db = new StoragePrefs(storageKey);
+            DB = db;
+            StoragePrefsCache.Add(storageKey, db);
+        }
+
+        m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
+        foreach (var storage in list)
+            m_StorageMap[storage.GetType().Name] = storage;
+        LoadFromDB();
+    }
+
+    /// <summary>The storage object registered under the class name of <typeparamref name="T"/>.</summary>
+    public static T? Get<T>() where T : StorageBase
+    {
+        string name = typeof(T).Name;
+        if (!m_StorageMap.TryGetValue(name, out var storage))
+        {
+            Log.Info("[StorageMgr]failed to get storage: " + name);
+            return null;
+        }
+        return storage as T;
+    }
+
+    public static Dictionary<string, StorageBase> GetStorageMap() => m_StorageMap;
+
+    public static void ForceSave() => m_IsNeedSave = true;
+
+    /// <summary>The per-frame step; counts the unscaled real time of the frame.</summary>
+    public static void OnUpdate(float deltaTime) => Step(Time.UnscaledDeltaTime);
+
+    internal static void Step(float unscaledDelta)
+    {
+        if (m_IsNeedDelete || DB == null) return;
+        m_ElapseTimeSinceLastSave += unscaledDelta;
+        if (m_IsNeedSave || m_ElapseTimeSinceLastSave >= SaveInterval)
+        {
+            m_IsNeedSave = false;
+            m_ElapseTimeSinceLastSave = 0f;
+            SaveToDB();
+        }
+    }
+
+    public static void DeleteCurrData()
+    {
+        m_IsNeedDelete = true;
+        DB?.Clear();
+    }
+
+    public static void DeleteAll()
+    {
+        m_IsNeedDelete = true;
+        Prefs.DeleteAll();
+        Prefs.Save();
+    }
+
+    /// <summary>Writes once, then drops the database and the map. Writes nothing after a delete.</summary>
+    public static void OnDestroy()
+    {
+        if (!m_IsNeedDelete) SaveToDB();
+        DB = null;
+        m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The saved text (before enciphering) of the current map.</summary>
+    public static string Serialize()
+    {
+        WriteMap();
+        return Encoding.UTF8.GetString(s_Buffer.WrittenSpan);
+    }
+
+    // Reused between writes: the periodic write of an unchanged map then costs no allocation.
+    static readonly ArrayBufferWriter<byte> s_Buffer = new(1024);
+    static Utf8JsonWriter? s_Writer;
+    static byte[] s_LastSaved = Array.Empty<byte>();
+    static int s_LastSavedLength = -1;
+    static IStorageDB? s_LastSavedDB;
+
+    static void WriteMap()
+    {
+        s_Buffer.ResetWrittenCount();
+        if (s_Writer == null) s_Writer = new Utf8JsonWriter(s_Buffer, new JsonWriterOptions { Encoder = SaveJson.Storage.Encoder, Indented = false });
+        else s_Writer.Reset(s_Buffer);
+        s_Writer.WriteStartObject();
+        foreach (var (name, storage) in m_StorageMap)
+        {
+            s_Writer.WritePropertyName(name);
+            WriteStorage(s_Writer, storage);
+        }
+        s_Writer.WriteEndObject();
+        s_Writer.Flush();
+    }
+
+    /// <summary>
+    /// One storage object, member by member with the serialiser's own metadata and order: the same text as
+    /// serialising the object whole, without the per-call cost of a nested object.
+    /// </summary>
+    static void WriteStorage(Utf8JsonWriter writer, StorageBase storage)
+    {
+        var options = SaveJson.Storage;
+        var info = options.GetTypeInfo(storage.GetType());
+        var properties = info.Properties;
+        writer.WriteStartObject();
+        for (int i = 0; i < properties.Count; i++)
+        {
+            var property = properties[i];
+            if (property.Get == null) continue;
+            object? value = property.Get(storage);
+            if (value == null || IsDefaultValue(value)) continue;
+            writer.WritePropertyName(property.Name);
+            JsonSerializer.Serialize(writer, value, options.GetTypeInfo(property.PropertyType));
+        }
+        writer.WriteEndObject();
+    }
+
+    static readonly Dictionary<Type, object> s_Defaults = new();
+
+    static bool IsDefaultValue(object value)
+    {
+        var type = value.GetType();
+        if (!type.IsValueType) return false;
+        if (!s_Defaults.TryGetValue(type, out var zero)) s_Defaults[type] = zero = Activator.CreateInstance(type)!;
+        return value.Equals(zero);
+    }
+
+    static void SaveToDB()
+    {
+        if (DB == null)
+        {
+            Log.Info("no db can save!");
+            return;
+        }
+        WriteMap();
+        var written = s_Buffer.WrittenSpan;
+        if (DB is StoragePrefs prefs && ReferenceEquals(DB, s_LastSavedDB) && written.Length == s_LastSavedLength
+            && written.SequenceEqual(s_LastSaved.AsSpan(0, s_LastSavedLength)) && Prefs.HasKey(prefs.Info.StorageKey))
+        {
+            // The stored entry already holds this text; the write is only the flush the other records rely on.
+            Prefs.Save();
+            return;
+        }
+        DB.Save(Encryptor.Encrypt(Encoding.UTF8.GetString(written), m_EncryptKey));
+        if (s_LastSaved.Length < written.Length) s_LastSaved = new byte[Math.Max(written.Length, s_LastSaved.Length * 2)];
+        written.CopyTo(s_LastSaved);
+        s_LastSavedLength = written.Length;
+        s_LastSavedDB = DB;
+    }
+
+    static void LoadFromDB()
+    {
+        string data = DB!.Load();
+        if (string.IsNullOrEmpty(data))
+        {
+            Log.Info("[StorageMgr]no storage data can load!");
+            return;
+        }
+        // A wrong key is a setup error and is thrown; everything after it is the stored text's fault.
+        string json = Encryptor.Decrypt(data, m_EncryptKey);
+        try
+        {
+            if (JsonNode.Parse(json) is not JsonObject root) throw new JsonException("the saved text is not a JSON object");
+            // Members but none of ours: read with another key, or not our text. Fresh objects would overwrite it.
+            if (root.Count > 0 && !m_StorageMap.Keys.Any(root.ContainsKey))
+                throw new JsonException("no storage class in the saved text (was it written with another cipher key?)");
+            foreach (var (name, storage) in m_StorageMap)
+            {
+                var node = root[name];
+                if (node == null) continue;
+                if (node is not JsonObject member) throw new JsonException(name + " is not a JSON object");
+                Fill(storage, member);
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException or ArgumentException)
+        {
+            string raw = DB is StoragePrefs prefs ? DamagedData.RawText(prefs.Info.StorageKey) : data;
+            DamagedData.KeepAside("StorageMgr", DB.Info.StorageKey, raw.Length > 0 ? raw : data, e.Message);
+            // A half-filled object must not be taken for the player's state.
+            foreach (var name in m_StorageMap.Keys.ToList())
+                m_StorageMap[name] = (StorageBase)Activator.CreateInstance(m_StorageMap[name].GetType())!;
+        }
+    }
+
+    /// <summary>Fills <paramref name="storage"/> in place from its JSON member; nulls leave members as they are.</summary>
+    static void Fill(StorageBase storage, JsonObject member)
+    {
+        RemoveNulls(member);
+        var type = storage.GetType();
+        var options = new JsonSerializerOptions(SaveJson.Storage)
+        {
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver
+            {
+                Modifiers = { info => { if (info.Type == type) info.CreateObject = () => storage; } },
+            },
+        };
+        member.Deserialize(type, options);
+    }
+
+    static void RemoveNulls(JsonNode? node)
+    {
+        if (node is JsonObject obj)
+        {
+            foreach (var key in obj.Where(p => p.Value is null).Select(p => p.Key).ToList()) obj.Remove(key);
+            foreach (var (_, child) in obj) RemoveNulls(child);
+        }
+        else if (node is JsonArray array)
+        {
+            foreach (var child in array) RemoveNulls(child);
+        }
+    }
+
+    /// <summary>Back to the state before start-up; for tests.</summary>
+    internal static void Reset()
+    {
+        FrameMgr.UnregisterUpdate(ListenerKey);
+        m_EncryptKey = string.Empty;
+        m_IsNeedSave = false;
+        m_IsNeedDelete = false;
+        m_ElapseTimeSinceLastSave = 0f;
+        m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
+        StoragePrefsCache.Clear();
+        DB = null;
+        s_LastSavedLength = -1;
+        s_LastSavedDB = null;
+    }
+}

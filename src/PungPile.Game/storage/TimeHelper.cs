@@ -1,0 +1,101 @@
+using System.Text.Json;
+using PungPile.Engine;
+
+namespace PungPile;
+
+/// <summary>The login-day record: first and latest start, distinct days, and this start's flags.</summary>
+public class TimeData
+{
+    public DateTime SignInTime;
+    public DateTime LoginTime;
+    public int LoginDay = 1;
+    public bool LastIsToday = true;
+    public bool IsD0NewPlayer = true;
+    public bool IsNewPlayer = true;
+
+    public TimeData()
+    {
+        SignInTime = LoginTime = Clock.LocalNow;
+    }
+}
+
+/// <summary>
+/// Decides once per start whether the player is new, whether this is the first start of the day, and
+/// on how many distinct days the game was started. The answers hold for the whole run.
+/// </summary>
+public static class TimeHelper
+{
+    public const string SaveKey = "iubkladbxik";
+
+    static TimeData m_Data = new();
+
+    public static void Initialize()
+    {
+        string text = Prefs.GetString(SaveKey);
+        // A record of another kind is damage, not a first start (which would grant the starting items again).
+        bool wrongKind = Prefs.Store.TryGet(SaveKey, out var raw) && raw.Kind != PrefKind.String;
+        if (wrongKind) text = DamagedData.RawText(SaveKey);
+        if (string.IsNullOrEmpty(text) && !wrongKind)
+        {
+            // Not flushed here: the first save-data write flushes it together with the new player's grants,
+            // so a kill before that leaves neither and the next start is a first start again.
+            m_Data = new TimeData();
+            Prefs.SetString(SaveKey, JsonSerializer.Serialize(m_Data, SaveJson.Record));
+            Toast.Info("首次进入游戏，初始化时间数据!");
+            return;
+        }
+
+        DateTime now = Clock.LocalNow;
+        TimeData? stored = null;
+        string? problem = null;
+        try
+        {
+            if (wrongKind) problem = "not a text entry";
+            else
+            {
+                stored = JsonSerializer.Deserialize<TimeData>(text, SaveJson.Record);
+                if (stored == null) problem = "null record";
+            }
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+
+        var data = new TimeData { LoginTime = now, IsNewPlayer = false };
+        if (stored != null)
+        {
+            data.LastIsToday = stored.LoginTime.Date == now.Date;
+            data.LoginDay = stored.LoginDay + (data.LastIsToday ? 0 : 1);
+            data.IsD0NewPlayer = stored.SignInTime.Date == now.Date;
+            data.SignInTime = stored.SignInTime;
+        }
+        else
+        {
+            // Unreadable record: a returning player (no second set of starting items) on a new day.
+            DamagedData.KeepAside("TimeHelper", SaveKey, text, problem ?? "unreadable");
+            data.LastIsToday = false;
+            data.LoginDay = 2;
+            data.IsD0NewPlayer = false;
+            data.SignInTime = now;
+        }
+        m_Data = data;
+        Prefs.SetString(SaveKey, JsonSerializer.Serialize(m_Data, SaveJson.Record));
+        Toast.Info("新玩家: " + m_Data.IsNewPlayer);
+        Toast.Info("登录天数: " + m_Data.LoginDay);
+        Toast.Info("今日已登录: " + m_Data.LastIsToday);
+    }
+
+    public static bool IsNewPlayer() => m_Data.IsNewPlayer;
+    public static bool IsD0NewPlayer() => m_Data.IsD0NewPlayer;
+    public static bool LastIsToday() => m_Data.LastIsToday;
+    public static int GetLoginDay() => m_Data.LoginDay;
+
+    /// <summary>The first start of the day: not the same day as the previous start, or a new player.</summary>
+    public static bool IsNewDay() => !LastIsToday() || IsNewPlayer();
+
+    /// <summary>The current record (for tools and tests).</summary>
+    public static TimeData Data => m_Data;
+
+    internal static void Reset() => m_Data = new TimeData();
+}

@@ -1,0 +1,248 @@
+using Microsoft.Data.Sqlite;
+
+namespace PungPile.Engine.Tests.Prefs;
+
+/// <summary>A fresh folder under the temp directory, removed afterwards.</summary>
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pungpile-tests", Guid.NewGuid().ToString("N"));
+    public TempDir() => Directory.CreateDirectory(Path);
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+public class SqlitePrefsStoreTests
+{
+    static long Int(IPrefsStore s, string key) => s.TryGet(key, out var v) && v.Kind == PrefKind.Int ? v.Int : long.MinValue;
+
+    [Fact]
+    public void SavedValuesOfEveryKindSurviveReopening()
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.Set("i", PrefValue.Of(-42));
+            store.Set("big", PrefValue.Of(long.MaxValue));
+            store.Set("f", PrefValue.Of(0.1f));
+            store.Set("s", PrefValue.Of("plain"));
+            store.Set("empty", PrefValue.Of(""));
+            store.Save();
+        }
+        Assert.True(System.IO.File.Exists(dir.File("prefs.db")));
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            Assert.Equal(-42, Int(store, "i"));
+            Assert.Equal(long.MaxValue, Int(store, "big"));
+            Assert.True(store.TryGet("f", out var f));
+            Assert.Equal(PrefKind.Float, f.Kind);
+            Assert.Equal(0.1f, (float)f.Float);
+            Assert.True(store.TryGet("s", out var s));
+            Assert.Equal("plain", s.Text);
+            Assert.True(store.TryGet("empty", out var e));
+            Assert.Equal(PrefKind.String, e.Kind);
+            Assert.Equal("", e.Text);
+            Assert.False(store.HasKey("missing"));
+        }
+    }
+
+    [Fact]
+    public void ReadsSeePendingWritesButOnlySavedOnesReachTheFile()
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.Set("kept", PrefValue.Of(1));
+            store.Save();
+            store.Set("kept", PrefValue.Of(2));
+            store.Set("lost", PrefValue.Of("x"));
+            store.DeleteKey("kept");
+            store.Set("kept", PrefValue.Of(3));
+            Assert.Equal(3, Int(store, "kept"));
+            Assert.True(store.HasKey("lost"));
+            Assert.True(store.HasPendingWrites);
+            // Disposed without Save: the connection goes as in a crash.
+        }
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            Assert.Equal(1, Int(store, "kept"));
+            Assert.False(store.HasKey("lost"));
+        }
+    }
+
+    [Fact]
+    public void KilledProcessKeepsSavedWritesAndDropsPendingOnes()
+    {
+        using var dir = new TempDir();
+        using (var child = ChildProcess.Start("hold", dir.Path, "ready"))
+        {
+            child.Kill(true);
+            child.WaitForExit();
+        }
+        using var store = SqlitePrefsStore.Open(dir.Path);
+        Assert.Equal(1, Int(store, "saved"));
+        Assert.True(store.TryGet("text", out var text));
+        Assert.Equal("已保存", text.Text);
+        Assert.False(store.HasKey("unsaved"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(200)]
+    public void KillDuringBusySavingNeverLeavesHalfATransaction(int pauseMs)
+    {
+        using var dir = new TempDir();
+        using (var child = ChildProcess.Start("churn", dir.Path, "saved"))
+        {
+            // The pause only varies where in its loop the child is hit; nothing is timed.
+            if (pauseMs > 0) Thread.Sleep(pauseMs);
+            child.Kill(true);
+            child.WaitForExit();
+        }
+        using var store = SqlitePrefsStore.Open(dir.Path);
+        long a = Int(store, "a");
+        Assert.True(a >= 1, $"a = {a}");
+        Assert.True(store.TryGet("b", out var b));
+        Assert.Equal(a, (long)b.Float);
+        Assert.True(store.TryGet("c", out var c));
+        Assert.StartsWith(a + "x", c.Text);
+        Assert.Equal(a.ToString().Length + 4000, c.Text!.Length);
+    }
+
+    [Fact]
+    public void DeletesAndDeleteAllAreCommittedBySave()
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.Set("a", PrefValue.Of(1));
+            store.Set("b", PrefValue.Of(2));
+            store.Set("c", PrefValue.Of(3));
+            store.Save();
+            store.DeleteKey("a");
+            store.DeleteKey("never-there");
+            store.Save();
+        }
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            Assert.False(store.HasKey("a"));
+            Assert.Equal(2, Int(store, "b"));
+            // Delete all, then write again before the flush: only the new write survives.
+            store.DeleteAll();
+            Assert.False(store.HasKey("b"));
+            store.Set("after", PrefValue.Of(7));
+            store.DeleteKey("after");
+            store.Set("after", PrefValue.Of(8));
+            store.Save();
+        }
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            Assert.False(store.HasKey("b"));
+            Assert.False(store.HasKey("c"));
+            Assert.Equal(8, Int(store, "after"));
+        }
+    }
+
+    [Fact]
+    public void PendingDeleteAllIsLostWithoutSave()
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.Set("a", PrefValue.Of(1));
+            store.Save();
+            store.DeleteAll();
+        }
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+            Assert.Equal(1, Int(store, "a"));
+    }
+
+    [Theory]
+    [InlineData("中文存档：首次进入游戏，初始化时间数据!")]
+    [InlineData("emoji 🀄🀅 and combining e\u0301")]
+    [InlineData("quotes ' \" ; -- DROP TABLE prefs; \\ \t\r\n")]
+    [InlineData("nul\0inside")]
+    public void UnicodeAndAwkwardTextRoundTrips(string text)
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.Set(text, PrefValue.Of(text));
+            store.Save();
+        }
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            Assert.True(store.TryGet(text, out var v));
+            Assert.Equal(text, v.Text);
+        }
+    }
+
+    [Fact]
+    public void RewritingTheSameValueLeavesNothingPending()
+    {
+        using var dir = new TempDir();
+        using var store = SqlitePrefsStore.Open(dir.Path);
+        store.Set("s", PrefValue.Of("same"));
+        store.Set("f", PrefValue.Of(1.5f));
+        store.Save();
+        store.Set("s", PrefValue.Of("same"));
+        store.Set("f", PrefValue.Of(1.5f));
+        Assert.False(store.HasPendingWrites);
+        // A different kind with the "same" number is a change.
+        store.Set("f", PrefValue.Of(1));
+        Assert.True(store.HasPendingWrites);
+    }
+
+    [Fact]
+    public void ReopenedFileIsWalWithTheDocumentedTable()
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.Set("k", PrefValue.Of(5));
+            store.Save();
+        }
+        using var conn = new SqliteConnection($"Data Source={dir.File("prefs.db")};Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", cmd.ExecuteScalar());
+        cmd.CommandText = "SELECT kind || ':' || typeof(value) || ':' || value FROM prefs WHERE key = 'k'";
+        Assert.Equal("int:integer:5", cmd.ExecuteScalar());
+    }
+}
+
+[Collection("engine-static")]
+public class PrefsFacadeTests : IDisposable
+{
+    readonly TempDir m_Dir = new();
+
+    public void Dispose()
+    {
+        PungPile.Engine.Prefs.Use(new MemoryPrefsStore());
+        m_Dir.Dispose();
+    }
+
+    [Fact]
+    public void FacadeOverTheStoreAnswersTheDefaultOnKindMismatch()
+    {
+        PungPile.Engine.Prefs.Use(SqlitePrefsStore.Open(m_Dir.Path));
+        PungPile.Engine.Prefs.SetInt("n", 3);
+        PungPile.Engine.Prefs.SetFloat("x", 2.5f);
+        PungPile.Engine.Prefs.SetString("t", "text");
+        PungPile.Engine.Prefs.Save();
+        PungPile.Engine.Prefs.Use(SqlitePrefsStore.Open(m_Dir.Path));
+
+        Assert.Equal(3, PungPile.Engine.Prefs.GetInt("n"));
+        Assert.Equal(2.5f, PungPile.Engine.Prefs.GetFloat("x"));
+        Assert.Equal("text", PungPile.Engine.Prefs.GetString("t"));
+        Assert.Equal(-1, PungPile.Engine.Prefs.GetInt("x", -1));
+        Assert.Equal(-1, PungPile.Engine.Prefs.GetInt("t", -1));
+        Assert.Equal(9f, PungPile.Engine.Prefs.GetFloat("n", 9f));
+        Assert.Equal("dflt", PungPile.Engine.Prefs.GetString("n", "dflt"));
+        Assert.Equal("dflt", PungPile.Engine.Prefs.GetString("missing", "dflt"));
+    }
+}
