@@ -77,6 +77,10 @@ public static class Program
                 TestScene.Register();
                 SceneManager.LoadScene(TestScene.Name);
                 break;
+            case "showcase":
+                ShowcaseScene.Register();
+                SceneManager.LoadScene(ShowcaseScene.Name);
+                break;
             default:
                 GameBoot.Start();
                 break;

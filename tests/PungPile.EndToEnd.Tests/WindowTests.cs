@@ -36,3 +36,26 @@ public class WindowTests
         Assert.True(yellow > 400, $"text missing ({yellow} text pixels)");
     }
 }
+
+public class ShowcaseTests
+{
+    [Fact]
+    public void ShowcaseDrawsTheArtWithAPhysicsPile()
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "showcase.png");
+        var r = GameProcess.Run(new[] { "--showcase", "--screenshot", shot, "--frames", "240", "--save-dir", dir, "--mute" }, window: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.DoesNotContain("is missing", r.Stdout + r.Stderr);
+        var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        // Ivory tile faces cover a good part of the field once the pile has settled.
+        int ivory = 0;
+        for (int y = img.Height / 4; y < img.Height * 3 / 4; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                int i = (y * img.Width + x) * 4;
+                if (img.Data[i] > 235 && img.Data[i + 1] > 225 && img.Data[i + 2] > 195 && img.Data[i + 2] < 245) ivory++;
+            }
+        Assert.True(ivory > img.Width * img.Height / 20, $"too few tile pixels ({ivory})");
+    }
+}

@@ -192,15 +192,21 @@ static class Cards
     {
         switch (id)
         {
-            case 1001: // change suit: three suits around a circular arrow
+            case 1001: // change suit: the same number in three suits, an arrow cycling over them
             {
-                using (var rp = Stroke(C("#9b5de5"), 7)) c.DrawArc(new SKRect(14, 14, 86, 86), 110, 300, false, rp);
-                using (var hp = Fill(C("#9b5de5")))
-                using (var head = P(p => { p.MoveTo(22, 58); p.LineTo(6, 46); p.LineTo(30, 40); p.Close(); }))
+                TileAt(c, 3, 24, 60, 52, -14);
+                TileAt(c, 23, 76, 60, 52, 14);
+                TileAt(c, 13, 50, 58, 56, 0);
+                using var arc = P(p => p.AddArc(new SKRect(14, 8, 86, 60), 200, 140));
+                using (var o = Stroke(C("#3f1d75"), 11)) c.DrawPath(arc, o);
+                using (var f = Stroke(C("#b57cff"), 6.5f)) c.DrawPath(arc, f);
+                using var head = P(p => { p.MoveTo(94, 26); p.LineTo(80, 42); p.LineTo(74, 20); p.Close(); });
+                using (var hp = new SKPaint { IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 3, StrokeJoin = SKStrokeJoin.Round, Color = C("#b57cff") })
+                using (var ho = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeJoin = SKStrokeJoin.Round, Color = C("#3f1d75") })
+                {
+                    c.DrawPath(head, ho);
                     c.DrawPath(head, hp);
-                TileAt(c, 3, 30, 54, 38, -12);
-                TileAt(c, 13, 70, 54, 38, 12);
-                TileAt(c, 23, 50, 44, 42, 0);
+                }
                 break;
             }
             case 1002: // change face: a magic wand over a tile

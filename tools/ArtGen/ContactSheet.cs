@@ -67,8 +67,9 @@ static class ContactSheet
             y0 += (sprites.Count + Cols - 1) / Cols * CellH + 20;
             bmp.Dispose();
         }
-        using var fs = File.Create(outPath);
-        sheet.Encode(fs, SKEncodedImageFormat.Png, 100);
+        using (var pm = sheet.PeekPixels())
+        using (var data = pm.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9)))
+            File.WriteAllBytes(outPath, data.ToArray());
         Console.WriteLine($"contact sheet {width}x{height} written to {outPath}");
     }
 }

@@ -322,6 +322,7 @@ static class Icons
         c.DrawPath(tri, tp);
     }
 
+    /// The horse flag on a tile corner: a swallow-tailed blue pennant with a gold horseshoe.
     public static void Flag(SKCanvas c, float w, float h)
     {
         using (var p = Stroke(C("#5c3b1e"), 3.2f)) c.DrawLine(6, 4, 6, h - 3, p);
@@ -329,18 +330,19 @@ static class Icons
         using var f = P(p =>
         {
             p.MoveTo(8, 6);
-            p.CubicTo(16, 2, 24, 10, w - 2, 8);
-            p.LineTo(w - 8, h * 0.36f);
-            p.LineTo(w - 2, h * 0.6f);
-            p.CubicTo(24, h * 0.62f, 16, h * 0.54f, 8, h * 0.58f);
+            p.CubicTo(16, 3, 26, 9, w - 2, 7);
+            p.LineTo(w - 11, h * 0.32f);
+            p.LineTo(w - 2, h * 0.58f);
+            p.CubicTo(26, h * 0.6f, 16, h * 0.52f, 8, h * 0.56f);
             p.Close();
         });
         using (var sp = Blurred(C("#000000", 70), 1.2f)) { c.Save(); c.Translate(0, 1.2f); c.DrawPath(f, sp); c.Restore(); }
-        using (var fp = VGrad(new SKRect(8, 4, w, h * 0.6f), C("#ff5a5f"), C("#c1121f")))
-            FillStroke(c, f, fp, C("#7a0010"), 1.4f);
-        using (var sp = Fill(C("#ffe066")))
-        using (var st = Star(w * 0.52f, h * 0.3f, 5.5f, 2.3f))
-            c.DrawPath(st, sp);
+        using (var fp = VGrad(new SKRect(8, 4, w, h * 0.6f), C("#6fc3ff"), C("#1f6fd1")))
+            FillStroke(c, f, fp, C("#0b3d91"), 1.4f);
+        // little horseshoe
+        float cx = w * 0.42f, cy = h * 0.3f;
+        using (var hs = Stroke(C("#ffd23f"), 3f)) c.DrawArc(new SKRect(cx - 5.5f, cy - 6, cx + 5.5f, cy + 6), 150, 240, false, hs);
+        using (var hs = Stroke(C("#8a5200"), 0.8f)) c.DrawArc(new SKRect(cx - 5.5f, cy - 6, cx + 5.5f, cy + 6), 150, 240, false, hs);
     }
 
     public static void Nest(SKCanvas c, float w, float h)

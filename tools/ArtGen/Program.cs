@@ -5,10 +5,11 @@ using static PungPile.ArtGen.Gfx;
 // artgen [<repo-root>]                       draw every atlas into <root>/content/Atlas
 // artgen --contact-sheet <out.png> [<root>]  one picture of every sprite with its name
 // artgen --preview <out.png> [<root>]        tiles at field, tray and small-window sizes
+// artgen --mock <dir> [<root>]               home, play and card screens composed from the atlases
 string? mode = null, outPath = null, root = null;
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--contact-sheet" || args[i] == "--preview" || args[i] == "--zoom")
+    if (args[i] == "--contact-sheet" || args[i] == "--preview" || args[i] == "--zoom" || args[i] == "--mock")
     {
         if (i + 1 >= args.Length) { Console.Error.WriteLine(args[i] + " needs an output file"); return 2; }
         mode = args[i]; outPath = args[++i];
@@ -29,6 +30,9 @@ switch (mode)
 {
     case "--contact-sheet":
         ContactSheet.Write(atlasDir, outPath!);
+        return 0;
+    case "--mock":
+        Mock.Write(atlasDir, outPath!);
         return 0;
     case "--zoom":
         Zoom.Write(outPath!, new[] { 5, 18, 27, 41, 42, 44, 45, 46 }, 2f);

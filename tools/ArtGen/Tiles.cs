@@ -17,8 +17,8 @@ static class Tiles
     };
 
     // Face rectangle (the ivory top) and the symbol box inside it.
-    public static readonly SKRect Face = new(5, 3, 115, 137);
-    public static readonly SKRect Box = new(14, 12, 106, 128);
+    public static readonly SKRect Face = new(5, 3, 115, 134);
+    public static readonly SKRect Box = new(14, 11, 106, 126);
     const float Rad = 19;
 
     static readonly SKColor Navy = C("#1d3a8f");
@@ -74,7 +74,7 @@ static class Tiles
         }
 
         // ivory layer between face and back
-        var side = new SKRect(5, 3, 115, 144);
+        var side = new SKRect(5, 3, 115, 141);
         using (var p = VGrad(side, C("#efe4c8"), C("#d9c9a2"))) c.DrawRoundRect(side, Rad, Rad, p);
 
         // face
@@ -106,16 +106,16 @@ static class Tiles
     {
         string num = Numerals[n - 1];
         // the numeral is set at a fixed size so 一 二 三 keep their natural proportions
-        using (var np = TextPath(num, Cjk, 50, 60, 40))
+        using (var np = TextPath(num, Cjk, 53, 60, 38))
             DrawBoldPath(c, np, Navy, 4.2f);
-        using (var wp = TextPathFit("萬", Cjk, new SKRect(22, 66, 98, 128)))
+        using (var wp = TextPathFit("萬", Cjk, new SKRect(22, 64, 98, 125)))
             DrawBoldPath(c, wp, Red, 3.4f);
     }
 
     // ---- bamboo (Tiao): sticks ----
     static void Tiao(SKCanvas c, int n)
     {
-        float cx = 60, cy = 70;
+        float cx = 60, cy = 68;
         switch (n)
         {
             case 1:
@@ -204,13 +204,13 @@ static class Tiles
     {
         // a tall stalk with leaves, tilted slightly: reads as the one of bamboo, not as a bird
         c.Save();
-        c.Translate(60, 72);
+        c.Translate(60, 70);
         c.RotateDegrees(-12);
         for (int i = 0; i < 3; i++) Stick(c, 0, -36 + i * 36, 20, 38, false);
         c.Restore();
-        Leaf(c, 76, 44, 30, 12, -35);
-        Leaf(c, 80, 60, 26, 10, 20);
-        Leaf(c, 42, 96, 26, 10, 200);
+        Leaf(c, 76, 42, 30, 12, -35);
+        Leaf(c, 80, 58, 26, 10, 20);
+        Leaf(c, 42, 94, 26, 10, 200);
     }
 
     static void Leaf(SKCanvas c, float x, float y, float len, float wid, float deg)
@@ -237,7 +237,7 @@ static class Tiles
     // ---- dots (Bing): circles ----
     static void Bing(SKCanvas c, int n)
     {
-        float cx = 60, cy = 70;
+        float cx = 60, cy = 68;
         SKColor B = Blue, G = Green, R = Red;
         switch (n)
         {
@@ -338,7 +338,7 @@ static class Tiles
 
     static void Wind(SKCanvas c, int id)
     {
-        using var wp = TextPathFit(WindGlyph[id - 31], Cjk, new SKRect(20, 22, 100, 118));
+        using var wp = TextPathFit(WindGlyph[id - 31], Cjk, new SKRect(20, 20, 100, 116));
         DrawBoldPath(c, wp, Ink, 4.6f);
     }
 
@@ -348,23 +348,23 @@ static class Tiles
         {
             case 35:
             {
-                using var p = TextPathFit("中", Cjk, new SKRect(20, 20, 100, 120));
+                using var p = TextPathFit("中", Cjk, new SKRect(20, 18, 100, 118));
                 DrawBoldPath(c, p, Red, 5.5f);
                 break;
             }
             case 36:
             {
-                using var p = TextPathFit("發", Cjk, new SKRect(18, 22, 102, 118));
+                using var p = TextPathFit("發", Cjk, new SKRect(18, 20, 102, 116));
                 DrawBoldPath(c, p, Green, 4.2f);
                 break;
             }
             default:
             {
                 // white dragon: blue glyph inside the traditional blue frame
-                var fr = new SKRect(19, 17, 101, 123);
+                var fr = new SKRect(19, 15, 101, 121);
                 using (var p = Stroke(Blue, 4.5f)) c.DrawRoundRect(fr, 8, 8, p);
                 using (var p = Stroke(Blue, 1.6f)) c.DrawRoundRect(Inset(fr, 6.5f), 4, 4, p);
-                using var gp = TextPathFit("白", Cjk, new SKRect(36, 40, 84, 100));
+                using var gp = TextPathFit("白", Cjk, new SKRect(36, 38, 84, 98));
                 DrawBoldPath(c, gp, Blue, 4f);
                 break;
             }

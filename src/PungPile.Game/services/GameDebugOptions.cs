@@ -63,34 +63,14 @@ public sealed class GameDebugOptions : INotifyPropertyChanged
     /// <summary>Raised with the sender and the property name.</summary>
     public event PropertyChangedHandler? PropertyChanged
     {
-        add
-        {
-            PropertyChangedHandler? seen = m_PropertyChanged, before;
-            do { before = seen; seen = Interlocked.CompareExchange(ref m_PropertyChanged, (PropertyChangedHandler?)Delegate.Combine(before, value), before); }
-            while (!ReferenceEquals(seen, before));
-        }
-        remove
-        {
-            PropertyChangedHandler? seen = m_PropertyChanged, before;
-            do { before = seen; seen = Interlocked.CompareExchange(ref m_PropertyChanged, (PropertyChangedHandler?)Delegate.Remove(before, value), before); }
-            while (!ReferenceEquals(seen, before));
-        }
+        add => AtomicEvent.Add(ref m_PropertyChanged, value);
+        remove => AtomicEvent.Remove(ref m_PropertyChanged, value);
     }
 
     event PropertyChangedEventHandler? INotifyPropertyChanged.PropertyChanged
     {
-        add
-        {
-            PropertyChangedEventHandler? seen = InterfacePropertyChangedEventHandler, before;
-            do { before = seen; seen = Interlocked.CompareExchange(ref InterfacePropertyChangedEventHandler, (PropertyChangedEventHandler?)Delegate.Combine(before, value), before); }
-            while (!ReferenceEquals(seen, before));
-        }
-        remove
-        {
-            PropertyChangedEventHandler? seen = InterfacePropertyChangedEventHandler, before;
-            do { before = seen; seen = Interlocked.CompareExchange(ref InterfacePropertyChangedEventHandler, (PropertyChangedEventHandler?)Delegate.Remove(before, value), before); }
-            while (!ReferenceEquals(seen, before));
-        }
+        add => AtomicEvent.Add(ref InterfacePropertyChangedEventHandler, value);
+        remove => AtomicEvent.Remove(ref InterfacePropertyChangedEventHandler, value);
     }
 
     /// <summary>The entries in panel order.</summary>

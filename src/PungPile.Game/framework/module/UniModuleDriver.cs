@@ -21,50 +21,20 @@ public sealed class UniModuleDriver : Behaviour
 
     public event Action OnAppQuit
     {
-        add
-        {
-            Action? current = m_OnAppQuit, seen;
-            do { seen = current; current = Interlocked.CompareExchange(ref m_OnAppQuit, (Action?)Delegate.Combine(seen, value), seen); }
-            while (!ReferenceEquals(current, seen));
-        }
-        remove
-        {
-            Action? current = m_OnAppQuit, seen;
-            do { seen = current; current = Interlocked.CompareExchange(ref m_OnAppQuit, (Action?)Delegate.Remove(seen, value), seen); }
-            while (!ReferenceEquals(current, seen));
-        }
+        add => AtomicEvent.Add(ref m_OnAppQuit, value);
+        remove => AtomicEvent.Remove(ref m_OnAppQuit, value);
     }
 
     public event Action<bool> OnAppFocus
     {
-        add
-        {
-            Action<bool>? current = m_OnAppFocus, seen;
-            do { seen = current; current = Interlocked.CompareExchange(ref m_OnAppFocus, (Action<bool>?)Delegate.Combine(seen, value), seen); }
-            while (!ReferenceEquals(current, seen));
-        }
-        remove
-        {
-            Action<bool>? current = m_OnAppFocus, seen;
-            do { seen = current; current = Interlocked.CompareExchange(ref m_OnAppFocus, (Action<bool>?)Delegate.Remove(seen, value), seen); }
-            while (!ReferenceEquals(current, seen));
-        }
+        add => AtomicEvent.Add(ref m_OnAppFocus, value);
+        remove => AtomicEvent.Remove(ref m_OnAppFocus, value);
     }
 
     public event Action<bool> OnAppPause
     {
-        add
-        {
-            Action<bool>? current = m_OnAppPause, seen;
-            do { seen = current; current = Interlocked.CompareExchange(ref m_OnAppPause, (Action<bool>?)Delegate.Combine(seen, value), seen); }
-            while (!ReferenceEquals(current, seen));
-        }
-        remove
-        {
-            Action<bool>? current = m_OnAppPause, seen;
-            do { seen = current; current = Interlocked.CompareExchange(ref m_OnAppPause, (Action<bool>?)Delegate.Remove(seen, value), seen); }
-            while (!ReferenceEquals(current, seen));
-        }
+        add => AtomicEvent.Add(ref m_OnAppPause, value);
+        remove => AtomicEvent.Remove(ref m_OnAppPause, value);
     }
 
     protected override void Update()

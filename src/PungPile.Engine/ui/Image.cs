@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace PungPile.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-slice: corners keep their size, edges and centre stretch.</summary>
+    Sliced,
+    /// <summary>Only a fraction (<see cref="Image.FillAmount"/>) of the image is shown.</summary>
+    Filled,
+}
+
+public enum FillMethod { Horizontal, Vertical }
+
+/// <summary>Where a fill starts: for a horizontal fill Left/Right, for a vertical one Bottom/Top.</summary>
+public static class FillOrigin
+{
+    public const int Left = 0, Right = 1, Bottom = 0, Top = 1;
+}
+
+/// <summary>A sprite (or a plain colour when there is none) over the rect transform's rectangle.</summary>
+public class Image : Graphic, ILayoutElement, IInspectable
+{
+    Sprite? m_Sprite;
+    float m_FillAmount = 1f;
+
+    public Sprite? Sprite
+    {
+        get => m_Sprite;
+        set { if (m_Sprite == value) return; m_Sprite = value; SetAllDirty(); }
+    }
+
+    public ImageType Type { get; set; }
+    /// <summary>Sliced: whether the middle piece is drawn.</summary>
+    public bool FillCenter { get; set; } = true;
+    public FillMethod FillMethod { get; set; }
+    /// <summary>0 starts the fill at the left (or bottom), 1 at the right (or top).</summary>
+    public int FillOrigin { get; set; }
+    public float FillAmount { get => m_FillAmount; set => m_FillAmount = Mathf.Clamp01(value); }
+    /// <summary>Simple and filled images keep the sprite's shape inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+
+    /// <summary>Sprite pixels per canvas unit.</summary>
+    public float PixelsPerUnit
+    {
+        get
+        {
+            float spritePpu = m_Sprite?.PixelsPerUnit ?? 100f;
+            float reference = Canvas?.ReferencePixelsPerUnit ?? 100f;
+            float k = spritePpu / (reference <= 0 ? 100f : reference) * (PixelsPerUnitMultiplier <= 0 ? 1f : PixelsPerUnitMultiplier);
+            return k <= 0 ? 1f : k;
+        }
+    }
+
+    /// <summary>Resizes the rectangle to the sprite's own size in canvas units.</summary>
+    public void SetNativeSize()
+    {
+        var rt = RectTransform;
+        if (m_Sprite == null || rt == null) return;
+        var size = m_Sprite.PixelSize / PixelsPerUnit;
+        rt.AnchorMax = rt.AnchorMin;
+        rt.SizeDelta = size;
+    }
+
+    protected internal override void Populate(DrawList list, in UIDrawArgs args)
+    {
+        var rt = RectTransform;
+        if (rt == null) return;
+        var color = DrawColor(args.GroupAlpha);
+        if (color.A <= 0f) return;
+        var r = rt.Rect;
+        var s = m_Sprite;
+        if (s == null)
+        {
+            if (Type == ImageType.Filled) AddQuadCropped(list, Texture2D.White, WhiteSource, args.LocalToScreen, r, color, FillRect(r));
+            else AddQuad(list, null, default, args.LocalToScreen, r, color);
+            return;
+        }
+        switch (Type)
+        {
+            case ImageType.Sliced when s.HasBorder:
+                list.AddSliced(s, args.LocalToScreen, r, color, 1f / PixelsPerUnit, FillCenter);
+                break;
+            case ImageType.Filled:
+            {
+                if (m_FillAmount <= 0f) return;
+                if (PreserveAspect) r = AspectRect(r, s, rt.Pivot);
+                var crop = FillRect(r);
+                // A sprite with borders keeps its ends: slice over the whole bar, then cut at the fill.
+                if (s.HasBorder) AddSlicedCropped(list, s, args.LocalToScreen, r, color, 1f / PixelsPerUnit, FillCenter, crop);
+                else AddQuadCropped(list, s.Texture, s.TextureRect, args.LocalToScreen, r, color, crop);
+                break;
+            }
+            default:
+                if (PreserveAspect) r = AspectRect(r, s, rt.Pivot);
+                list.AddRect(s.Texture, s.TextureRect, args.LocalToScreen, r, color);
+                break;
+        }
+    }
+
+    /// <summary>The filled part of <paramref name="r"/>.</summary>
+    Rect FillRect(Rect r)
+    {
+        float f = m_FillAmount;
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            float w = r.Width * f;
+            return FillOrigin == 1 ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
+        }
+        float h = r.Height * f;
+        return FillOrigin == 1 ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
+    }
+
+    static Rect AspectRect(Rect r, Sprite s, Vector2 pivot)
+    {
+        var size = s.PixelSize;
+        if (size.X <= 0 || size.Y <= 0 || r.Width <= 0 || r.Height <= 0) return r;
+        float spriteRatio = size.X / size.Y, rectRatio = r.Width / r.Height;
+        if (spriteRatio > rectRatio)
+        {
+            float h = r.Width / spriteRatio;
+            return new Rect(r.X, r.Y + (r.Height - h) * pivot.Y, r.Width, h);
+        }
+        float w = r.Height * spriteRatio;
+        return new Rect(r.X + (r.Width - w) * pivot.X, r.Y, w, r.Height);
+    }
+
+    static void AddSlicedCropped(DrawList list, Sprite sprite, in Matrix3x2 m, Rect local, Color color, float borderScale, bool fillCenter, Rect crop)
+    {
+        var b = sprite.Border * borderScale;
+        var src = sprite.TextureRect;
+        var sb = sprite.Border;
+        float l = b.X, bo = b.Y, r = b.Z, t = b.W;
+        if (l + r > local.Width && l + r > 0) { float k = local.Width / (l + r); l *= k; r *= k; }
+        if (bo + t > local.Height && bo + t > 0) { float k = local.Height / (bo + t); bo *= k; t *= k; }
+        Span<float> xs = stackalloc float[] { local.XMin, local.XMin + l, local.XMax - r, local.XMax };
+        Span<float> ys = stackalloc float[] { local.YMin, local.YMin + bo, local.YMax - t, local.YMax };
+        Span<float> sxs = stackalloc float[] { src.X, src.X + sb.X, src.XMax - sb.Z, src.XMax };
+        Span<float> sys = stackalloc float[] { src.YMax, src.YMax - sb.Y, src.Y + sb.W, src.Y };
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (!fillCenter && row == 1 && col == 1) continue;
+                var lr = Rect.MinMax(xs[col], ys[row], xs[col + 1], ys[row + 1]);
+                if (lr.Width <= 0 || lr.Height <= 0) continue;
+                var sr = Rect.MinMax(sxs[col], sys[row + 1], sxs[col + 1], sys[row]);
+                if (sr.Width <= 0 || sr.Height <= 0) continue;
+                AddQuadCropped(list, sprite.Texture, sr, m, lr, color, crop);
+            }
+    }
+
+    // Layout: simple and filled images prefer the sprite's size, sliced ones the size of their borders.
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float PreferredWidth => m_Sprite == null ? 0 : (Type == ImageType.Sliced ? m_Sprite.Border.X + m_Sprite.Border.Z : m_Sprite.PixelSize.X) / PixelsPerUnit;
+    public float PreferredHeight => m_Sprite == null ? 0 : (Type == ImageType.Sliced ? m_Sprite.Border.Y + m_Sprite.Border.W : m_Sprite.PixelSize.Y) / PixelsPerUnit;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    public void Describe(IDictionary<string, object?> into)
+    {
+        into["sprite"] = m_Sprite?.Name;
+        if (Type == ImageType.Filled) into["fillAmount"] = m_FillAmount;
+    }
+}
+
+/// <summary>A texture (or part of one, by <see cref="UvRect"/>) over the rectangle.</summary>
+public sealed class RawImage : Graphic, IInspectable
+{
+    public Texture2D? Texture { get; set; }
+    /// <summary>The part of the texture shown, as fractions, y up (0, 0, 1, 1 is the whole texture).</summary>
+    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+
+    protected internal override void Populate(DrawList list, in UIDrawArgs args)
+    {
+        var rt = RectTransform;
+        if (rt == null) return;
+        var color = DrawColor(args.GroupAlpha);
+        var tex = Texture;
+        if (tex == null) { AddQuad(list, null, default, args.LocalToScreen, rt.Rect, color); return; }
+        var uv = UvRect;
+        var src = new Rect(uv.X * tex.Width, (1f - uv.YMax) * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        list.AddRect(tex, src, args.LocalToScreen, rt.Rect, color);
+    }
+
+    public void SetNativeSize()
+    {
+        var rt = RectTransform;
+        if (Texture == null || rt == null) return;
+        rt.AnchorMax = rt.AnchorMin;
+        rt.SizeDelta = new Vector2(Texture.Width * UvRect.Width, Texture.Height * UvRect.Height);
+    }
+
+    public void Describe(IDictionary<string, object?> into) => into["texture"] = Texture?.Name;
+}
