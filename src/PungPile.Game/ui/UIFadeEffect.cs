@@ -17,7 +17,7 @@ public class UIFadeEffect
     public const float PopAllStagger = 0.01f;
 
     Action? m_Callback;
-    readonly List<RectTransform> m_Scratch = new();
+    readonly List<Transform> m_Scratch = new();
 
     /// <summary>The view the effect plays on, for diagnostics.</summary>
     public UIView? View { get; private set; }

@@ -267,7 +267,7 @@ public class UIMgrTests : IDisposable
         Assert.Same(view, again);
         Assert.Same(data, view.UIData);
         Assert.Equal(2, view.Count("Commit"));
-        m_Ui.Seconds(0.5f);
+        Assert.True(m_Ui.RunUntil(() => view.Calls.Contains("Animation(false)")) > 0);
 
         Assert.False(view.Root!.ActiveSelf);
         Assert.Same(view, UIMgr.GetCacheViews()[typeof(PopView)]);
