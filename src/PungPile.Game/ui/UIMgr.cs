@@ -167,6 +167,15 @@ public static class UIMgr
         return Activator.CreateInstance(type) as UIView;
     }
 
+    /// <summary>The view class of that name in the game's assembly (for tools and developer flags), or null.</summary>
+    public static Type? FindViewType(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        foreach (var t in typeof(UIView).Assembly.GetTypes())
+            if (t.Name == name && !t.IsAbstract && typeof(UIView).IsAssignableFrom(t)) return t;
+        return null;
+    }
+
     public static string TemplateKey(UIView view) => PathSetting.UIPrefab + "/" + view.Config.Path;
 
     static UIView? CreateView(Type type, UIData? data)
