@@ -4,6 +4,8 @@ namespace PungPile.Game.Tests.UI;
 public abstract class ProbeView : UIView
 {
     public static readonly List<string> Journal = new();
+    /// <summary>Whether updates go to the journal too (off where a test measures allocations).</summary>
+    public static bool JournalUpdates = true;
     public readonly List<string> Calls = new();
     public readonly List<float> Updates = new();
 
@@ -20,7 +22,11 @@ public abstract class ProbeView : UIView
     public override void Initialize() => Note("Initialize");
     public override void Commit() => Note("Commit");
     public override void Animation(bool open) => Note(open ? "Animation(true)" : "Animation(false)");
-    public override void OnUpdate(float deltaTime) { Updates.Add(deltaTime); Journal.Add(GetType().Name + ".OnUpdate"); }
+    public override void OnUpdate(float deltaTime)
+    {
+        Updates.Add(deltaTime);
+        if (JournalUpdates) Journal.Add(GetType().Name + ".OnUpdate");
+    }
     public override void OnDisable() { base.OnDisable(); Note("OnDisable"); }
     public override void OnDestroy() => Note("OnDestroy");
 

@@ -13,10 +13,15 @@ public class UIMgrTests : IDisposable
     public UIMgrTests()
     {
         ProbeView.Journal.Clear();
+        ProbeView.JournalUpdates = true;
         m_Ui = new UITestHost(views: Views);
     }
 
-    public void Dispose() => m_Ui.Dispose();
+    public void Dispose()
+    {
+        ProbeView.JournalUpdates = true;
+        m_Ui.Dispose();
+    }
 
     static string Key<T>() => PathSetting.UIPrefab + "/View/" + typeof(T).Name + PathSetting.PrefabSuffix;
 
@@ -357,6 +362,42 @@ public class UIMgrTests : IDisposable
         FrameMgr.UnregisterUpdate("closer");
         Assert.False(UIMgr.IsOpen<PlainView>());
         Assert.True(UIMgr.IsOpen<OtherView>());
+    }
+
+    [Fact]
+    public void TheManagersFrameAllocatesNothingWithViewsOpenAndCached()
+    {
+        UIMgr.Show<PlainView>();
+        UIMgr.Show<OtherView>();
+        UIMgr.Show<MinuteView>();
+        m_Ui.Seconds(0.5f);
+        UIMgr.Close<MinuteView>(); // stays cached for a minute: every sweep looks at it
+        for (int i = 0; i < 120; i++) UIMgr.OnUpdate(1 / 60f);
+        ProbeView.JournalUpdates = false; // the probe's own records must not count
+        var other = UIMgr.Get<OtherView>()!;
+        other.Updates.Capacity = 4096;
+        UIMgr.Get<PlainView>()!.Updates.Capacity = 4096;
+        int updates = other.Updates.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) UIMgr.OnUpdate(1 / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(updates + 600, other.Updates.Count);
+        Assert.Single(UIMgr.GetCacheViews());
+    }
+
+    [Fact]
+    public void ShowAsyncOpensTheViewThroughTheCallbackForm()
+    {
+        UniModule.StartCoroutine(UIMgr.ShowAsync<PopView>(new ProbeData { Tag = "async" }));
+        var view = UIMgr.Get<PopView>()!;
+        Assert.Equal(new[] { "ConfigSelf", "Bind", "Initialize", "Commit" }, view.Calls);
+        Assert.Equal("PopView", view.Root!.Name); // the template's own name
+        Assert.Equal("async", ((ProbeData)view.UIData!).Tag);
+        m_Ui.Seconds(0.5f);
+        Assert.Equal(1, view.Count("Animation(true)"));
     }
 
     [Theory]
