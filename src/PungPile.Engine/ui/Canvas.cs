@@ -318,7 +318,7 @@ public sealed class CanvasScaler : Component
 /// <see cref="Interactable"/> off disables the buttons below, <see cref="BlocksRaycasts"/> off makes the subtree
 /// invisible to ray casts.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IFadeTarget
 {
     float m_Alpha = 1f;
     public float Alpha { get => m_Alpha; set => m_Alpha = Mathf.Clamp01(value); }

@@ -22,7 +22,7 @@ public readonly struct UIDrawArgs
 /// Base of everything a canvas draws: a colour, an optional ray-cast target, and the rectangle of its
 /// rect transform. Subclasses fill <see cref="Populate"/>.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IFadeTarget, IColorTarget
 {
     Color m_Color = Color.White;
 

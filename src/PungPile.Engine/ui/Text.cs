@@ -82,8 +82,19 @@ public class Text : Graphic, ILayoutElement, IInspectable
         Origin = origin, Text = m_Text, RichText = m_RichText, Font = m_Font, FontSize = m_FontSize, LineSpacing = m_LineSpacing,
         Alignment = m_Alignment, Wrap = wrap, Truncate = m_VOverflow == VerticalWrapMode.Truncate,
         Size = size, BestFit = bestFit, MinSize = m_MinSize, MaxSize = m_MaxSize, Bold = m_Style == FontStyle.Bold,
-        Measurer = TextMetrics.Measurer, Version = m_Version,
+        Measurer = TextMetrics.Measurer, Version = m_Version, PixelsPerUnit = PixelsPerUnit,
     };
+
+    /// <summary>Screen pixels per canvas unit of the canvas the text is on (glyphs are measured at the drawn size).</summary>
+    float PixelsPerUnit
+    {
+        get
+        {
+            var c = Canvas;
+            float s = c != null ? c.ScaleFactor : 1f;
+            return s > 0 && float.IsFinite(s) ? s : 1f;
+        }
+    }
 
     /// <summary>The layout for the current rectangle (cached).</summary>
     public TextLayout Layout
@@ -197,11 +208,13 @@ public sealed class TextLayout
         public Vector2 Origin, Size;
         public ITextMeasurer Measurer;
         public int Version;
+        /// <summary>Screen pixels per canvas unit: text is measured at the pixel size it is drawn at, then scaled back.</summary>
+        public float PixelsPerUnit;
 
         public readonly bool SameAs(in Settings o) =>
             Version == o.Version && ReferenceEquals(Text, o.Text) && RichText == o.RichText && Wrap == o.Wrap && Truncate == o.Truncate
             && BestFit == o.BestFit && Bold == o.Bold && Font == o.Font && FontSize == o.FontSize && MinSize == o.MinSize && MaxSize == o.MaxSize
-            && LineSpacing == o.LineSpacing && Alignment == o.Alignment && SizeEquals(Size, o.Size) && SizeEquals(Origin, o.Origin) && ReferenceEquals(Measurer, o.Measurer);
+            && LineSpacing == o.LineSpacing && PixelsPerUnit == o.PixelsPerUnit && Alignment == o.Alignment && SizeEquals(Size, o.Size) && SizeEquals(Origin, o.Origin) && ReferenceEquals(Measurer, o.Measurer);
 
         static bool SizeEquals(Vector2 a, Vector2 b) =>
             (a.X == b.X || MathF.Abs(a.X - b.X) < 1e-3f) && (a.Y == b.Y || MathF.Abs(a.Y - b.Y) < 1e-3f);
@@ -265,9 +278,18 @@ public sealed class TextLayout
         Place(size);
     }
 
-    float LineStep(int size) => s_Measure(m_Settings, size) * (m_Settings.LineSpacing <= 0 ? 1f : m_Settings.LineSpacing);
+    float LineStep(int size)
+    {
+        float px = PixelSize(size);
+        return m_Settings.Measurer.LineHeight(m_Settings.Font, px) * size / px * (m_Settings.LineSpacing <= 0 ? 1f : m_Settings.LineSpacing);
+    }
 
-    static float s_Measure(in Settings s, int size) => s.Measurer.LineHeight(s.Font, size);
+    /// <summary>The whole-pixel font size a canvas font size is drawn at.</summary>
+    float PixelSize(int size)
+    {
+        float ppu = m_Settings.PixelsPerUnit > 0 ? m_Settings.PixelsPerUnit : 1f;
+        return MathF.Max(1f, MathF.Round(size * ppu));
+    }
 
     bool Fits(int size)
     {
@@ -278,8 +300,12 @@ public sealed class TextLayout
         return true;
     }
 
-    float Measure(int size, int start, int end) =>
-        end <= start ? 0f : m_Settings.Measurer.Measure(m_Settings.Font, size, m_PlainText.AsSpan(start, end - start)).X;
+    float Measure(int size, int start, int end)
+    {
+        if (end <= start) return 0f;
+        float px = PixelSize(size);
+        return m_Settings.Measurer.Measure(m_Settings.Font, px, m_PlainText.AsSpan(start, end - start)).X * size / px;
+    }
 
     static bool IsWide(char c) => c >= 0x2E80;
 
@@ -382,7 +408,9 @@ public sealed class TextLayout
                 var sp = m_Spans[k];
                 int a = Math.Max(sp.Start, line.Start), b = Math.Min(sp.Start + sp.Length, end);
                 if (b <= a) continue;
-                float x = x0 + Measure(size, line.Start, a);
+                // Where the run starts inside the line: measured up to and including its first glyph, less that glyph,
+                // so that fonts which measure a trailing space oddly do not open a gap between runs.
+                float x = x0 + (a > line.Start ? Measure(size, line.Start, a + 1) - Measure(size, a, a + 1) : 0f);
                 AddRun(new Run
                 {
                     Text = m_PlainText.Substring(a, b - a), X = x, Top = y, Width = Measure(size, a, b), Line = li,

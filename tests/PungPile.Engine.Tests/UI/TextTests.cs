@@ -142,4 +142,31 @@ public class TextTests
         // Centred about the node: the run's top-left is a quarter of its offset from the centre.
         Near.Equal(new Vector2(540 - W("pop") / 2 * 0.25f, 960 - LH / 2 * 0.25f), item.Position, 0.01f);
     }
+
+    /// <summary>Whole-pixel glyph advances, as a real font gives at each size: widths do not scale in proportion.</summary>
+    sealed class PixelMeasurer : ITextMeasurer
+    {
+        public Vector2 Measure(FontAsset? font, float fontSize, ReadOnlySpan<char> text) => new(text.Length * MathF.Ceiling(0.55f * fontSize), LineHeight(font, fontSize));
+        public float LineHeight(FontAsset? font, float fontSize) => MathF.Ceiling(1.2f * fontSize);
+    }
+
+    [Fact]
+    public void RunsAreMeasuredAtTheSizeTheyAreDrawnSoTheyMeetWithoutGaps()
+    {
+        var kit = new UIKit(540, 960);
+        TextMetrics.Measurer = new PixelMeasurer();
+        try
+        {
+            var t = MakeText(kit, "aaaa<color=red>bbbb</color>", new Vector2(600, 100));
+            t.FontSize = 30; // drawn at 15 px: 9 px a glyph, where 30 would give 17 canvas units (8.5 px)
+            kit.Frames(1);
+            var texts = UIKit.Draw().Items.ToArray().Where(i => i.Kind == DrawKind.Text).ToList();
+            Assert.Equal(15f, texts[0].FontSize);
+            Assert.Equal(4 * 9f, texts[1].Position.X - texts[0].Position.X, 3);
+            // Wrapping uses the same widths: 600 units hold 33 glyphs of 18 units, not 35 of 17.
+            t.Value = new string('a', 40);
+            Assert.Equal(33, t.Layout.GetRun(0).Text.Length);
+        }
+        finally { TextMetrics.Measurer = new ApproximateTextMeasurer(); }
+    }
 }
