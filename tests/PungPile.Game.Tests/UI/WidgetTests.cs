@@ -295,6 +295,31 @@ public class WidgetTests : IDisposable
         Assert.Equal(1, calls);
     }
 
+    [Theory]
+    [InlineData(false, 790f, 960f, 0.75f)]  // 250 right of the centre of a 1000 wide slider
+    [InlineData(false, 0f, 960f, 0f)]       // beyond the left end: clamped
+    [InlineData(true, 540f, 960f, 0.5f)]    // a vertical slider 40 high, at its middle
+    public void APointerSetsTheValueAlongTheSlider(bool vertical, float x, float y, float expected)
+    {
+        Screen.SetSize(1080, 1920);
+        var root = Build.Tree($$"""
+            { "name": "Canvas", "rect": true, "components": [ { "type": "Canvas" } ],
+              "children": [ { "name": "Slider", "size": [1000, 40],
+                "components": [ { "type": "UISlider", "FillAreaPath": "Fill", "HandlePath": "Handle", "Vertical": {{(vertical ? "true" : "false")}} } ],
+                "children": [ { "name": "Fill", "stretch": true }, { "name": "Handle", "size": [40, 40] } ] } ] }
+            """);
+        var slider = root.Find<UISlider>("Slider")!;
+        m_Ui.Frame();
+        slider.value = 0.2f;
+
+        slider.OnPointerDown(new PointerEventData { Position = new Vector2(x, y) });
+
+        Assert.Equal(expected, slider.Value, 3);
+        slider.NoDrag = true;
+        slider.OnDrag(new PointerEventData { Position = new Vector2(1080, 0) });
+        Assert.Equal(expected, slider.Value, 3);
+    }
+
     // ---- safe area ----
 
     static RectTransform NewSafeArea(float bottomMin = 0) => Build.Tree($$"""
