@@ -89,7 +89,7 @@ public sealed class Canvas : Renderer, IInspectable, ICloneSettings
 
     public RectTransform? RectTransform => m_Object?.Transform as RectTransform;
 
-    /// <summary>The nearest enabled canvas above this one, or null for a root canvas.</summary>
+    /// <summary>The nearest canvas above this one, or null for a root canvas.</summary>
     public Canvas? ParentCanvas
     {
         get
@@ -98,9 +98,20 @@ public sealed class Canvas : Renderer, IInspectable, ICloneSettings
             for (var t = Transform.m_Parent; t != null; t = t.m_Parent)
             {
                 var c = t.SceneObject.GetComponent<Canvas>();
-                if (c != null && c.Enabled) return c;
+                if (c != null) return c;
             }
             return null;
+        }
+    }
+
+    /// <summary>Whether a canvas above this one is switched off (which hides this one too).</summary>
+    internal bool HiddenByParent
+    {
+        get
+        {
+            for (var p = ParentCanvas; p != null; p = p.ParentCanvas)
+                if (!p.Enabled) return true;
+            return false;
         }
     }
 
@@ -159,7 +170,7 @@ public sealed class Canvas : Renderer, IInspectable, ICloneSettings
             if (!m_WarnedNoRect) { m_WarnedNoRect = true; Log.Warning($"Canvas '{Name}' needs a rect transform"); }
             return;
         }
-        if (!IsRootCanvas || !Enabled)
+        if (!Enabled || !IsRootCanvas)
         {
             if (rt.RootSize.HasValue) { rt.RootSize = null; Transform.MarkAllDirty(); }
             return;
@@ -236,7 +247,7 @@ public sealed class Canvas : Renderer, IInspectable, ICloneSettings
 
     public override void Emit(DrawList list, in RenderContext ctx)
     {
-        if (!IsTopLevel || m_Object == null) return;
+        if (!IsTopLevel || m_Object == null || HiddenByParent) return;
         var root = RootCanvas;
         if (root.RectTransform == null) return;
         var w2s = WorldToScreenMatrix;

@@ -9,13 +9,13 @@ namespace PungPile.Engine.UI;
 /// </summary>
 public static class CanvasUtility
 {
-    /// <summary>The nearest enabled canvas at or above <paramref name="t"/>.</summary>
+    /// <summary>The nearest canvas at or above <paramref name="t"/>.</summary>
     public static Canvas? FindCanvas(Transform? t)
     {
         for (; t != null; t = t.m_Parent)
         {
             var c = t.SceneObject.GetComponent<Canvas>();
-            if (c != null && c.Enabled && !c.IsDestroyed) return c;
+            if (c != null) return c;
         }
         return null;
     }

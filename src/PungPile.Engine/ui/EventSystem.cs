@@ -76,7 +76,7 @@ public static class EventSystem
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c.IsActiveAndEnabled && c.IsTopLevel && GraphicRaycaster.Covers(c)) s_Top[n++] = c;
+            if (c.IsActiveAndEnabled && c.IsTopLevel && !c.HiddenByParent && GraphicRaycaster.Covers(c)) s_Top[n++] = c;
         }
         SmallSort.Sort(s_Top, n, new TopFirst());
         try

@@ -50,20 +50,8 @@ public abstract class Graphic : Component, IFadeTarget, IColorTarget
 
     public RectTransform? RectTransform => m_Object?.Transform as RectTransform;
 
-    /// <summary>The nearest enabled canvas at or above this graphic.</summary>
-    public Canvas? Canvas
-    {
-        get
-        {
-            if (m_Object == null) return null;
-            for (Transform? t = Transform; t != null; t = t.m_Parent)
-            {
-                var c = t.SceneObject.GetComponent<Canvas>();
-                if (c != null && c.Enabled) return c;
-            }
-            return null;
-        }
-    }
+    /// <summary>The nearest canvas at or above this graphic.</summary>
+    public Canvas? Canvas => m_Object == null ? null : CanvasUtility.FindCanvas(Transform);
 
     /// <summary>The multiplier set by <see cref="CrossFadeColor"/> and <see cref="CrossFadeAlpha"/>.</summary>
     public Color FadeColor => m_FadeColor;

@@ -131,7 +131,8 @@ public class InputTests
         kit.Tap(c);
         Assert.Equal(0, clicks);
 
-        cover.SceneObject.Layer = SceneObject.IgnoreRaycastLayer;
+        cover.SceneObject.Layer = Layers.NameToLayer("Ignore Raycast");
+        Assert.Equal(SceneObject.IgnoreRaycastLayer, cover.SceneObject.Layer);
         kit.Tap(c);
         Assert.Equal(1, clicks);
         // Where only the ignored element lies, the pointer is not over UI.

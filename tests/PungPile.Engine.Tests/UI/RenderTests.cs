@@ -75,6 +75,28 @@ public class RenderTests
         Assert.Empty(Quads(UIKit.Draw()));
     }
 
+    [Fact]
+    public void SwitchingOffACanvasHidesTheCanvasesNestedInItAndTheirRayCasts()
+    {
+        var kit = new UIKit(540, 960);
+        var view = UIKit.NewCanvas("View", kit.RootRect, "Window", 100, overrideSorting: true);
+        var badge = UIKit.NewCanvas("Badge", view.RectTransform!, "Guide", 5, overrideSorting: true);
+        var rt = UIKit.Node("Icon", badge.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(50, 50));
+        UIKit.AddImage(rt, Color.Red);
+        kit.Frames(1);
+        var where = UIKit.ScreenCenter(rt);
+        Assert.Single(Quads(UIKit.Draw()));
+        Assert.Same(rt.SceneObject, EventSystem.Raycast(where).GameObject);
+
+        view.Enabled = false;
+        kit.Frames(1);
+        Assert.Empty(Quads(UIKit.Draw()));
+        Assert.False(EventSystem.Raycast(where).IsValid);
+        // The nested canvas stays laid out inside its parent rather than taking over the screen.
+        Assert.False(badge.IsRootCanvas);
+        Near.Equal(where, UIKit.ScreenCenter(rt));
+    }
+
     [Theory]
     [InlineData(1080, 1920, true, 9)]
     [InlineData(540, 960, true, 9)]

@@ -157,6 +157,40 @@ public class ScrollAndLayoutTests
     }
 
     [Theory]
+    // preferred widths, flexible widths, expected widths in a 400-wide row with 10 spacing
+    [InlineData(new[] { 100f, 50f, 50f }, new[] { 0f, 1f, 1f }, new[] { 100f, 140f, 140f })] // 180 to share: 90 each
+    [InlineData(new[] { 100f, 50f, 50f }, new[] { 0f, 1f, 3f }, new[] { 100f, 95f, 185f })] // 45 a flexible unit
+    [InlineData(new[] { 200f, 200f, 200f }, new[] { 1f, 1f, 1f }, new[] { 126.6667f, 126.6667f, 126.6667f })] // squeezed: shrink towards the minimum 0
+    public void HorizontalLayoutSharesTheRowByPreferredAndFlexibleSizes(float[] preferred, float[] flexible, float[] expected)
+    {
+        var kit = new UIKit(1080, 1920);
+        var row = UIKit.Node("Row", kit.RootRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100), pivot: new Vector2(0, 1));
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 10;
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandHeight = true;
+        var kids = new RectTransform[preferred.Length];
+        for (int i = 0; i < kids.Length; i++)
+        {
+            kids[i] = UIKit.Node($"K{i}", row, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1, 1));
+            var le = kids[i].SceneObject.AddComponent<LayoutElement>();
+            le.PreferredWidth = preferred[i];
+            le.FlexibleWidth = flexible[i];
+        }
+        kit.Frames(1);
+        float x = CanvasUtility.GetScreenRect(row).X;
+        for (int i = 0; i < kids.Length; i++)
+        {
+            var r = CanvasUtility.GetScreenRect(kids[i]);
+            Near.Equal(expected[i], r.Width, 0.01f);
+            Near.Equal(x, r.X, 0.01f);
+            Near.Equal(100f, r.Height, 0.01f);
+            x += expected[i] + 10;
+        }
+    }
+
+    [Theory]
     [InlineData(GridCorner.UpperLeft, GridConstraint.FixedColumnCount)]
     [InlineData(GridCorner.UpperRight, GridConstraint.FixedColumnCount)]
     [InlineData(GridCorner.UpperLeft, GridConstraint.Flexible)]
