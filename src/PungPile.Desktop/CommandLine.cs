@@ -26,6 +26,8 @@ public sealed class Options
     public bool Help;
     /// <summary>Developer scenes: "test" (engine test scene), "showcase" (art showcase).</summary>
     public string? DevScene;
+    /// <summary>Developer: a view class to open over the home scene.</summary>
+    public string? View;
 }
 
 public sealed class UsageException : Exception
@@ -55,6 +57,7 @@ public static class CommandLine
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
   --balance LEVELS RUNS  bot-play levels (e.g. 1-20) RUNS times each and print a table
   --showcase             show the art showcase scene
+  --view NAME            open the view class NAME over the home scene (developer)
   --help                 this text
 Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot be built.";
 
@@ -112,6 +115,7 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                     break;
                 case "--showcase": o.DevScene = "showcase"; break;
                 case "--test-scene": o.DevScene = "test"; break;
+                case "--view": o.View = Value(); break;
                 case "--help": case "-h": case "-?": o.Help = true; break;
                 default: throw new UsageException($"unknown argument '{a}'");
             }

@@ -82,6 +82,7 @@ public static class Program
                 SceneManager.LoadScene(ShowcaseScene.Name);
                 break;
             default:
+                if (o.View != null) ViewPreview.Install(o.View);
                 GameBoot.Start();
                 break;
         }

@@ -17,9 +17,9 @@ public static class Global
 
     /// <summary>
     /// The view manager's scale ratio (screen aspect over the 1080 x 1920 reference aspect).
-    /// The host points this at the view manager; 1 until then.
+    /// Tests may point it elsewhere.
     /// </summary>
-    public static Func<float> ScaleRatio { get; set; } = () => 1f;
+    public static Func<float> ScaleRatio { get; set; } = UIMgr.GetScaleRatio;
 
     static cfg.global.Global Record(int id) => TableMgr.GetTables().TbGlobal.Get(id);
 

@@ -69,6 +69,7 @@ public sealed class Entrance : Behaviour
         s_InitOrder.Clear();
         Step("UniModule", UniModule.Initialize);
         Step("ResMgr", ResMgr.Initialize);
+        Step("UIMgr", UIMgr.Initialize);
         Step("TimerMgr", TimerMgr.Initialize);
         try { Step("TableMgr", cfg.TableMgr.InitTables); }
         catch (cfg.TableLoadException e)
@@ -111,7 +112,7 @@ public sealed class Entrance : Behaviour
     }
 
     /// <summary>Closes every open view; the view manager installs itself here.</summary>
-    public static Action? ClearViews;
+    public static Action? ClearViews = UIMgr.ClearAllView;
 
     public IEnumerator ChangeScene(string sceneName, Action? callback)
     {

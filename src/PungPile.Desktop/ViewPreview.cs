@@ -1,0 +1,48 @@
+using System.Numerics;
+using PungPile.Engine;
+
+namespace PungPile.Desktop;
+
+/// <summary>
+/// Developer aid for --view NAME: once the home scene has loaded, lays a few tiles in the world behind the UI
+/// and opens the named view over them, so a screenshot shows the view drawn over sprites.
+/// </summary>
+public static class ViewPreview
+{
+    public static void Install(string viewName)
+    {
+        void OnHome()
+        {
+            Entrance.HomeLoaded -= OnHome;
+            var type = UIMgr.FindViewType(viewName);
+            if (type == null)
+            {
+                Log.Error("--view: no view class named " + viewName);
+                Application.Quit(2);
+                return;
+            }
+            Backdrop();
+            UIMgr.Show(type, null);
+        }
+        Entrance.HomeLoaded += OnHome;
+    }
+
+    static void Backdrop()
+    {
+        var atlas = AssetStore.Load<SpriteAtlas>(PathSetting.GetAtlasPath("cell"));
+        if (atlas == null) return;
+        int[] ids = { 1, 5, 9, 12, 17, 23, 28, 31, 35, 41, 44, 46 };
+        for (int i = 0; i < 24; i++)
+        {
+            var sprite = atlas.GetSprite("mahjong_" + ids[i % ids.Length]);
+            if (sprite == null) continue;
+            var o = new SceneObject("Tile" + i);
+            o.Transform.Position = new Vector3(-4f + (i % 6) * 1.6f, -7.5f + (i / 6) * 4.5f + (i % 2) * 0.6f, 0);
+            o.Transform.LocalEulerZ = (i * 29) % 40 - 20;
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = sprite;
+            sr.SortingLayerName = "Base";
+            sr.SortingOrder = 1000 + i;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+/// <summary>
+/// The click wrapper every screen uses: a button accepts at most one click per 0.316 s (wall clock), a locked
+/// button none, and every accepted click sounds.
+/// </summary>
+public static class Button_Extension
+{
+    public sealed class ButtonData
+    {
+        public bool IsLock;
+        /// <summary>Wall-clock time of the last accepted click.</summary>
+        public DateTimeOffset ClickTime = DateTimeOffset.MinValue;
+    }
+
+    public static readonly TimeSpan ClickInterval = TimeSpan.FromSeconds(0.316);
+
+    /// <summary>One entry per button, made on first use.</summary>
+    public static readonly Dictionary<Button, ButtonData> Buttons = new();
+
+    /// <summary>Plays the UI sound "click"; the audio layer installs it.</summary>
+    public static Action? ClickSound { get; set; }
+
+    static ButtonData DataOf(Button btn)
+    {
+        if (!Buttons.TryGetValue(btn, out var data)) Buttons[btn] = data = new ButtonData();
+        return data;
+    }
+
+    /// <summary>Replaces every click listener of <paramref name="btn"/> with the debounced <paramref name="action"/>.</summary>
+    public static void AddListener(this Button btn, Action? action)
+    {
+        if (btn == null) return;
+        btn.OnClick.RemoveAllListeners();
+        btn.OnClick.AddListener(() =>
+        {
+            var data = DataOf(btn);
+            if (data.IsLock) return;
+            var now = Clock.Now;
+            var since = now - data.ClickTime;
+            // A clock set back must not leave the button dead until it catches up.
+            if (since >= TimeSpan.Zero && since < ClickInterval) return;
+            data.ClickTime = now;
+            ClickSound?.Invoke();
+            action?.Invoke();
+        });
+    }
+
+    public static void SetLock(this Button btn, bool isLock)
+    {
+        if (btn == null) return;
+        DataOf(btn).IsLock = isLock;
+        btn.Transition = isLock ? Transition.None : Transition.ColorTint;
+    }
+
+    public static void SetActive(this Button btn, bool isActive)
+    {
+        if (btn.IsAlive()) btn.SceneObject.SetActive(isActive);
+    }
+}

@@ -1,0 +1,48 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+/// <summary>A filled bar (child "Image") with a "value/Max" label (child "Text").</summary>
+public class UIProgress : Behaviour
+{
+    public const float ProgressDuration = 0.3f;
+
+    public float Value = 0.5f;
+    /// <summary>Template setting: the full-scale number of the label.</summary>
+    public int Max;
+    public event Action<float>? OnValueChanged;
+    Image? m_Slider;
+    Text? m_Text;
+    Tween? m_Progress;
+    Action<float>? m_SetValue;
+
+    public Image? Slider => m_Slider;
+    public Text? Label => m_Text;
+
+    protected override void Awake()
+    {
+        m_Slider = SceneObject.Find<Image>("Image");
+        if (m_Slider != null)
+        {
+            m_Slider.Type = ImageType.Filled;
+            m_Slider.FillMethod = FillMethod.Horizontal;
+        }
+        m_Text = SceneObject.Find<Text>("Text");
+    }
+
+    public void SetValue(float progress)
+    {
+        if (m_Text != null) m_Text.Value = string.Format("{0}/{1}", (int)MathF.Ceiling(Max * progress), Max);
+        if (m_Slider != null) m_Slider.FillAmount = progress;
+        OnValueChanged?.Invoke(progress);
+    }
+
+    /// <summary>Moves the bar from its current fill to <paramref name="progress"/> over 0.3 s.</summary>
+    public void SetProgress(float progress)
+    {
+        float from = m_Slider != null ? m_Slider.FillAmount : 0f;
+        m_Progress?.Kill();
+        m_Progress = Tweens.Float(from, progress, ProgressDuration, m_SetValue ??= SetValue).SetTarget(this);
+    }
+}

@@ -1,0 +1,69 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+/// <summary>
+/// Base of every screen. Per instance the calls run: <see cref="ConfigSelf"/> (on first need), <see cref="UICore.Bind"/>,
+/// <see cref="UICore.Initialize"/>, then per show <see cref="UICore.Commit"/>, the open effect and
+/// <see cref="Animation"/>(true); per close the close effect, <see cref="Animation"/>(false) and
+/// <see cref="UICore.OnDisable"/>; <see cref="UICore.OnDestroy"/> at the end.
+/// </summary>
+public abstract class UIView : UICore
+{
+    /// <summary>Views bound to this one: they are closed before it closes.</summary>
+    public readonly List<Type> BindList = new();
+    ViewConfig? m_Config;
+    public Canvas? RootCanvas;
+    public CanvasGroup? RootCanvasGroup;
+    public GraphicRaycaster? GraphicRaycaster;
+
+    /// <summary>The view's configuration, made by <see cref="ConfigSelf"/> the first time it is needed.</summary>
+    public ViewConfig Config
+    {
+        get
+        {
+            if (m_Config == null)
+            {
+                ConfigSelf();
+                if (m_Config == null)
+                {
+                    // A view that forgets its configuration still gets a usable one.
+                    Log.Warning(GetType().Name + " did not fill its Config; using Base, ONCE, None");
+                    m_Config = new ViewConfig(GetType().Name, ViewLayer.Base, CacheTime.ONCE, EffectMode.None);
+                }
+            }
+            return m_Config;
+        }
+        set => m_Config = value;
+    }
+
+    public ViewConfig ViewConfig => Config;
+
+    /// <summary>The "SafeArea" node below the root: what the pop and slide effects move.</summary>
+    public RectTransform? SafeArea => Root.FindObject("SafeArea")?.RectTransform;
+
+    public void Init(SceneObject root)
+    {
+        BindRoot(root);
+        RootCanvas = root.GetComponent<Canvas>();
+        RootCanvasGroup = root.GetComponent<CanvasGroup>();
+        GraphicRaycaster = root.GetComponent<GraphicRaycaster>();
+        Bind();
+        Initialize();
+    }
+
+    public void BindView<T>() where T : UIView
+    {
+        if (!BindList.Contains(typeof(T))) BindList.Add(typeof(T));
+    }
+
+    /// <summary>Runs after the open effect (true) and after the close effect (false).</summary>
+    public virtual void Animation(bool open) { }
+
+    /// <summary>Must fill <see cref="Config"/>.</summary>
+    public abstract void ConfigSelf();
+
+    /// <summary>Closes this view's class; <paramref name="callback"/> runs after the close effect.</summary>
+    public void Close(Action? callback = null) => UIMgr.Close(GetType(), callback);
+}
