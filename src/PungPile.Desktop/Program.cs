@@ -83,7 +83,7 @@ public static class Program
                 break;
             default:
                 if (o.View != null) ViewPreview.Install(o.View);
-                GameBoot.Start();
+                GameBoot.Start(o.Debug);
                 break;
         }
     }

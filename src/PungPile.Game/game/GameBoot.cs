@@ -7,11 +7,14 @@ public static class GameBoot
 {
     public const string BootScene = "Boot";
 
-    public static void Start()
+    /// <param name="showDebugPanel">Open the debug panel at once (it is always one F1 away).</param>
+    public static void Start(bool showDebugPanel = false)
     {
         SceneManager.Register(BootScene, _ => { });
         SceneManager.LoadScene(BootScene);
+        GameDebugOptions.OnStartup();
         var go = new SceneObject("Entrance");
         go.AddComponent<Entrance>();
+        if (Entrance.StartupFailure == null) DebugPanel.Install(showDebugPanel);
     }
 }
