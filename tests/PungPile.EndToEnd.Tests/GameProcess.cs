@@ -9,22 +9,10 @@ public static class GameProcess
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "pungpile.dll");
 
-    /// <summary>Whether a window can be opened: a display, or xvfb-run to make one.</summary>
-    public static bool NeedsXvfb => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && NeedsXvfb)
-        {
-            if (!File.Exists("/usr/bin/xvfb-run")) throw new InvalidOperationException("window tests need a display or xvfb-run (apt-get install xvfb xauth)");
-            psi.FileName = "/usr/bin/xvfb-run";
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add("dotnet");
-        }
-        else psi.FileName = "dotnet";
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window) psi.Environment["DISPLAY"] = PungPile.Testing.VirtualDisplay.Get();
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";

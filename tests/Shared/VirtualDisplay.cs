@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace PungPile.Testing;
+
+/// <summary>
+/// One X display for the window tests of a test run: the machine's own when DISPLAY is set, else a
+/// private Xvfb server that picks a free display number itself (so parallel test runs cannot collide).
+/// </summary>
+public static class VirtualDisplay
+{
+    static readonly object s_Gate = new();
+    static string? s_Display;
+    static Process? s_Server;
+
+    public static string Get()
+    {
+        lock (s_Gate)
+        {
+            if (s_Display != null) return s_Display;
+            var own = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(own)) return s_Display = own;
+            var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists)
+                ?? throw new InvalidOperationException("window tests need a display or Xvfb (apt-get install xvfb)");
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            s_Server = Process.Start(psi)!;
+            s_Server.ErrorDataReceived += (_, _) => { };
+            s_Server.BeginErrorReadLine();
+            var line = s_Server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+                throw new InvalidOperationException("Xvfb did not report its display");
+            s_Display = ":" + line.Result.Trim();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { s_Server?.Kill(); } catch { } };
+            return s_Display;
+        }
+    }
+}
