@@ -20,6 +20,12 @@ public static class Program
             return ExitUsage;
         }
         if (o.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (o.BalanceLevels != null)
+        {
+            // The bot that plays levels comes with the gameplay; until then say so plainly.
+            Console.Error.WriteLine("pungpile: --balance needs the autoplay bot, which this build does not have yet");
+            return ExitFailure;
+        }
         if (o.ValidateTables)
         {
             var dir = o.ValidateDir ?? Path.Combine(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "Tables");
@@ -60,6 +66,7 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(new FileLogSink(o.LogFile ?? Path.Combine(saveDir, "Player.log")));
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
+        if (o.Autoplay) Log.Warning("--autoplay: this build has no level to play yet; the bot is not started.");
 
         if (o.Headless) return RunHeadless(o, script);
         return RunWindow(o, script);
