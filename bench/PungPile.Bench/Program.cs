@@ -49,7 +49,7 @@ static void Startup()
         EngineLoop.Reset();
         try { Directory.Delete(dir, true); } catch { }
     }
-    Console.WriteLine($"start to first home frame (headless, first start, fresh save dir): median {Median(rounds):F1} ms over {rounds.Count} runs (first run {rounds[0]:F1} ms includes JIT)");
+    Console.WriteLine($"start to first home frame (headless, first start, fresh save dir): median {Median(rounds):F1} ms over {rounds.Count} runs; first run {rounds[0]:F1} ms");
     Console.WriteLine($"idle home frame: {ticks:N0} ticks/s, {allocPerFrame:F1} bytes allocated per frame (autosave once a second included)");
 }
 
