@@ -64,8 +64,25 @@ public sealed class DrawList
         it.Color = color;
     }
 
-    /// <summary>A nine-slice: corners keep their pixel size (times <paramref name="borderScale"/>), edges and centre stretch.</summary>
-    public void AddSliced(Sprite sprite, in Matrix3x2 localToScreen, Rect local, Color color, float borderScale = 1f, bool fillCenter = true)
+    /// <summary>Adds the part of a rectangle inside <paramref name="crop"/>, cutting the texture rectangle to match.</summary>
+    public void AddRectCropped(Texture2D texture, Rect source, in Matrix3x2 localToScreen, Rect local, Color color, Rect crop)
+    {
+        float x0 = MathF.Max(local.XMin, crop.XMin), x1 = MathF.Min(local.XMax, crop.XMax);
+        float y0 = MathF.Max(local.YMin, crop.YMin), y1 = MathF.Min(local.YMax, crop.YMax);
+        if (x1 <= x0 || y1 <= y0) return;
+        float fx0 = (x0 - local.XMin) / local.Width, fx1 = (x1 - local.XMin) / local.Width;
+        // Local y runs up, texture rows run down: the local top is the first source row.
+        float fyTop = (local.YMax - y1) / local.Height, fyBottom = (local.YMax - y0) / local.Height;
+        var src = Rect.MinMax(source.X + source.Width * fx0, source.Y + source.Height * fyTop,
+                              source.X + source.Width * fx1, source.Y + source.Height * fyBottom);
+        AddRect(texture, src, localToScreen, Rect.MinMax(x0, y0, x1, y1), color);
+    }
+
+    /// <summary>
+    /// A nine-slice: corners keep their pixel size (times <paramref name="borderScale"/>), edges and centre stretch.
+    /// With <paramref name="crop"/>, only the part inside it is drawn (a filled bar keeps its rounded ends).
+    /// </summary>
+    public void AddSliced(Sprite sprite, in Matrix3x2 localToScreen, Rect local, Color color, float borderScale = 1f, bool fillCenter = true, Rect? crop = null)
     {
         var b = sprite.Border * borderScale; // left, bottom, right, top in local units
         var src = sprite.TextureRect;
@@ -87,7 +104,8 @@ public sealed class DrawList
                 if (lr.Width <= 0 || lr.Height <= 0) continue;
                 var sr = Rect.MinMax(sxs[col], sys[row + 1], sxs[col + 1], sys[row]);
                 if (sr.Width <= 0 || sr.Height <= 0) continue;
-                AddRect(sprite.Texture, sr, localToScreen, lr, color);
+                if (crop.HasValue) AddRectCropped(sprite.Texture, sr, localToScreen, lr, color, crop.Value);
+                else AddRect(sprite.Texture, sr, localToScreen, lr, color);
             }
     }
 

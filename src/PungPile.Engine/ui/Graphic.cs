@@ -136,15 +136,5 @@ public abstract class Graphic : Component, IFadeTarget, IColorTarget
 
     /// <summary>Adds the part of a quad inside <paramref name="crop"/>, cutting the texture rectangle to match.</summary>
     protected static void AddQuadCropped(DrawList list, Texture2D texture, Rect source, in Matrix3x2 localToScreen, Rect local, Color color, Rect crop)
-    {
-        float x0 = MathF.Max(local.XMin, crop.XMin), x1 = MathF.Min(local.XMax, crop.XMax);
-        float y0 = MathF.Max(local.YMin, crop.YMin), y1 = MathF.Min(local.YMax, crop.YMax);
-        if (x1 <= x0 || y1 <= y0) return;
-        float fx0 = (x0 - local.XMin) / local.Width, fx1 = (x1 - local.XMin) / local.Width;
-        // Local y runs up, texture rows run down: the local top is the first source row.
-        float fyTop = (local.YMax - y1) / local.Height, fyBottom = (local.YMax - y0) / local.Height;
-        var src = Rect.MinMax(source.X + source.Width * fx0, source.Y + source.Height * fyTop,
-                              source.X + source.Width * fx1, source.Y + source.Height * fyBottom);
-        list.AddRect(texture, src, localToScreen, Rect.MinMax(x0, y0, x1, y1), color);
-    }
+        => list.AddRectCropped(texture, source, localToScreen, local, color, crop);
 }

@@ -90,7 +90,7 @@ public class Image : Graphic, ILayoutElement, IInspectable
                 if (PreserveAspect) r = AspectRect(r, s, rt.Pivot);
                 var crop = FillRect(r);
                 // A sprite with borders keeps its ends: slice over the whole bar, then cut at the fill.
-                if (s.HasBorder) AddSlicedCropped(list, s, args.LocalToScreen, r, color, 1f / PixelsPerUnit, FillCenter, crop);
+                if (s.HasBorder) list.AddSliced(s, args.LocalToScreen, r, color, 1f / PixelsPerUnit, FillCenter, crop);
                 else AddQuadCropped(list, s.Texture, s.TextureRect, args.LocalToScreen, r, color, crop);
                 break;
             }
@@ -126,30 +126,6 @@ public class Image : Graphic, ILayoutElement, IInspectable
         }
         float w = r.Height * spriteRatio;
         return new Rect(r.X + (r.Width - w) * pivot.X, r.Y, w, r.Height);
-    }
-
-    static void AddSlicedCropped(DrawList list, Sprite sprite, in Matrix3x2 m, Rect local, Color color, float borderScale, bool fillCenter, Rect crop)
-    {
-        var b = sprite.Border * borderScale;
-        var src = sprite.TextureRect;
-        var sb = sprite.Border;
-        float l = b.X, bo = b.Y, r = b.Z, t = b.W;
-        if (l + r > local.Width && l + r > 0) { float k = local.Width / (l + r); l *= k; r *= k; }
-        if (bo + t > local.Height && bo + t > 0) { float k = local.Height / (bo + t); bo *= k; t *= k; }
-        Span<float> xs = stackalloc float[] { local.XMin, local.XMin + l, local.XMax - r, local.XMax };
-        Span<float> ys = stackalloc float[] { local.YMin, local.YMin + bo, local.YMax - t, local.YMax };
-        Span<float> sxs = stackalloc float[] { src.X, src.X + sb.X, src.XMax - sb.Z, src.XMax };
-        Span<float> sys = stackalloc float[] { src.YMax, src.YMax - sb.Y, src.Y + sb.W, src.Y };
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
-            {
-                if (!fillCenter && row == 1 && col == 1) continue;
-                var lr = Rect.MinMax(xs[col], ys[row], xs[col + 1], ys[row + 1]);
-                if (lr.Width <= 0 || lr.Height <= 0) continue;
-                var sr = Rect.MinMax(sxs[col], sys[row + 1], sxs[col + 1], sys[row]);
-                if (sr.Width <= 0 || sr.Height <= 0) continue;
-                AddQuadCropped(list, sprite.Texture, sr, m, lr, color, crop);
-            }
     }
 
     // Layout: simple and filled images prefer the sprite's size, sliced ones the size of their borders.
