@@ -1,19 +1,18 @@
 namespace PungPile.Engine.UI;
 
 /// <summary>
-/// A list of parameterless listeners (a button's click). Listeners run in the order they were added;
-/// one that throws is logged and the others still run. Adding or removing during an invoke takes
-/// effect from the next invoke.
+/// Listeners run in the order they were added; one that throws is logged and the others still run.
+/// Adding or removing during an invoke takes effect from the next invoke.
 /// </summary>
-public class UIEvent
+public abstract class UIEventBase<TListener> where TListener : Delegate
 {
-    readonly List<Action> m_Listeners = new();
-    Action[] m_Snapshot = Array.Empty<Action>();
+    readonly List<TListener> m_Listeners = new();
+    TListener[] m_Snapshot = Array.Empty<TListener>();
     bool m_Dirty;
 
     public int ListenerCount => m_Listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(TListener listener)
     {
         if (listener == null) return;
         m_Listeners.Add(listener);
@@ -21,7 +20,7 @@ public class UIEvent
     }
 
     /// <summary>Removes the most recently added occurrence of <paramref name="listener"/>.</summary>
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
         if (listener == null) return;
         int i = m_Listeners.LastIndexOf(listener);
@@ -37,10 +36,20 @@ public class UIEvent
         m_Dirty = true;
     }
 
-    public void Invoke()
+    /// <summary>The listeners as they stand at the start of an invoke.</summary>
+    protected TListener[] Snapshot()
     {
         if (m_Dirty) { m_Snapshot = m_Listeners.ToArray(); m_Dirty = false; }
-        var snap = m_Snapshot;
+        return m_Snapshot;
+    }
+}
+
+/// <summary>Parameterless listeners (a button's click).</summary>
+public class UIEvent : UIEventBase<Action>
+{
+    public void Invoke()
+    {
+        var snap = Snapshot();
         for (int i = 0; i < snap.Length; i++)
         {
             try { snap[i](); } catch (Exception e) { Log.Exception(e); }
@@ -48,42 +57,12 @@ public class UIEvent
     }
 }
 
-/// <summary>A list of one-argument listeners (a toggle's value, a scroll position).</summary>
-public class UIEvent<T>
+/// <summary>One-argument listeners (a toggle's value, a scroll position).</summary>
+public class UIEvent<T> : UIEventBase<Action<T>>
 {
-    readonly List<Action<T>> m_Listeners = new();
-    Action<T>[] m_Snapshot = Array.Empty<Action<T>>();
-    bool m_Dirty;
-
-    public int ListenerCount => m_Listeners.Count;
-
-    public void AddListener(Action<T> listener)
-    {
-        if (listener == null) return;
-        m_Listeners.Add(listener);
-        m_Dirty = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        if (listener == null) return;
-        int i = m_Listeners.LastIndexOf(listener);
-        if (i < 0) return;
-        m_Listeners.RemoveAt(i);
-        m_Dirty = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        if (m_Listeners.Count == 0) return;
-        m_Listeners.Clear();
-        m_Dirty = true;
-    }
-
     public void Invoke(T value)
     {
-        if (m_Dirty) { m_Snapshot = m_Listeners.ToArray(); m_Dirty = false; }
-        var snap = m_Snapshot;
+        var snap = Snapshot();
         for (int i = 0; i < snap.Length; i++)
         {
             try { snap[i](value); } catch (Exception e) { Log.Exception(e); }
