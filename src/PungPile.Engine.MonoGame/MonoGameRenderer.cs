@@ -4,15 +4,22 @@ using EColor = PungPile.Engine.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 using XVec = Microsoft.Xna.Framework.Vector2;
+using XTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace PungPile.Engine.MonoGame;
 
-/// <summary>Draws the engine's draw list with one sprite batch; text through FontStashSharp.</summary>
+/// <summary>
+/// Draws the engine's draw list with one sprite batch; text through FontStashSharp. Textures and the glyph
+/// cache share large texture pages, so a frame ends a batch only where a clip changes.
+/// </summary>
 public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposable
 {
-    sealed class TexEntry { public required Microsoft.Xna.Framework.Graphics.Texture2D Tex; public int Version; }
+    /// <summary>Pages are at most this big: 64 MB each, room for all of the game's atlases in one.</summary>
+    public const int MaxPageSize = 4096;
 
     readonly GraphicsDevice m_Device;
+    readonly TexturePages<XTexture> m_Pages;
+    int m_Frame;
     readonly SpriteBatch m_Batch;
     RenderTarget2D? m_Target;
     readonly Stack<XRect> m_Clips = new();
@@ -23,11 +30,50 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
 
     public int DrawCallsLastFrame { get; private set; }
     public RenderTarget2D? Target => m_Target;
+    /// <summary>The texture pages (for tests and diagnostics).</summary>
+    public TexturePages<XTexture> Pages => m_Pages;
 
     public MonoGameRenderer(GraphicsDevice device)
     {
         m_Device = device;
         m_Batch = new SpriteBatch(device);
+        int size = Math.Min(MaxPageSize, GlLimits.MaxTextureSize(device));
+        m_Pages = new TexturePages<XTexture>(new PageDevice(this), size, size / 4);
+    }
+
+    /// <summary>The GPU side of the texture pages.</summary>
+    sealed class PageDevice : ITexturePageDevice<XTexture>
+    {
+        readonly MonoGameRenderer m_R;
+        public PageDevice(MonoGameRenderer r) { m_R = r; }
+
+        public XTexture CreatePage(int size)
+        {
+            var t = new XTexture(m_R.m_Device, size, size, false, SurfaceFormat.Color);
+            // A new GL texture holds undefined pixels; glyphs and gutters expect transparent ones around them.
+            const int rows = 64;
+            var zeros = new byte[size * rows * 4];
+            for (int y = 0; y < size; y += rows)
+            {
+                int h = Math.Min(rows, size - y);
+                t.SetData(0, new XRect(0, y, size, h), zeros, 0, size * h * 4);
+            }
+            return t;
+        }
+
+        public XTexture CreateSingle(int width, int height) => new(m_R.m_Device, width, height, false, SurfaceFormat.Color);
+
+        public void Upload(XTexture texture, int x, int y, int w, int h, byte[] rgba)
+            => texture.SetData(0, new XRect(x, y, w, h), rgba, 0, w * h * 4);
+
+        public void Release(XTexture texture) => texture.Dispose();
+
+        public void BeforeRelocate()
+        {
+            if (!m_R.m_InBatch) return;
+            m_R.End();
+            m_R.Begin();
+        }
     }
 
     void EnsureTarget()
@@ -44,21 +90,18 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
         return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    Microsoft.Xna.Framework.Graphics.Texture2D Native(Texture2D tex)
-    {
-        if (tex.NativeHandle is TexEntry e && e.Version == tex.Version && !e.Tex.IsDisposed) return e.Tex;
-        var t = tex.NativeHandle is TexEntry old && !old.Tex.IsDisposed && old.Tex.Width == tex.Width && old.Tex.Height == tex.Height
-            ? old.Tex
-            : new Microsoft.Xna.Framework.Graphics.Texture2D(m_Device, tex.Width, tex.Height, false, SurfaceFormat.Color);
-        t.SetData(tex.Pixels);
-        tex.NativeHandle = new TexEntry { Tex = t, Version = tex.Version };
-        return t;
-    }
-
     FontSystem FontsOf(FontAsset font)
     {
         if (m_Fonts.TryGetValue(font, out var fs)) return fs;
-        fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        var settings = new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 };
+        // The glyph cache fills the bottom band of a page, so glyph quads join the sprites' batch.
+        if (m_Pages.TryTakeGlyphBand(out var page, out int used))
+        {
+            settings.ExistingTexture = page;
+            settings.ExistingTextureUsedSpace = new XRect(0, 0, m_Pages.PageSize, used);
+            settings.TextureWidth = settings.TextureHeight = m_Pages.PageSize;
+        }
+        fs = new FontSystem(settings);
         foreach (var bytes in font.Fonts) fs.AddFont(bytes);
         m_Fonts[font] = fs;
         return fs;
@@ -102,6 +145,7 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
         EnsureTarget();
         m_Device.SetRenderTarget(m_Target);
         m_Device.Clear(new XColor(clear.R, clear.G, clear.B, 1f));
+        m_Frame++;
         long before = m_Device.Metrics.DrawCount;
         m_Clips.Clear();
         Begin();
@@ -113,8 +157,8 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
             {
                 case DrawKind.Quad:
                 {
-                    var tex = Native(it.Texture!);
-                    var src = new XRect((int)it.Source.X, (int)it.Source.Y, Math.Max(1, (int)MathF.Round(it.Source.Width)), Math.Max(1, (int)MathF.Round(it.Source.Height)));
+                    var tex = m_Pages.Resolve(it.Texture!, m_Frame, out int ox, out int oy);
+                    var src = new XRect((int)it.Source.X + ox, (int)it.Source.Y + oy, Math.Max(1, (int)MathF.Round(it.Source.Width)), Math.Max(1, (int)MathF.Round(it.Source.Height)));
                     var scale = new XVec(it.Size.X / src.Width, it.Size.Y / src.Height);
                     var origin = new XVec(src.Width / 2f, src.Height / 2f);
                     m_Batch.Draw(tex, new XVec(it.Position.X, it.Position.Y), src, Premul(it.Color), it.Rotation, origin, scale,
@@ -180,6 +224,7 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
     {
         foreach (var f in m_Fonts.Values) f.Dispose();
         m_Fonts.Clear();
+        m_Pages.Dispose();
         m_Target?.Dispose();
         m_Batch.Dispose();
         m_Scissor.Dispose();
