@@ -98,6 +98,7 @@ static void WindowSprites(int frames, bool showcase)
 {
     EngineLoop.Reset();
     var times = new List<double>(frames + 8); // sized up front so the probe itself allocates nothing
+    var wholes = new List<double>(frames + 8);
     var drawCalls = 0;
     var opts = new WindowOptions { Mute = true, Frames = frames, Uncapped = true };
     var wall = Stopwatch.StartNew();
@@ -115,7 +116,7 @@ static void WindowSprites(int frames, bool showcase)
             if (counted == 300) allocBefore = GC.GetAllocatedBytesForCurrentThread();
             if (counted == frames - 10) allocAfter = GC.GetAllocatedBytesForCurrentThread();
         }));
-        EngineLoop.AddSystem(new FrameStart(sw));
+        EngineLoop.AddSystem(new FrameStart(sw, wholes));
         EngineLoop.AddSystem(new FrameTimer(times, sw, () => drawCalls = EngineLoop.Renderer?.DrawCallsLastFrame ?? 0));
     };
     host.Run();
@@ -124,6 +125,8 @@ static void WindowSprites(int frames, bool showcase)
     Console.WriteLine($"uncapped: {frames} frames in {total:F0} ms = {total / frames:F2} ms per whole frame (incl. present)");
     var what = showcase ? "showcase (4 atlases, physics pile, 25 texts)" : "200 sprites + text";
     Console.WriteLine($"window 540x960, {what}: median frame work (update + draw list + GL draw) {Median(steady):F2} ms over {steady.Count} frames, {drawCalls} draw calls");
+    var wholeSteady = wholes.Skip(60).ToList();
+    Console.WriteLine($"median whole frame (start to start, GL rendering and present included) {Median(wholeSteady):F2} ms over {wholeSteady.Count} frames");
     if (frames > 320) Console.WriteLine($"allocated {(allocAfter - allocBefore) / (double)(frames - 310):F1} bytes per frame from frame 300 on (main thread)");
 }
 
@@ -143,13 +146,21 @@ sealed class FrameTimer : IEngineSystem
 }
 
 // Starts the frame clock right after input, so the measure is the update and draw work, not the pacing.
+// Also keeps the time from one frame start to the next: the whole frame, with what the GL does at present.
 sealed class FrameStart : IEngineSystem
 {
     readonly Stopwatch m_Sw;
-    public FrameStart(Stopwatch sw) { m_Sw = sw; }
+    readonly Stopwatch m_Whole = new();
+    readonly List<double> m_Wholes;
+    public FrameStart(Stopwatch sw, List<double> wholes) { m_Sw = sw; m_Wholes = wholes; }
     public EnginePhase Phase => EnginePhase.EarlyUpdate;
     public int Order => int.MinValue;
-    public void Tick() => m_Sw.Restart();
+    public void Tick()
+    {
+        if (m_Whole.IsRunning && m_Wholes.Count < m_Wholes.Capacity) m_Wholes.Add(m_Whole.Elapsed.TotalMilliseconds);
+        m_Whole.Restart();
+        m_Sw.Restart();
+    }
     public void Reset() { }
 }
 

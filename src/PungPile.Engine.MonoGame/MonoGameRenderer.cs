@@ -47,13 +47,13 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
         readonly MonoGameRenderer m_R;
         public PageDevice(MonoGameRenderer r) { m_R = r; }
 
-        public XTexture CreatePage(int size)
+        public XTexture CreatePage(int size, int clearFrom)
         {
             var t = new XTexture(m_R.m_Device, size, size, false, SurfaceFormat.Color);
-            // A new GL texture holds undefined pixels; glyphs and gutters expect transparent ones around them.
+            // A new GL texture holds undefined pixels; the glyph cache expects transparent ones around its glyphs.
             const int rows = 64;
             var zeros = new byte[size * rows * 4];
-            for (int y = 0; y < size; y += rows)
+            for (int y = Math.Max(0, clearFrom); y < size; y += rows)
             {
                 int h = Math.Min(rows, size - y);
                 t.SetData(0, new XRect(0, y, size, h), zeros, 0, size * h * 4);

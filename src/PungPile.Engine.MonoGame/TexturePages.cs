@@ -3,8 +3,8 @@ namespace PungPile.Engine.MonoGame;
 /// <summary>What <see cref="TexturePages{TTex}"/> needs of the graphics device.</summary>
 public interface ITexturePageDevice<TTex> where TTex : class
 {
-    /// <summary>A square texture of <paramref name="size"/> pixels, fully transparent.</summary>
-    TTex CreatePage(int size);
+    /// <summary>A square texture of <paramref name="size"/> pixels whose rows from <paramref name="clearFrom"/> on are transparent.</summary>
+    TTex CreatePage(int size, int clearFrom);
     /// <summary>A texture of exactly this size, for a texture that gets no room in a page.</summary>
     TTex CreateSingle(int width, int height);
     /// <summary>Writes <paramref name="w"/> x <paramref name="h"/> RGBA pixels (the first w*h*4 bytes of <paramref name="rgba"/>) at (x, y).</summary>
@@ -136,7 +136,8 @@ public sealed class TexturePages<TTex> : IDisposable where TTex : class
 
     Page NewPage()
     {
-        var p = new Page(m_Device.CreatePage(PageSize), new SkylinePacker(PageSize, SpriteArea));
+        // Only the glyph band and the rows above it need clearing: a texture's region and gutter are always written whole.
+        var p = new Page(m_Device.CreatePage(PageSize, SpriteArea), new SkylinePacker(PageSize, SpriteArea));
         m_Pages.Add(p);
         return p;
     }
