@@ -64,18 +64,20 @@ public sealed class SceneObject : EngineObject
         if (now != m_ActiveInHierarchy)
         {
             m_ActiveInHierarchy = now;
+            // A callback may switch this object (or a parent) the other way; the nested call then has
+            // brought the subtree to the new state, so stop walking on the stale one.
             if (now)
             {
-                for (int i = 0; i < m_Components.Count; i++) ComponentRunner.Activate(m_Components[i]);
+                for (int i = 0; i < m_Components.Count && m_ActiveInHierarchy; i++) ComponentRunner.Activate(m_Components[i]);
             }
             else
             {
                 Coroutines.StopAllOf(this);
-                for (int i = 0; i < m_Components.Count; i++) ComponentRunner.Deactivate(m_Components[i]);
+                for (int i = 0; i < m_Components.Count && !m_ActiveInHierarchy; i++) ComponentRunner.Deactivate(m_Components[i]);
             }
         }
         var children = Transform.m_Children;
-        for (int i = 0; i < children.Count; i++) children[i].SceneObject.ApplyActive(now);
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.ApplyActive(m_ActiveInHierarchy);
     }
 
     internal void RefreshComponentState(Component c)

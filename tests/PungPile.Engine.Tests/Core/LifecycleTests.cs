@@ -78,6 +78,78 @@ public class LifecycleTests
         Assert.Equal(new[] { ".Update", ".LateUpdate", ".OnDisable", ".OnDestroy" }, Calls);
     }
 
+    /// <summary>Switches its own object (or its parent) off from a life-cycle call, once armed.</summary>
+    sealed class Switcher : Component
+    {
+        public bool OffInAwake, OffInEnable, ParentOffInEnable;
+        protected internal override void Awake() { if (OffInAwake) SceneObject.SetActive(false); }
+        protected internal override void OnEnable()
+        {
+            if (OffInEnable) SceneObject.SetActive(false);
+            if (ParentOffInEnable) Transform.Parent!.SceneObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void AwakeThatSwitchesItsObjectOffLeavesTheWholeSubtreeOff()
+    {
+        var host = new HeadlessHost();
+        Calls.Clear();
+        var parent = new SceneObject("P");
+        parent.SetActive(false);
+        parent.AddComponent<Switcher>().OffInAwake = true;
+        parent.AddComponent<Probe>().Tag = "p";
+        var child = new SceneObject("C");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Probe>().Tag = "c";
+        parent.SetActive(true);
+        host.RunFrames(2);
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(Calls);
+    }
+
+    [Fact]
+    public void OnEnableThatSwitchesItsObjectOffStopsTheRemainingComponents()
+    {
+        var host = new HeadlessHost();
+        Calls.Clear();
+        var o = new SceneObject("O");
+        o.AddComponent<Probe>().Tag = "a";
+        var sw = o.AddComponent<Switcher>();
+        var b = o.AddComponent<Probe>();
+        b.Tag = "b";
+        host.Tick();
+        o.SetActive(false);
+        sw.OffInEnable = true;
+        Calls.Clear();
+        o.SetActive(true);
+        host.RunFrames(2);
+        Assert.False(o.ActiveInHierarchy);
+        Assert.False(b.IsActiveAndEnabled);
+        Assert.Equal(new[] { "a.OnEnable", "a.OnDisable" }, Calls);
+    }
+
+    [Fact]
+    public void ChildThatSwitchesItsParentOffKeepsLaterSiblingsOff()
+    {
+        var host = new HeadlessHost();
+        Calls.Clear();
+        var parent = new SceneObject("P");
+        parent.SetActive(false);
+        var first = new SceneObject("First");
+        first.Transform.SetParent(parent.Transform);
+        first.AddComponent<Switcher>().ParentOffInEnable = true;
+        var second = new SceneObject("Second");
+        second.Transform.SetParent(parent.Transform);
+        second.AddComponent<Probe>().Tag = "s";
+        parent.SetActive(true);
+        host.RunFrames(2);
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(second.ActiveInHierarchy);
+        Assert.Empty(Calls);
+    }
+
     [Fact]
     public void DisabledComponentStopsUpdating()
     {
