@@ -87,11 +87,12 @@ public sealed class SceneObject : EngineObject
         else ComponentRunner.Disable(c);
     }
 
-    internal void OnParentChanged(bool wasRoot, Transform? newParent)
+    internal void OnParentChanged(bool wasRoot, Transform? newParent, Scene? oldScene)
     {
         if (newParent == null)
         {
-            if (!wasRoot) { m_Scene = SceneManager.ActiveSceneOrCreate(); m_Scene.AddRoot(this); }
+            // A child taken out of its tree stays in the scene of its former root (a survivor's child survives too).
+            if (!wasRoot) { m_Scene = oldScene != null && oldScene.IsLoaded ? oldScene : SceneManager.ActiveSceneOrCreate(); m_Scene.AddRoot(this); }
         }
         else if (wasRoot)
         {

@@ -274,4 +274,27 @@ public class LifecycleTests
         Assert.False(keeper.IsDestroyed);
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
     }
+
+    [Fact]
+    public void AChildTakenOutOfASurvivorSurvivesTheNextLoad()
+    {
+        new HeadlessHost();
+        SceneManager.Register("One", s => new SceneObject("InOne"));
+        SceneManager.Register("Two", s => { });
+        SceneManager.LoadScene("One");
+        var keeper = new SceneObject("Keeper");
+        SceneObject.DontDestroyOnLoad(keeper);
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(keeper.Transform);
+        child.Transform.SetParent(null);
+        var local = new SceneObject("Local");
+        var localChild = new SceneObject("LocalChild");
+        localChild.Transform.SetParent(local.Transform);
+        localChild.Transform.SetParent(null);
+        Assert.Same(keeper.Scene, child.Scene);
+        SceneManager.LoadScene("Two");
+        Assert.False(child.IsDestroyed);
+        Assert.NotNull(SceneObject.Find("Child"));
+        Assert.True(localChild.IsDestroyed); // taken out of a scene object, it stays in that scene and goes with it
+    }
 }
