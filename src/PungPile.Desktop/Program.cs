@@ -37,6 +37,12 @@ public static class Program
             Console.Error.WriteLine("pungpile: script " + e.Message);
             return ExitUsage;
         }
+        catch (UsageException e)
+        {
+            // Arguments that only turn out bad once used (a script file that is not there).
+            Console.Error.WriteLine("pungpile: " + e.Message);
+            return ExitUsage;
+        }
         catch (Exception e)
         {
             Log.Exception(e);
