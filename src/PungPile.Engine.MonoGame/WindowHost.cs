@@ -29,6 +29,7 @@ public sealed class WindowHost : XGame
     readonly System.Diagnostics.Stopwatch m_Clock = new();
     int m_Frames;
     string? m_PendingScreenshot;
+    readonly KeyboardReporter m_Keyboard = new();
     public Exception? Failure { get; private set; }
 
     public WindowHost(WindowOptions options)
@@ -103,8 +104,7 @@ public sealed class WindowHost : XGame
         if (Failure != null) return;
         var mouse = Mouse.GetState();
         Input.ReportPointer(new System.Numerics.Vector2(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
-        var keys = Keyboard.GetState().GetPressedKeys();
-        Input.ReportKeys(keys.Select(k => k.ToString()));
+        m_Keyboard.Report(Keyboard.GetState());
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         try
         {

@@ -55,6 +55,13 @@ public static class Input
         foreach (var k in held) s_KeysDown.Add(k);
     }
 
+    /// <summary>The same for a list, read by index so that the per-frame report allocates nothing.</summary>
+    public static void ReportKeys(IReadOnlyList<string> held)
+    {
+        s_KeysDown.Clear();
+        for (int i = 0; i < held.Count; i++) s_KeysDown.Add(held[i]);
+    }
+
     /// <summary>Automation: press at a screen position (held until <see cref="InjectRelease"/>).</summary>
     public static void InjectPress(Vector2 position) => s_Injected = new Pointer { Down = true, Pos = position };
     public static void InjectMove(Vector2 position) { if (s_Injected.HasValue) s_Injected = new Pointer { Down = s_Injected.Value.Down, Pos = position }; }
