@@ -42,6 +42,28 @@ public class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void ALoadOfTheWrongTypeHoldsNoReference()
+    {
+        new HeadlessHost(contentRoot: m_Dir);
+        const string key = "Tables/level_tblevel.json";
+        var wrongFirst = AssetStore.LoadAssetAsync<AudioClip>(key);
+        wrongFirst.WaitForCompletion();
+        Assert.Equal(AssetStatus.Failed, wrongFirst.Status);
+        AssetStore.Release(wrongFirst);
+        var h = AssetStore.LoadAssetAsync<TextAsset>(key);
+        var first = (TextAsset)h.WaitForCompletion()!;
+        var wrongAfter = AssetStore.LoadAssetAsync<AudioClip>(key);
+        wrongAfter.WaitForCompletion();
+        Assert.Equal(AssetStatus.Failed, wrongAfter.Status);
+        AssetStore.Release(wrongAfter);
+        AssetStore.Release(h);
+        // The only real holder gave it back, so the store dropped it and loads it afresh.
+        var again = AssetStore.LoadAssetAsync<TextAsset>(key);
+        Assert.NotSame(first, again.WaitForCompletion());
+        AssetStore.Release(again);
+    }
+
+    [Fact]
     public void AsyncLoadsCompleteOnTheNextFrame()
     {
         var host = new HeadlessHost(contentRoot: m_Dir);
