@@ -275,6 +275,32 @@ public class LifecycleTests
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
     }
 
+    /// <summary>Makes a new object when it goes, as a lazily created singleton read from OnDestroy would.</summary>
+    sealed class Respawner : Component
+    {
+        protected internal override void OnDestroy()
+        {
+            var o = new SceneObject("Respawned");
+            o.AddComponent<Probe>().Tag = "r";
+        }
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileASceneIsTornDownGoWithIt()
+    {
+        var host = new HeadlessHost();
+        SceneManager.Register("One", s => new SceneObject("InOne").AddComponent<Respawner>());
+        SceneManager.Register("Two", s => new SceneObject("InTwo"));
+        SceneManager.LoadScene("One");
+        host.Tick();
+        Calls.Clear();
+        SceneManager.LoadScene("Two");
+        host.RunFrames(2);
+        Assert.DoesNotContain("r.Update", Calls);
+        Assert.Null(SceneObject.Find("Respawned"));
+        Assert.Single(SceneManager.ActiveScene.Roots);
+    }
+
     [Fact]
     public void AChildTakenOutOfASurvivorSurvivesTheNextLoad()
     {
