@@ -18,6 +18,9 @@ public class DebugPanelTests : IDisposable
     static HeadlessHost Boot(bool show)
     {
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
+        // Fresh save store and models: an earlier start in this process would otherwise be kept
+        // ("default have already been loaded") and its player state carried into this test.
+        Storage.SaveWorld.ResetStatics();
         FrameMgr.ResetAll();
         UniModule.Destroy();
         Prefs.Use(new MemoryPrefsStore());
