@@ -11,6 +11,11 @@ public sealed class WorldText : Renderer, IInspectable
     public Color Color { get; set; } = Color.White;
     public FontAsset? Font { get; set; }
 
+    string? m_MeasuredText, m_Plain;
+    float m_MeasuredPx;
+    FontAsset? m_MeasuredFont;
+    Vector2 m_Size;
+
     public override void Emit(DrawList list, in RenderContext ctx)
     {
         if (string.IsNullOrEmpty(Text)) return;
@@ -21,8 +26,17 @@ public sealed class WorldText : Renderer, IInspectable
         float pxPerUnit = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) / MathF.Max(1e-6f, MathF.Abs(scale.Y));
         float fontPx = Size * pxPerUnit * MathF.Abs(scale.Y);
         if (fontPx < 1) return;
-        var plain = RichText.Strip(Text);
-        var size = TextMetrics.Measurer.Measure(font, fontPx, plain);
+        // Measured again only when the text, font or pixel size changes.
+        if (!ReferenceEquals(m_MeasuredText, Text) || m_MeasuredPx != fontPx || !ReferenceEquals(m_MeasuredFont, font))
+        {
+            m_MeasuredText = Text;
+            m_MeasuredPx = fontPx;
+            m_MeasuredFont = font;
+            m_Plain = RichText.Strip(Text);
+            m_Size = TextMetrics.Measurer.Measure(font, fontPx, m_Plain);
+        }
+        var plain = m_Plain!;
+        var size = m_Size;
         var center = Vector2.Transform(Vector2.Zero, m);
         float rot = MathF.Atan2(m.M12, m.M11);
         // Rotate the half-size offset so the text turns about its centre.
