@@ -20,6 +20,9 @@ public class StartupTests : IDisposable
     {
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
         FrameMgr.ResetAll();
+        // Emptying the dispatcher drops the timers' registration too; without this a second boot in the
+        // same process would believe the timers were still hooked in and run none.
+        TimerMgr.Uninitialize();
         UniModule.Destroy();
         Prefs.Use(new MemoryPrefsStore());
         GameBoot.Start();
@@ -110,6 +113,19 @@ public class StartupTests : IDisposable
         host.Tick();
         Assert.Equal(new[] { "frame", "posted" }, order);
         FrameMgr.UnregisterUpdate("probe");
+    }
+
+    [Fact]
+    public void TimersRunOnTheFramesTheStartUpObjectDrives()
+    {
+        var host = Boot();
+        host.RunFrames(2);
+        int fired = 0;
+        int lateRegistered = FrameMgr.RegisterLateUpdate("TimerMgr", _ => { });
+        TimerMgr.CountDown(0.05, () => fired++);
+        host.RunFrames(10);
+        Assert.Equal(-1, lateRegistered); // the late phase already holds the timers' key
+        Assert.Equal(1, fired);
     }
 
     sealed class Probe : IEventMessage { }
