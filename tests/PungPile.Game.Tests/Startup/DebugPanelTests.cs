@@ -7,24 +7,11 @@ namespace PungPile.Game.Tests.Startup;
 [Collection("engine-static")]
 public class DebugPanelTests : IDisposable
 {
-    public void Dispose()
-    {
-        PungPile.Engine.Engine.Reset();
-        FrameMgr.ResetAll();
-        UniModule.Destroy();
-        Prefs.Use(new MemoryPrefsStore());
-    }
+    public void Dispose() => TestBoot.ResetProcess();
 
     static HeadlessHost Boot(bool show)
     {
-        var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
-        // Fresh save store and models: an earlier start in this process would otherwise be kept
-        // ("default have already been loaded") and its player state carried into this test.
-        Storage.SaveWorld.ResetStatics();
-        FrameMgr.ResetAll();
-        UniModule.Destroy();
-        Prefs.Use(new MemoryPrefsStore());
-        GameBoot.Start(show);
+        var host = TestBoot.Start(show);
         host.RunFrames(3);
         return host;
     }

@@ -8,26 +8,9 @@ namespace PungPile.Game.Tests.Startup;
 public class StartupTests : IDisposable
 {
     // Leave nothing running for the next test: the start-up object and the driver live across scene loads.
-    public void Dispose()
-    {
-        PungPile.Engine.Engine.Reset();
-        FrameMgr.ResetAll();
-        UniModule.Destroy();
-        Prefs.Use(new MemoryPrefsStore());
-    }
+    public void Dispose() => TestBoot.ResetProcess();
 
-    static HeadlessHost Boot()
-    {
-        var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
-        FrameMgr.ResetAll();
-        // Emptying the dispatcher drops the timers' registration too; without this a second boot in the
-        // same process would believe the timers were still hooked in and run none.
-        TimerMgr.Uninitialize();
-        UniModule.Destroy();
-        Prefs.Use(new MemoryPrefsStore());
-        GameBoot.Start();
-        return host;
-    }
+    static HeadlessHost Boot() => TestBoot.Start();
 
     [Fact]
     public void ServicesComeUpInOrderAndHomeIsLoaded()
