@@ -12,10 +12,11 @@ switch (name)
 {
     case "headless-empty": HeadlessEmpty(); break;
     case "headless-sprites": HeadlessSprites(); break;
-    case "window-sprites": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600); break;
+    case "window-sprites": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600, false); break;
+    case "window-showcase": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600, true); break;
     case "startup": Startup(); break;
     default:
-        Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | startup");
+        Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
@@ -33,6 +34,7 @@ static void Startup()
         var sw = Stopwatch.StartNew();
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
         PungPile.FrameMgr.ResetAll();
+        PungPile.TimerMgr.Uninitialize();
         PungPile.UniModule.Destroy();
         Prefs.Use(SqlitePrefsStore.Open(dir));
         PungPile.GameBoot.Start();
@@ -93,19 +95,27 @@ static void HeadlessSprites()
 }
 
 // Frame time of the window host drawing the 200-sprite scene (run under Xvfb on CI-like machines).
-static void WindowSprites(int frames)
+static void WindowSprites(int frames, bool showcase)
 {
     EngineLoop.Reset();
-    var times = new List<double>();
+    var times = new List<double>(frames + 8); // sized up front so the probe itself allocates nothing
     var drawCalls = 0;
     var opts = new WindowOptions { Mute = true, Frames = frames, Uncapped = true };
     var wall = Stopwatch.StartNew();
     using var host = new WindowHost(opts);
     var sw = new Stopwatch();
+    long allocBefore = 0, allocAfter = 0;
+    int counted = 0;
     opts.Boot = () =>
     {
-        TestScene.Register();
-        SceneManager.LoadScene(TestScene.Name);
+        if (showcase) { ShowcaseScene.Register(); SceneManager.LoadScene(ShowcaseScene.Name); }
+        else { TestScene.Register(); SceneManager.LoadScene(TestScene.Name); }
+        EngineLoop.AddSystem(new Probe(() =>
+        {
+            counted++;
+            if (counted == 300) allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (counted == frames - 10) allocAfter = GC.GetAllocatedBytesForCurrentThread();
+        }));
         EngineLoop.AddSystem(new FrameStart(sw));
         EngineLoop.AddSystem(new FrameTimer(times, sw, () => drawCalls = EngineLoop.Renderer?.DrawCallsLastFrame ?? 0));
     };
@@ -113,7 +123,9 @@ static void WindowSprites(int frames)
     var total = wall.Elapsed.TotalMilliseconds;
     var steady = times.Skip(60).ToList();
     Console.WriteLine($"uncapped: {frames} frames in {total:F0} ms = {total / frames:F2} ms per whole frame (incl. present)");
-    Console.WriteLine($"window 540x960, 200 sprites + text: median frame work (update + draw list + GL draw) {Median(steady):F2} ms over {steady.Count} frames, {drawCalls} draw calls");
+    var what = showcase ? "showcase (4 atlases, physics pile, 25 texts)" : "200 sprites + text";
+    Console.WriteLine($"window 540x960, {what}: median frame work (update + draw list + GL draw) {Median(steady):F2} ms over {steady.Count} frames, {drawCalls} draw calls");
+    if (frames > 320) Console.WriteLine($"allocated {(allocAfter - allocBefore) / (double)(frames - 310):F1} bytes per frame from frame 300 on (main thread)");
 }
 
 sealed class FrameTimer : IEngineSystem
@@ -139,5 +151,15 @@ sealed class FrameStart : IEngineSystem
     public EnginePhase Phase => EnginePhase.EarlyUpdate;
     public int Order => int.MinValue;
     public void Tick() => m_Sw.Restart();
+    public void Reset() { }
+}
+
+sealed class Probe : IEngineSystem
+{
+    readonly Action m_Action;
+    public Probe(Action action) { m_Action = action; }
+    public EnginePhase Phase => EnginePhase.EndOfFrame;
+    public int Order => 1;
+    public void Tick() => m_Action();
     public void Reset() { }
 }

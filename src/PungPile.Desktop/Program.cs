@@ -51,8 +51,13 @@ public static class Program
         }
         finally
         {
-            // Commits whatever is still pending and closes the database file.
-            try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
+            // Commits whatever is still pending and closes the database file. A start that stopped early
+            // commits nothing: its half-done first-start records would make the next start look like a
+            // returning player's and the starting items would never be granted.
+            if (Entrance.StartupFailure == null)
+            {
+                try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
+            }
             Prefs.Use(new MemoryPrefsStore());
             Log.ClearSinks();
         }

@@ -119,6 +119,13 @@ public static class ShowcaseScene
         Sprite("Peng", "common:peng", new Vector2(-2.6f, 3.4f), 0.7f, "Window", 3);
         Sprite("Hand", "common:hand", new Vector2(0.6f, 1.4f), 0.9f, "Guide", 0);
         _ = fill;
+
+        // The music loop, and a click for every tile that lands in the pile.
+        var music = new SceneObject("Music").AddComponent<AudioSource>();
+        music.Clip = AssetStore.Load<AudioClip>("Audio/bgm.mp3");
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.Play();
     }
 
     static void Wall(string name, Vector2 pos, Vector2 size)
@@ -152,6 +159,11 @@ public static class ShowcaseScene
             sr.Sprite = S("cell:mahjong_" + TileIds[i]);
             sr.SortingLayerName = "Base";
             sr.SortingOrder = 10 + i;
+            m_Click ??= AssetStore.Load<AudioClip>("Audio/click.mp3");
+            if (m_Click != null && i % 4 == 0) (m_Speaker ??= AddComponent<AudioSource>()).PlayOneShot(m_Click, 0.5f);
         }
+
+        AudioClip? m_Click;
+        AudioSource? m_Speaker;
     }
 }

@@ -29,7 +29,6 @@ public sealed class WindowHost : XGame
     readonly System.Diagnostics.Stopwatch m_Clock = new();
     int m_Frames;
     string? m_PendingScreenshot;
-    readonly KeyboardReporter m_Keyboard = new();
     public Exception? Failure { get; private set; }
 
     public WindowHost(WindowOptions options)
@@ -104,7 +103,7 @@ public sealed class WindowHost : XGame
         if (Failure != null) return;
         var mouse = Mouse.GetState();
         Input.ReportPointer(new System.Numerics.Vector2(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
-        m_Keyboard.Report(Keyboard.GetState());
+        ReportKeyboard();
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         try
         {
@@ -126,6 +125,32 @@ public sealed class WindowHost : XGame
     }
 
     bool m_Finished;
+
+    readonly Keys[] m_Keys = new Keys[16];
+    readonly Keys[] m_LastKeys = new Keys[16];
+    int m_LastKeyCount;
+    readonly List<string> m_KeyNames = new(16);
+    static readonly Dictionary<Keys, string> s_KeyNames = new();
+
+    // The pressed keys go to the engine only when they change, so a steady frame allocates nothing.
+    void ReportKeyboard()
+    {
+        var state = Keyboard.GetState();
+        int n = Math.Min(state.GetPressedKeyCount(), m_Keys.Length);
+        state.GetPressedKeys(m_Keys);
+        bool same = n == m_LastKeyCount;
+        for (int i = 0; same && i < n; i++) same = m_Keys[i] == m_LastKeys[i];
+        if (same) return;
+        Array.Copy(m_Keys, m_LastKeys, n);
+        m_LastKeyCount = n;
+        m_KeyNames.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            if (!s_KeyNames.TryGetValue(m_Keys[i], out var name)) s_KeyNames[m_Keys[i]] = name = m_Keys[i].ToString();
+            m_KeyNames.Add(name);
+        }
+        Input.ReportKeys(m_KeyNames);
+    }
 
     void Finish()
     {

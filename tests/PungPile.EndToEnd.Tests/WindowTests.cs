@@ -44,9 +44,12 @@ public class ShowcaseTests
     {
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "showcase.png");
-        var r = GameProcess.Run(new[] { "--showcase", "--screenshot", shot, "--frames", "240", "--save-dir", dir, "--mute" }, window: true);
+        var r = GameProcess.Run(new[] { "--showcase", "--screenshot", shot, "--frames", "240", "--save-dir", dir }, window: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.DoesNotContain("is missing", r.Stdout + r.Stderr);
+        // Sound plays through the real backend (into nothing, with ALSOFT_DRIVERS=null).
+        Assert.DoesNotContain("No sound device", r.Stdout + r.Stderr);
+        Assert.DoesNotContain("Exception", r.Stdout + r.Stderr);
         var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         // Ivory tile faces cover a good part of the field once the pile has settled.
         int ivory = 0;

@@ -49,13 +49,7 @@ public static class Input
     /// <summary>The backend's pointer state, reported each frame before the tick.</summary>
     public static void ReportPointer(Vector2 position, bool down) { s_Raw.Pos = position; s_Raw.Down = down; }
 
-    public static void ReportKeys(IEnumerable<string> held)
-    {
-        s_KeysDown.Clear();
-        foreach (var k in held) s_KeysDown.Add(k);
-    }
-
-    /// <summary>The same for a list, read by index so that the per-frame report allocates nothing.</summary>
+    /// <summary>The keys held now (the backend reports them when they change; the set is kept until then).</summary>
     public static void ReportKeys(IReadOnlyList<string> held)
     {
         s_KeysDown.Clear();
@@ -89,7 +83,8 @@ public static class Input
             s_TouchCount = 1;
         }
 
-        s_KeysPressedThisFrame.Clear();
+        if (s_KeysPressedThisFrame.Count > 0) s_KeysPressedThisFrame.Clear();
+        if (s_KeysDown.Count == 0 && s_KeysHeld.Count == 0) return;
         foreach (var k in s_KeysDown) if (!s_KeysHeld.Contains(k)) s_KeysPressedThisFrame.Add(k);
         s_KeysHeld.Clear();
         foreach (var k in s_KeysDown) s_KeysHeld.Add(k);

@@ -11,13 +11,10 @@ public sealed class WorldText : Renderer, IInspectable
     public Color Color { get; set; } = Color.White;
     public FontAsset? Font { get; set; }
 
-    // The plain text and its measure, kept until text, font, pixel size or measurer change.
-    string? m_CachedText;
-    string m_Plain = string.Empty;
+    string? m_MeasuredText, m_Plain;
+    float m_MeasuredPx;
     FontAsset? m_MeasuredFont;
-    ITextMeasurer? m_MeasuredWith;
-    float m_MeasuredPx = -1;
-    Vector2 m_MeasuredSize;
+    Vector2 m_Size;
 
     public override void Emit(DrawList list, in RenderContext ctx)
     {
@@ -29,15 +26,17 @@ public sealed class WorldText : Renderer, IInspectable
         float pxPerUnit = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) / MathF.Max(1e-6f, MathF.Abs(scale.Y));
         float fontPx = Size * pxPerUnit * MathF.Abs(scale.Y);
         if (fontPx < 1) return;
-        if (!ReferenceEquals(Text, m_CachedText)) { m_CachedText = Text; m_Plain = RichText.Strip(Text); m_MeasuredPx = -1; }
-        var plain = m_Plain;
-        var measurer = TextMetrics.Measurer;
-        if (fontPx != m_MeasuredPx || font != m_MeasuredFont || measurer != m_MeasuredWith)
+        // Measured again only when the text, font or pixel size changes.
+        if (!ReferenceEquals(m_MeasuredText, Text) || m_MeasuredPx != fontPx || !ReferenceEquals(m_MeasuredFont, font))
         {
-            m_MeasuredSize = measurer.Measure(font, fontPx, plain);
-            m_MeasuredPx = fontPx; m_MeasuredFont = font; m_MeasuredWith = measurer;
+            m_MeasuredText = Text;
+            m_MeasuredPx = fontPx;
+            m_MeasuredFont = font;
+            m_Plain = RichText.Strip(Text);
+            m_Size = TextMetrics.Measurer.Measure(font, fontPx, m_Plain);
         }
-        var size = m_MeasuredSize;
+        var plain = m_Plain!;
+        var size = m_Size;
         var center = Vector2.Transform(Vector2.Zero, m);
         float rot = MathF.Atan2(m.M12, m.M11);
         // Rotate the half-size offset so the text turns about its centre.

@@ -1,6 +1,4 @@
-using Microsoft.Xna.Framework.Input;
 using PungPile.Engine.Hosting;
-using PungPile.Engine.MonoGame;
 
 namespace PungPile.Engine.Tests.Core;
 
@@ -11,24 +9,23 @@ public class KeyboardInputTests
     public void HeldKeysArePressedOnceAndReportingThemEachFrameAllocatesNothing()
     {
         var host = new HeadlessHost();
-        var reporter = new KeyboardReporter();
-        var held = new KeyboardState(Keys.F1, Keys.Escape);
-        var none = new KeyboardState();
-        reporter.Report(held);
+        var held = new List<string> { "F1", "Escape" };
+        var none = new List<string>();
+        Input.ReportKeys(held);
         host.Tick();
         Assert.True(Input.GetKeyDown("F1"));
         Assert.True(Input.GetKey("Escape"));
-        reporter.Report(held);
+        Input.ReportKeys(held);
         host.Tick();
         Assert.False(Input.GetKeyDown("F1"));
         Assert.True(Input.GetKey("F1"));
 
-        for (int i = 0; i < 30; i++) { reporter.Report(held); host.Tick(); }
+        for (int i = 0; i < 30; i++) { Input.ReportKeys(held); host.Tick(); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) { reporter.Report(held); host.Tick(); }
+        for (int i = 0; i < 300; i++) { Input.ReportKeys(held); host.Tick(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        reporter.Report(none);
+        Input.ReportKeys(none);
         host.Tick();
         Assert.False(Input.GetKey("F1"));
         Assert.False(Input.GetKeyDown("Escape"));
