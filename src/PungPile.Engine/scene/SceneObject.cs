@@ -66,14 +66,25 @@ public sealed class SceneObject : EngineObject
             m_ActiveInHierarchy = now;
             // A callback may switch this object (or a parent) the other way; the nested call then has
             // brought the subtree to the new state, so stop walking on the stale one.
+            // A component removed by its own callback shifts the rest down: step on only past the one just called.
             if (now)
             {
-                for (int i = 0; i < m_Components.Count && m_ActiveInHierarchy; i++) ComponentRunner.Activate(m_Components[i]);
+                for (int i = 0; i < m_Components.Count && m_ActiveInHierarchy;)
+                {
+                    var c = m_Components[i];
+                    ComponentRunner.Activate(c);
+                    if (i < m_Components.Count && m_Components[i] == c) i++;
+                }
             }
             else
             {
                 Coroutines.StopAllOf(this);
-                for (int i = 0; i < m_Components.Count && !m_ActiveInHierarchy; i++) ComponentRunner.Deactivate(m_Components[i]);
+                for (int i = 0; i < m_Components.Count && !m_ActiveInHierarchy;)
+                {
+                    var c = m_Components[i];
+                    ComponentRunner.Deactivate(c);
+                    if (i < m_Components.Count && m_Components[i] == c) i++;
+                }
             }
         }
         var children = Transform.m_Children;

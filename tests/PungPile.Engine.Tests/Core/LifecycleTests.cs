@@ -109,6 +109,22 @@ public class LifecycleTests
         Assert.Empty(Calls);
     }
 
+    sealed class SelfRemover : Component { protected internal override void Awake() => SceneObject.DestroyImmediate(this); }
+
+    [Fact]
+    public void AComponentThatRemovesItselfInAwakeDoesNotSkipTheNextOne()
+    {
+        new HeadlessHost();
+        Calls.Clear();
+        var o = new SceneObject("O");
+        o.SetActive(false);
+        o.AddComponent<SelfRemover>();
+        o.AddComponent<Probe>().Tag = "next";
+        o.SetActive(true);
+        Assert.Equal(new[] { "next.Awake", "next.OnEnable" }, Calls);
+        Assert.Null(o.GetComponent<SelfRemover>());
+    }
+
     [Fact]
     public void OnEnableThatSwitchesItsObjectOffStopsTheRemainingComponents()
     {
