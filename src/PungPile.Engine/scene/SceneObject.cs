@@ -331,9 +331,8 @@ public sealed class SceneObject : EngineObject
 
     public static SceneObject Instantiate(SceneObject template, Vector3 position, Transform? parent = null)
     {
-        var clone = Instantiate(template, parent, false);
-        clone.Transform.Position = position;
-        return clone;
+        if (template == null || template.m_Destroyed) throw new ArgumentException("cannot instantiate a missing template");
+        return Cloner.Clone(template, parent, false, position);
     }
 
     public static T Instantiate<T>(T component, Transform? parent = null) where T : Component

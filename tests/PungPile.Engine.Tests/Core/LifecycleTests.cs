@@ -340,3 +340,25 @@ public class LifecycleTests
         Assert.True(localChild.IsDestroyed); // taken out of a scene object, it stays in that scene and goes with it
     }
 }
+
+[Collection("engine-static")]
+public class PlacedCloneTests
+{
+    sealed class SeesPosition : Component
+    {
+        public System.Numerics.Vector3 AtAwake;
+        protected internal override void Awake() => AtAwake = Transform.Position;
+    }
+
+    [Fact]
+    public void AClonePlacedAtAPositionIsThereWhenItAwakes()
+    {
+        new HeadlessHost();
+        var t = new SceneObject("T");
+        t.SetActive(false);
+        t.AddComponent<SeesPosition>();
+        t.SetActive(true);
+        var clone = SceneObject.Instantiate(t, new System.Numerics.Vector3(3, 4, 0));
+        Assert.Equal(new System.Numerics.Vector3(3, 4, 0), clone.GetComponent<SeesPosition>()!.AtAwake);
+    }
+}
