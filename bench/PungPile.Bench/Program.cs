@@ -34,6 +34,7 @@ static void Startup()
         var sw = Stopwatch.StartNew();
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
         PungPile.FrameMgr.ResetAll();
+        PungPile.TimerMgr.Uninitialize();
         PungPile.UniModule.Destroy();
         Prefs.Use(SqlitePrefsStore.Open(dir));
         PungPile.GameBoot.Start();

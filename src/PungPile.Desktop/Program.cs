@@ -37,6 +37,12 @@ public static class Program
             Console.Error.WriteLine("pungpile: script " + e.Message);
             return ExitUsage;
         }
+        catch (UsageException e)
+        {
+            // Arguments that only turn out bad once used (a script file that is not there).
+            Console.Error.WriteLine("pungpile: " + e.Message);
+            return ExitUsage;
+        }
         catch (Exception e)
         {
             Log.Exception(e);
@@ -45,8 +51,13 @@ public static class Program
         }
         finally
         {
-            // Commits whatever is still pending and closes the database file.
-            try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
+            // Commits whatever is still pending and closes the database file. A start that stopped early
+            // commits nothing: its half-done first-start records would make the next start look like a
+            // returning player's and the starting items would never be granted.
+            if (Entrance.StartupFailure == null)
+            {
+                try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
+            }
             Prefs.Use(new MemoryPrefsStore());
             Log.ClearSinks();
         }

@@ -86,7 +86,7 @@ public sealed class WindowHost : XGame
         }
         else Log.Info("Sound is muted (--mute).");
         m_Clock.Start();
-        Time.SetRealtimeSource(() => (float)m_Clock.Elapsed.TotalSeconds);
+        Time.SetRealtimeSource(() => m_Clock.Elapsed.TotalSeconds);
         try { m_Options.Boot?.Invoke(); }
         catch (Exception e) { Fail(e); }
     }

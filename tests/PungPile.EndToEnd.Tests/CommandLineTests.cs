@@ -37,6 +37,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void MissingScriptFileExitsWithTwo()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(new[] { "--headless", "--save-dir", dir, "--script", Path.Combine(dir, "none.txt") });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--script: no file", r.Stderr);
+    }
+
+    [Fact]
     public void HeadlessRunStopsAfterTheFramesAndWritesTheLog()
     {
         var dir = GameProcess.TempDir();

@@ -3,7 +3,7 @@ namespace PungPile.EndToEnd.Tests;
 /// <summary>Broken or checked configuration tables, through the real program.</summary>
 public class TablesTests
 {
-    static string BrokenContent()
+    internal static string BrokenContent()
     {
         var dir = GameProcess.TempDir();
         var content = Path.Combine(AppContext.BaseDirectory, "content");
@@ -57,5 +57,23 @@ public class TablesTests
         int bright = 0;
         for (int i = 0; i < img.Data.Length; i += 4) if (img.Data[i] > 200 && img.Data[i + 1] > 180) bright++;
         Assert.True(bright > 500, $"error text missing ({bright} bright pixels)");
+    }
+}
+
+public class FailedStartTests
+{
+    [Fact]
+    public void AStartStoppedByBrokenTablesLeavesTheFirstStartForLater()
+    {
+        var save = GameProcess.TempDir();
+        var broken = TablesTests.BrokenContent();
+        var failed = GameProcess.Run(new[] { "--headless", "--frames", "30", "--content", broken, "--save-dir", save });
+        Assert.Equal(3, failed.ExitCode);
+        var good = GameProcess.Run(new[] { "--headless", "--frames", "120", "--save-dir", save });
+        Assert.True(good.ExitCode == 0, good.Stderr);
+        var log = File.ReadAllText(Path.Combine(save, "Player.log"));
+        // The second run is still the first real start: its log says so and the new-player grants happen.
+        Assert.Contains("首次进入游戏，初始化时间数据!", log);
+        Assert.Contains("[StorageMgr]no storage data can load!", log);
     }
 }

@@ -15,3 +15,27 @@ public sealed class LogCapture : IDisposable
     public int Count(string message) => Sink.Lines.Count(l => l.Message == message);
     public void Dispose() => Log.RemoveSink(Sink);
 }
+
+/// <summary>Starts the real game headless, as a fresh process would, and tears it down again.</summary>
+public static class TestBoot
+{
+    /// <summary>Forgets every process-wide service so that the next start is a first one.</summary>
+    public static void ResetProcess()
+    {
+        PungPile.Engine.Engine.Reset();
+        // Fresh save store, models, bus and dispatcher; the timers must forget their registration too,
+        // or a second start in this process would believe they were still hooked in and run none.
+        Storage.SaveWorld.ResetStatics();
+        TimerMgr.Uninitialize();
+        UniModule.Destroy();
+        Prefs.Use(new MemoryPrefsStore());
+    }
+
+    public static PungPile.Engine.Hosting.HeadlessHost Start(bool showDebugPanel = false)
+    {
+        ResetProcess();
+        var host = new PungPile.Engine.Hosting.HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
+        GameBoot.Start(showDebugPanel);
+        return host;
+    }
+}

@@ -196,18 +196,23 @@ public static class AssetStore
         if (string.IsNullOrEmpty(key)) return null;
         key = Norm(key);
         var ck = CacheKey(key, type);
+        // A load that answers nothing (another type than stored) holds no reference: its handle fails
+        // and its release gives nothing back.
         if (s_Cache.TryGetValue(ck, out var entry))
         {
+            if (!Fits(entry.Asset, type)) return null;
             s_Cache[ck] = (entry.Asset, entry.Refs + 1);
-            return type.IsInstanceOfType(entry.Asset) || type == typeof(object) ? entry.Asset : null;
+            return entry.Asset;
         }
         var file = Resolve(key);
         if (file == null) return null;
         object? asset = LoadFile(key, file, type);
-        if (asset == null) return null;
+        if (asset == null || !Fits(asset, type)) return null;
         s_Cache[ck] = (asset, 1);
-        return type.IsInstanceOfType(asset) || type == typeof(object) ? asset : null;
+        return asset;
     }
+
+    static bool Fits(object asset, Type type) => type == typeof(object) || type.IsInstanceOfType(asset);
 
     static object? LoadFile(string key, string file, Type type)
     {

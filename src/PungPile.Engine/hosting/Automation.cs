@@ -189,7 +189,8 @@ public sealed class AutomationScript : IEngineSystem
                     if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = c.X; }
                     var so = PathResolver(c.Arg);
                     if (so != null && so.ActiveInHierarchy) { m_WaitUntilStarted = false; m_Index++; continue; }
-                    m_WaitUntilLeft -= Time.DeltaTime;
+                    // Real (unscaled) time, so a paused game cannot make the wait hang.
+                    m_WaitUntilLeft -= Time.UnscaledDeltaTime;
                     if (m_WaitUntilLeft <= 0) { Fail(c, $"'{c.Arg}' did not become active within {c.X:0.##} s", 1); return; }
                     return;
                 }

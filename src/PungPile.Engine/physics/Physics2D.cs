@@ -52,10 +52,22 @@ public static class Physics2D
     internal static void Unregister(Rigidbody2D rb) => s_Bodies.Remove(rb);
     public static int BodyCount => s_Bodies.Count;
 
+    // Colliders without a rigid body: static scenery that follows its transform.
+    static readonly List<Collider2D> s_Statics = new(32);
+    internal static void RegisterStatic(Collider2D c) { if (!s_Statics.Contains(c)) s_Statics.Add(c); }
+    internal static void UnregisterStatic(Collider2D c) => s_Statics.Remove(c);
+
+    static void SyncStatics()
+    {
+        var statics = s_Statics;
+        for (int i = 0; i < statics.Count; i++) statics[i].PushStatic();
+    }
+
     internal static void Reset()
     {
         s_World = null;
         s_Bodies.Clear();
+        s_Statics.Clear();
         s_Accumulator = 0;
         StepCount = 0;
     }
@@ -79,6 +91,7 @@ public static class Physics2D
     public static void Simulate(float step)
     {
         var bodies = s_Bodies;
+        SyncStatics();
         for (int i = 0; i < bodies.Count; i++) bodies[i].PushTransform();
         World.Step(step);
         StepCount++;
@@ -106,6 +119,7 @@ public static class Physics2D
     static void Query(Vector2 point, bool firstOnly)
     {
         if (s_World == null) return;
+        SyncStatics();
         s_QueryPoint = new AVec(point.X, point.Y);
         s_FirstOnly = firstOnly;
         var aabb = new AABB(s_QueryPoint - new AVec(0.5f, 0.5f), s_QueryPoint + new AVec(0.5f, 0.5f));
@@ -155,7 +169,18 @@ public sealed class Rigidbody2D : Component
     int m_SyncedVersion;
     internal readonly List<Collider2D> m_Colliders = new(1);
 
-    public RigidbodyType2D BodyType { get => m_Type; set { m_Type = value; if (m_Body != null) m_Body.BodyType = ToAether(value); } }
+    public RigidbodyType2D BodyType
+    {
+        get => m_Type;
+        set
+        {
+            m_Type = value;
+            if (m_Body == null) return;
+            m_Body.BodyType = ToAether(value);
+            // The library recomputes the mass from the fixtures on a type change; an explicit mass stays.
+            ApplyMass();
+        }
+    }
     public float GravityScale { get => m_GravityScale; set { m_GravityScale = value; if (m_Body != null) m_Body.IgnoreGravity = value == 0; } }
     public float Drag { get => m_Drag; set { m_Drag = value; if (m_Body != null) m_Body.LinearDamping = value; } }
     public float AngularDrag { get => m_AngularDrag; set { m_AngularDrag = value; if (m_Body != null) m_Body.AngularDamping = value; } }
@@ -197,6 +222,8 @@ public sealed class Rigidbody2D : Component
         if (m_Body != null)
         {
             m_Body.SetTransform(new AVec(position.X, position.Y), rotationDeg * Mathf.Deg2Rad);
+            // A sleeping body put somewhere else must not hang there.
+            if (m_Type != RigidbodyType2D.Static) m_Body.Awake = true;
             Remember();
         }
     }
@@ -274,6 +301,7 @@ public sealed class Rigidbody2D : Component
     {
         if (m_Body == null || !m_Body.Enabled) return;
         foreach (var c in m_Colliders) c.RefreshScale();
+        ApplyGravityScale();
         if (m_SyncedVersion == Transform.Version) return;
         var p = Transform.Position.AsVector2();
         float r = Transform.EulerZ;
@@ -283,6 +311,14 @@ public sealed class Rigidbody2D : Component
             m_Body.Awake = true;
         }
         m_SyncedPos = p; m_SyncedRot = r; m_SyncedVersion = Transform.Version;
+    }
+
+    // The library has gravity on or off per body; any other scale is the difference as a force.
+    void ApplyGravityScale()
+    {
+        if (m_GravityScale == 1f || m_GravityScale == 0f || m_Type != RigidbodyType2D.Dynamic || !m_Body!.Awake) return;
+        var g = Physics2D.World.Gravity;
+        m_Body.ApplyForce(g * ((m_GravityScale - 1f) * m_Body.Mass));
     }
 
     /// <summary>After a step: moving bodies move their transforms.</summary>
@@ -309,6 +345,9 @@ public abstract class Collider2D : Component
     float m_Friction = 0.4f, m_Bounciness, m_Density = 1f;
     bool m_IsTrigger;
     Vector3 m_BuiltScale;
+    Vector2 m_StaticPos;
+    float m_StaticRot;
+    int m_StaticVersion;
 
     public float Friction { get => m_Friction; set { m_Friction = value; if (m_Fixture != null) m_Fixture.Friction = value; } }
     public float Bounciness { get => m_Bounciness; set { m_Bounciness = value; if (m_Fixture != null) m_Fixture.Restitution = value; } }
@@ -331,6 +370,7 @@ public abstract class Collider2D : Component
         if (!rb.m_Colliders.Contains(this)) rb.m_Colliders.Add(this);
         if (m_Fixture != null) { m_Fixture.Body?.Remove(m_Fixture); m_Fixture = null; }
         if (m_OwnStatic != null) { m_OwnStatic.World?.Remove(m_OwnStatic); m_OwnStatic = null; }
+        Physics2D.UnregisterStatic(this);
         Rebuild();
     }
 
@@ -343,22 +383,45 @@ public abstract class Collider2D : Component
             m_OwnStatic ??= Physics2D.World.CreateBody(new AVec(p.X, p.Y), Transform.EulerZ * Mathf.Deg2Rad, ABodyType.Static);
             m_OwnStatic.SetTransform(new AVec(p.X, p.Y), Transform.EulerZ * Mathf.Deg2Rad);
             m_OwnStatic.Enabled = true;
-            if (m_Fixture == null) Rebuild();
+            m_StaticPos = p.AsVector2(); m_StaticRot = Transform.EulerZ; m_StaticVersion = Transform.Version;
+            Physics2D.RegisterStatic(this);
         }
+        if (m_Fixture == null) Rebuild();
     }
 
     protected internal override void OnDisable()
     {
         if (m_OwnStatic != null) m_OwnStatic.Enabled = false;
+        Physics2D.UnregisterStatic(this);
+        // A switched-off collider on a body leaves collisions, not only point queries.
+        if (m_Rigidbody != null && m_Fixture != null)
+        {
+            m_Fixture.Body?.Remove(m_Fixture);
+            m_Fixture = null;
+            m_Rigidbody.ApplyMass();
+        }
     }
 
     protected internal override void OnDestroy()
     {
+        Physics2D.UnregisterStatic(this);
         if (m_Fixture != null && m_Fixture.Body != null) m_Fixture.Body.Remove(m_Fixture);
         m_Fixture = null;
         m_Rigidbody?.m_Colliders.Remove(this);
         if (m_OwnStatic?.World != null) m_OwnStatic.World.Remove(m_OwnStatic);
         m_OwnStatic = null;
+    }
+
+    /// <summary>Before a step or a query: scenery moved or scaled by code moves its static body.</summary>
+    internal void PushStatic()
+    {
+        if (m_OwnStatic == null) return;
+        RefreshScale();
+        if (m_StaticVersion == Transform.Version) return;
+        var p = Transform.Position.AsVector2();
+        float r = Transform.EulerZ;
+        if (p != m_StaticPos || r != m_StaticRot) m_OwnStatic.SetTransform(new AVec(p.X, p.Y), r * Mathf.Deg2Rad);
+        m_StaticPos = p; m_StaticRot = r; m_StaticVersion = Transform.Version;
     }
 
     internal void RefreshScale()
@@ -371,6 +434,8 @@ public abstract class Collider2D : Component
         var body = m_Rigidbody?.m_Body ?? m_OwnStatic;
         if (body == null) return;
         if (m_Fixture != null) { m_Fixture.Body?.Remove(m_Fixture); m_Fixture = null; }
+        // A collider switched off on a body gets its fixture back when it is switched on.
+        if (!Enabled && m_Rigidbody != null) { m_Rigidbody.ApplyMass(); return; }
         m_BuiltScale = Transform.LossyScale;
         var shape = CreateShape(m_BuiltScale);
         m_Fixture = body.CreateFixture(shape);

@@ -28,7 +28,7 @@ internal static class ComponentRunner
             // Awake may have deactivated or destroyed the object.
             if (c.m_Destroyed || c.m_Object == null || !c.m_Object.m_ActiveInHierarchy) return;
         }
-        if (!c.Enabled || c.m_IsEnabledState) return;
+        if (!c.Enabled || c.m_IsEnabledState || c.m_Object == null || !c.m_Object.m_ActiveInHierarchy) return;
         c.m_IsEnabledState = true;
         var hooks = Component.HooksOf(c.GetType());
         if (hooks.Update && c.m_UpdateSlot < 0) { c.m_UpdateSlot = s_Update.Count; s_Update.Add(c); }

@@ -83,7 +83,7 @@ public sealed class Coroutine : YieldInstruction
     internal readonly Stack<IEnumerator> m_Stack = new(4);
     internal Component Owner { get; }
     internal object? m_Wait;
-    internal float m_WaitUntil;
+    internal double m_WaitUntil;
     internal bool m_Realtime;
     internal bool m_EndOfFrame;
     internal int m_YieldFrame;
@@ -183,9 +183,9 @@ public static class Coroutines
         {
             case null: return false;
             case WaitForSeconds:
-                return co.m_WaitUntil > Time.TimeSinceStart + 1e-5f;
+                return co.m_WaitUntil > Time.TimeAsDouble + 1e-5;
             case WaitForSecondsRealtime:
-                return co.m_WaitUntil > Time.RealtimeSinceStartup + 1e-5f;
+                return co.m_WaitUntil > Time.RealtimeAsDouble + 1e-5;
             case CustomYieldInstruction cy:
                 try { return cy.KeepWaiting; } catch (Exception e) { Log.Exception(e); co.Stop(); return true; }
             case AsyncOperation op: return !op.IsDone;
@@ -221,10 +221,10 @@ public static class Coroutines
                     co.m_Stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    co.m_Wait = w; co.m_WaitUntil = Time.TimeSinceStart + w.Seconds;
+                    co.m_Wait = w; co.m_WaitUntil = Time.TimeAsDouble + w.Seconds;
                     return;
                 case WaitForSecondsRealtime wr:
-                    co.m_Wait = wr; co.m_WaitUntil = Time.RealtimeSinceStartup + wr.Seconds;
+                    co.m_Wait = wr; co.m_WaitUntil = Time.RealtimeAsDouble + wr.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     co.m_Wait = y; co.m_EndOfFrame = true;

@@ -389,7 +389,7 @@ public static class Values
 /// <summary>Clones live object trees.</summary>
 internal static class Cloner
 {
-    public static SceneObject Clone(SceneObject template, Transform? parent, bool worldPositionStays)
+    public static SceneObject Clone(SceneObject template, Transform? parent, bool worldPositionStays, Vector3? position = null)
     {
         SceneObject clone;
         if (template.m_Source != null && template.m_Building)
@@ -419,6 +419,8 @@ internal static class Cloner
             clone.m_Scene.AddRoot(clone);
         }
         Transform.MarkAllDirty();
+        // Placed before the life cycle runs, so Awake and OnEnable see where the clone really is.
+        if (position.HasValue) clone.Transform.Position = position.Value;
         clone.FinishBuild();
         return clone;
     }

@@ -114,7 +114,10 @@ public static class SceneManager
         var old = s_Active;
         if (old != null)
         {
-            foreach (var root in old.Roots.ToArray()) root.DestroyNow();
+            // What an OnDestroy makes while the old scene goes down lands in that scene: it goes too,
+            // instead of running on unseen. A few rounds, in case such objects make more when they go.
+            for (int round = 0; round < 8 && old.RootCount > 0; round++)
+                foreach (var root in old.Roots.ToArray()) root.DestroyNow();
             old.IsLoaded = false;
         }
         var scene = new Scene(name);

@@ -64,18 +64,31 @@ public sealed class SceneObject : EngineObject
         if (now != m_ActiveInHierarchy)
         {
             m_ActiveInHierarchy = now;
+            // A callback may switch this object (or a parent) the other way; the nested call then has
+            // brought the subtree to the new state, so stop walking on the stale one.
+            // A component removed by its own callback shifts the rest down: step on only past the one just called.
             if (now)
             {
-                for (int i = 0; i < m_Components.Count; i++) ComponentRunner.Activate(m_Components[i]);
+                for (int i = 0; i < m_Components.Count && m_ActiveInHierarchy;)
+                {
+                    var c = m_Components[i];
+                    ComponentRunner.Activate(c);
+                    if (i < m_Components.Count && m_Components[i] == c) i++;
+                }
             }
             else
             {
                 Coroutines.StopAllOf(this);
-                for (int i = 0; i < m_Components.Count; i++) ComponentRunner.Deactivate(m_Components[i]);
+                for (int i = 0; i < m_Components.Count && !m_ActiveInHierarchy;)
+                {
+                    var c = m_Components[i];
+                    ComponentRunner.Deactivate(c);
+                    if (i < m_Components.Count && m_Components[i] == c) i++;
+                }
             }
         }
         var children = Transform.m_Children;
-        for (int i = 0; i < children.Count; i++) children[i].SceneObject.ApplyActive(now);
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.ApplyActive(m_ActiveInHierarchy);
     }
 
     internal void RefreshComponentState(Component c)
@@ -85,11 +98,12 @@ public sealed class SceneObject : EngineObject
         else ComponentRunner.Disable(c);
     }
 
-    internal void OnParentChanged(bool wasRoot, Transform? newParent)
+    internal void OnParentChanged(bool wasRoot, Transform? newParent, Scene? oldScene)
     {
         if (newParent == null)
         {
-            if (!wasRoot) { m_Scene = SceneManager.ActiveSceneOrCreate(); m_Scene.AddRoot(this); }
+            // A child taken out of its tree stays in the scene of its former root (a survivor's child survives too).
+            if (!wasRoot) { m_Scene = oldScene != null && oldScene.IsLoaded ? oldScene : SceneManager.ActiveSceneOrCreate(); m_Scene.AddRoot(this); }
         }
         else if (wasRoot)
         {
@@ -317,9 +331,8 @@ public sealed class SceneObject : EngineObject
 
     public static SceneObject Instantiate(SceneObject template, Vector3 position, Transform? parent = null)
     {
-        var clone = Instantiate(template, parent, false);
-        clone.Transform.Position = position;
-        return clone;
+        if (template == null || template.m_Destroyed) throw new ArgumentException("cannot instantiate a missing template");
+        return Cloner.Clone(template, parent, false, position);
     }
 
     public static T Instantiate<T>(T component, Transform? parent = null) where T : Component

@@ -167,11 +167,12 @@ public class Transform : Component
         if (worldPositionStays) { worldPos = Position; worldRot = EulerZ; worldScale = LossyScale; }
 
         bool wasRoot = m_Parent == null;
+        var oldScene = SceneObject.Scene;
         m_Parent?.m_Children.Remove(this);
         m_Parent = parent;
         if (parent != null) parent.m_Children.Add(this);
         s_Version++;
-        SceneObject.OnParentChanged(wasRoot, parent);
+        SceneObject.OnParentChanged(wasRoot, parent, oldScene);
 
         if (worldPositionStays)
         {

@@ -5,11 +5,11 @@ namespace PungPile;
 /// <summary>Money amounts for display, in the form the game-A settings flag selects.</summary>
 public static class ExtensionSetting
 {
-    /// <summary>
-    /// The game-A flag of the process settings. The host points this at the settings class; until then
-    /// the flag's own initial value (true) applies.
-    /// </summary>
-    public static Func<bool> IsGameA { get; set; } = () => true;
+    // The flag is switched on when this class is first used; a later change of it picks the format.
+    static ExtensionSetting() => Set.IsGameA = true;
+
+    /// <summary>Where the game-A flag is read: the process settings' <see cref="Set.IsGameA"/>.</summary>
+    public static Func<bool> IsGameA { get; set; } = () => Set.IsGameA;
 
     public static string ToCurrencyPackage(float value) =>
         IsGameA() ? ToCurrency(value) : ToCash(value);

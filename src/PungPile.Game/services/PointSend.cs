@@ -84,7 +84,8 @@ public static class PointSend
         int reached = origin / interval * interval;
         if (reached < interval) return;
         if (IsContain(baseKey + reached.ToString(CultureInfo.InvariantCulture))) return;
-        for (int k = interval; k <= reached; k += interval)
+        // long: the step after the highest multiple may lie beyond int.MaxValue.
+        for (long k = interval; k <= reached; k += interval)
         {
             string key = baseKey + k.ToString(CultureInfo.InvariantCulture);
             if (m_Known.Add(key)) m_PointData.Points.Add(key);

@@ -374,21 +374,27 @@ public static class UIMgr
         }
     }
 
-    // A destroyed view's effect must not run its completion later.
+    // A destroyed view's effect must not run its completion later. That completion would have hidden
+    // the mask, so a forgotten effect hides it here instead of leaving input blocked for good.
     static void ForgetEffects()
     {
+        bool forgot = m_EffectList.Count > 0;
         for (int i = 0; i < m_EffectList.Count; i++) m_EffectList[i].Dispose();
         m_EffectList.Clear();
+        if (forgot) SetMask(false);
     }
 
     static void ForgetEffectsOf(UIView view)
     {
+        bool forgot = false;
         for (int i = m_EffectList.Count - 1; i >= 0; i--)
         {
             if (m_EffectList[i].View != view) continue;
             m_EffectList[i].Dispose();
             m_EffectList.RemoveAt(i);
+            forgot = true;
         }
+        if (forgot) SetMask(false);
     }
 
     /// <summary>Binds <typeparamref name="TChild"/> to the open <typeparamref name="TParent"/>: it closes first.</summary>

@@ -42,6 +42,28 @@ public class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void ALoadOfTheWrongTypeHoldsNoReference()
+    {
+        new HeadlessHost(contentRoot: m_Dir);
+        const string key = "Tables/level_tblevel.json";
+        var wrongFirst = AssetStore.LoadAssetAsync<AudioClip>(key);
+        wrongFirst.WaitForCompletion();
+        Assert.Equal(AssetStatus.Failed, wrongFirst.Status);
+        AssetStore.Release(wrongFirst);
+        var h = AssetStore.LoadAssetAsync<TextAsset>(key);
+        var first = (TextAsset)h.WaitForCompletion()!;
+        var wrongAfter = AssetStore.LoadAssetAsync<AudioClip>(key);
+        wrongAfter.WaitForCompletion();
+        Assert.Equal(AssetStatus.Failed, wrongAfter.Status);
+        AssetStore.Release(wrongAfter);
+        AssetStore.Release(h);
+        // The only real holder gave it back, so the store dropped it and loads it afresh.
+        var again = AssetStore.LoadAssetAsync<TextAsset>(key);
+        Assert.NotSame(first, again.WaitForCompletion());
+        AssetStore.Release(again);
+    }
+
+    [Fact]
     public void AsyncLoadsCompleteOnTheNextFrame()
     {
         var host = new HeadlessHost(contentRoot: m_Dir);
@@ -120,6 +142,86 @@ public class PhysicsTests
         tile.SetActive(false);
         tile.GetComponent<Rigidbody2D>()!.Simulated = true;
         Assert.Null(Physics2D.OverlapPoint(new Vector2(5, 5)));
+    }
+
+    [Fact]
+    public void ASwitchedOffColliderLeavesCollisionsUntilSwitchedOnAgain()
+    {
+        var host = new HeadlessHost();
+        Box("Ground", new Vector2(0, -1), new Vector2(20, 1), dynamic: false);
+        // A static body whose collider is off, as a tile in the tray is.
+        var shelf = Box("Shelf", new Vector2(0, 1), new Vector2(6, 0.5f), dynamic: true);
+        shelf.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Static;
+        var shelfCollider = shelf.GetComponent<BoxCollider2D>()!;
+        shelfCollider.Enabled = false;
+        var first = Box("First", new Vector2(0, 3), new Vector2(1, 1), dynamic: true);
+        host.RunSeconds(3);
+        Assert.InRange(first.Transform.Position.Y, -0.1f, 0.1f); // fell through onto the ground
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2.5f, 1)));
+
+        shelfCollider.Enabled = true;
+        var second = Box("Second", new Vector2(2, 3), new Vector2(1, 1), dynamic: true);
+        host.RunSeconds(3);
+        Assert.InRange(second.Transform.Position.Y, 1.7f, 1.8f); // rests on the shelf top at 1.25
+        Assert.Same(shelfCollider, Physics2D.OverlapPoint(new Vector2(-2.5f, 1)));
+    }
+
+    [Fact]
+    public void SceneryMovedByCodeTakesItsColliderAlong()
+    {
+        var host = new HeadlessHost();
+        var ground = Box("Ground", new Vector2(0, -1), new Vector2(20, 1), dynamic: false);
+        var wall = Box("Wall", new Vector2(0, 0), new Vector2(1, 1), dynamic: false);
+        var tile = Box("Tile", new Vector2(0, 3), new Vector2(1, 1), dynamic: true);
+        host.Tick();
+        ground.Transform.Position = new Vector3(0, -5, 0);
+        wall.Transform.Position = new Vector3(8, 0, 0);
+        wall.Transform.LocalScale = new Vector3(2, 1, 1);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, -1)));
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0, -5)));
+        Assert.Same(wall.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(8.8f, 0)));
+        host.RunSeconds(3);
+        Assert.InRange(tile.Transform.Position.Y, -4.1f, -3.9f); // on the moved ground's top at -4.5
+    }
+
+    [Fact]
+    public void ATeleportedSleepingBodyWakesAndFalls()
+    {
+        var host = new HeadlessHost();
+        Box("Ground", new Vector2(0, -1), new Vector2(20, 1), dynamic: false);
+        var tile = Box("Tile", new Vector2(0, 1), new Vector2(1, 1), dynamic: true);
+        var rb = tile.GetComponent<Rigidbody2D>()!;
+        host.RunSeconds(5);
+        Assert.False(rb.IsAwake);
+        rb.MoveTo(new Vector2(0, 6), 0);
+        host.RunSeconds(0.5f);
+        Assert.True(tile.Transform.Position.Y < 5.5f, $"still hanging at {tile.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void AnExplicitMassSurvivesBodyTypeChanges()
+    {
+        new HeadlessHost();
+        var rb = Box("Tile", new Vector2(0, 1), new Vector2(1, 1), dynamic: true).GetComponent<Rigidbody2D>()!;
+        rb.Mass = 5;
+        rb.BodyType = RigidbodyType2D.Static;
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        Assert.Equal(5f, rb.Mass, 3);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void GravityScaleScalesTheFall(float scale)
+    {
+        var host = new HeadlessHost();
+        var rb = Box("Tile", Vector2.Zero, Vector2.One, dynamic: true).GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = scale;
+        host.RunSeconds(1);
+        Assert.Equal(-9.81f * scale, rb.Velocity.Y, 1);
     }
 
     [Fact]

@@ -34,6 +34,23 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void WaitsKeepTheirFrameCountAfterALongSession()
+    {
+        var host = new HeadlessHost();
+        var r = new SceneObject("R").AddComponent<Runner>();
+        host.RunFrames(60 * 60 * 12); // twelve minutes of game time
+        var log = new List<int>();
+        int scaledAt = -1, realAt = -1;
+        IEnumerator Real() { int start = Time.FrameCount; yield return new WaitForSecondsRealtime(0.3f); realAt = Time.FrameCount - start; }
+        r.StartCoroutine(Record(log, 0.3f));
+        r.StartCoroutine(Real());
+        host.RunFrames(30);
+        scaledAt = log[1] - log[0];
+        Assert.Equal(18, scaledAt);
+        Assert.Equal(18, realAt);
+    }
+
+    [Fact]
     public void NullResumesNextFrameAndNestedRoutinesRunInline()
     {
         var host = new HeadlessHost();

@@ -78,6 +78,94 @@ public class LifecycleTests
         Assert.Equal(new[] { ".Update", ".LateUpdate", ".OnDisable", ".OnDestroy" }, Calls);
     }
 
+    /// <summary>Switches its own object (or its parent) off from a life-cycle call, once armed.</summary>
+    sealed class Switcher : Component
+    {
+        public bool OffInAwake, OffInEnable, ParentOffInEnable;
+        protected internal override void Awake() { if (OffInAwake) SceneObject.SetActive(false); }
+        protected internal override void OnEnable()
+        {
+            if (OffInEnable) SceneObject.SetActive(false);
+            if (ParentOffInEnable) Transform.Parent!.SceneObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void AwakeThatSwitchesItsObjectOffLeavesTheWholeSubtreeOff()
+    {
+        var host = new HeadlessHost();
+        Calls.Clear();
+        var parent = new SceneObject("P");
+        parent.SetActive(false);
+        parent.AddComponent<Switcher>().OffInAwake = true;
+        parent.AddComponent<Probe>().Tag = "p";
+        var child = new SceneObject("C");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Probe>().Tag = "c";
+        parent.SetActive(true);
+        host.RunFrames(2);
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(Calls);
+    }
+
+    sealed class SelfRemover : Component { protected internal override void Awake() => SceneObject.DestroyImmediate(this); }
+
+    [Fact]
+    public void AComponentThatRemovesItselfInAwakeDoesNotSkipTheNextOne()
+    {
+        new HeadlessHost();
+        Calls.Clear();
+        var o = new SceneObject("O");
+        o.SetActive(false);
+        o.AddComponent<SelfRemover>();
+        o.AddComponent<Probe>().Tag = "next";
+        o.SetActive(true);
+        Assert.Equal(new[] { "next.Awake", "next.OnEnable" }, Calls);
+        Assert.Null(o.GetComponent<SelfRemover>());
+    }
+
+    [Fact]
+    public void OnEnableThatSwitchesItsObjectOffStopsTheRemainingComponents()
+    {
+        var host = new HeadlessHost();
+        Calls.Clear();
+        var o = new SceneObject("O");
+        o.AddComponent<Probe>().Tag = "a";
+        var sw = o.AddComponent<Switcher>();
+        var b = o.AddComponent<Probe>();
+        b.Tag = "b";
+        host.Tick();
+        o.SetActive(false);
+        sw.OffInEnable = true;
+        Calls.Clear();
+        o.SetActive(true);
+        host.RunFrames(2);
+        Assert.False(o.ActiveInHierarchy);
+        Assert.False(b.IsActiveAndEnabled);
+        Assert.Equal(new[] { "a.OnEnable", "a.OnDisable" }, Calls);
+    }
+
+    [Fact]
+    public void ChildThatSwitchesItsParentOffKeepsLaterSiblingsOff()
+    {
+        var host = new HeadlessHost();
+        Calls.Clear();
+        var parent = new SceneObject("P");
+        parent.SetActive(false);
+        var first = new SceneObject("First");
+        first.Transform.SetParent(parent.Transform);
+        first.AddComponent<Switcher>().ParentOffInEnable = true;
+        var second = new SceneObject("Second");
+        second.Transform.SetParent(parent.Transform);
+        second.AddComponent<Probe>().Tag = "s";
+        parent.SetActive(true);
+        host.RunFrames(2);
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(second.ActiveInHierarchy);
+        Assert.Empty(Calls);
+    }
+
     [Fact]
     public void DisabledComponentStopsUpdating()
     {
@@ -201,5 +289,76 @@ public class LifecycleTests
         Assert.NotNull(SceneObject.Find("InTwo"));
         Assert.False(keeper.IsDestroyed);
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+    }
+
+    /// <summary>Makes a new object when it goes, as a lazily created singleton read from OnDestroy would.</summary>
+    sealed class Respawner : Component
+    {
+        protected internal override void OnDestroy()
+        {
+            var o = new SceneObject("Respawned");
+            o.AddComponent<Probe>().Tag = "r";
+        }
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileASceneIsTornDownGoWithIt()
+    {
+        var host = new HeadlessHost();
+        SceneManager.Register("One", s => new SceneObject("InOne").AddComponent<Respawner>());
+        SceneManager.Register("Two", s => new SceneObject("InTwo"));
+        SceneManager.LoadScene("One");
+        host.Tick();
+        Calls.Clear();
+        SceneManager.LoadScene("Two");
+        host.RunFrames(2);
+        Assert.DoesNotContain("r.Update", Calls);
+        Assert.Null(SceneObject.Find("Respawned"));
+        Assert.Single(SceneManager.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void AChildTakenOutOfASurvivorSurvivesTheNextLoad()
+    {
+        new HeadlessHost();
+        SceneManager.Register("One", s => new SceneObject("InOne"));
+        SceneManager.Register("Two", s => { });
+        SceneManager.LoadScene("One");
+        var keeper = new SceneObject("Keeper");
+        SceneObject.DontDestroyOnLoad(keeper);
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(keeper.Transform);
+        child.Transform.SetParent(null);
+        var local = new SceneObject("Local");
+        var localChild = new SceneObject("LocalChild");
+        localChild.Transform.SetParent(local.Transform);
+        localChild.Transform.SetParent(null);
+        Assert.Same(keeper.Scene, child.Scene);
+        SceneManager.LoadScene("Two");
+        Assert.False(child.IsDestroyed);
+        Assert.NotNull(SceneObject.Find("Child"));
+        Assert.True(localChild.IsDestroyed); // taken out of a scene object, it stays in that scene and goes with it
+    }
+}
+
+[Collection("engine-static")]
+public class PlacedCloneTests
+{
+    sealed class SeesPosition : Component
+    {
+        public System.Numerics.Vector3 AtAwake;
+        protected internal override void Awake() => AtAwake = Transform.Position;
+    }
+
+    [Fact]
+    public void AClonePlacedAtAPositionIsThereWhenItAwakes()
+    {
+        new HeadlessHost();
+        var t = new SceneObject("T");
+        t.SetActive(false);
+        t.AddComponent<SeesPosition>();
+        t.SetActive(true);
+        var clone = SceneObject.Instantiate(t, new System.Numerics.Vector3(3, 4, 0));
+        Assert.Equal(new System.Numerics.Vector3(3, 4, 0), clone.GetComponent<SeesPosition>()!.AtAwake);
     }
 }

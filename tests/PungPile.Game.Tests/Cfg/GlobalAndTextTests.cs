@@ -9,6 +9,8 @@ namespace PungPile.Game.Tests.Cfg;
 public sealed class GlobalAndTextTests : IDisposable
 {
     readonly Tables? m_Saved;
+    // Read first: this also runs the currency class's own start-up before a test touches the flag.
+    readonly Func<bool> m_SavedIsGameA = ExtensionSetting.IsGameA;
 
     public GlobalAndTextTests()
     {
@@ -19,7 +21,8 @@ public sealed class GlobalAndTextTests : IDisposable
     {
         if (m_Saved != null) TableMgr.SetTables(m_Saved);
         Global.ScaleRatio = () => 1f;
-        ExtensionSetting.IsGameA = () => true;
+        ExtensionSetting.IsGameA = m_SavedIsGameA;
+        Set.IsGameA = true;
     }
 
     // Every global parameter's integer is 100 + its id, so a wrong id shows as a wrong number.
@@ -137,6 +140,25 @@ public sealed class GlobalAndTextTests : IDisposable
             ExtensionSetting.IsGameA = () => gameA;
             string text = amount is int i ? ExtensionSetting.ToCurrencyPackage(i) : ExtensionSetting.ToCurrencyPackage((float)amount);
             Assert.Equal(expected, text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "1,234,567", "12")]
+    [InlineData(false, "$1,234,567.00", "$12.90")]
+    public void CurrencyTextFollowsTheProcessSetting(bool gameA, string million, string fraction)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            Set.IsGameA = gameA;
+            Assert.Equal(million, ExtensionSetting.ToCurrencyPackage(1234567));
+            Assert.Equal(fraction, ExtensionSetting.ToCurrencyPackage(12.9f));
         }
         finally
         {

@@ -136,6 +136,37 @@ public class SceneObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void AnIdleInstanceDestroyedWithItsSceneIsNeverHandedOutAgain()
+    {
+        SceneManager.Register("PoolSceneA", _ => { });
+        SceneManager.Register("PoolSceneB", _ => { });
+        SceneManager.LoadScene("PoolSceneA");
+        var parked = InstantiateMgr.Get(TileKey);
+        // Like a UI cell on a layer canvas: in use under an object that survives scene loads.
+        var keeper = new SceneObject("Keeper");
+        SceneObject.DontDestroyOnLoad(keeper);
+        var alsoParked = InstantiateMgr.Get(TileKey);
+        alsoParked.Transform.SetParent(keeper.Transform, false);
+        InstantiateMgr.Release(TileKey, parked);
+
+        // The holder lives in the scene, so a scene change takes the parked instance with it.
+        SceneManager.LoadScene("PoolSceneB");
+        Assert.True(parked.IsDestroyed);
+        InstantiateMgr.Release(TileKey, alsoParked);
+        Assert.False(alsoParked.IsDestroyed);
+        SceneObject.DestroyImmediate(keeper);
+
+        var next = InstantiateMgr.Get(TileKey);
+        Assert.Same(alsoParked, next); // the live idle instance, not the destroyed one
+        Assert.True(next.ActiveInHierarchy);
+        var fresh = InstantiateMgr.Get(TileKey);
+        Assert.True(fresh.IsAlive());
+        Assert.True(fresh.ActiveInHierarchy);
+        Assert.Equal("tile", fresh.Name);
+        Assert.Equal(0, InstantiateMgr.GetPool(TileKey).InactiveCount);
+    }
+
+    [Fact]
     public void ReleaseForAKeyWithoutPoolLoadsItAndOnlyDeactivates()
     {
         using var log = new LogCapture();

@@ -214,6 +214,25 @@ public class TimerMgrTests : IDisposable
     }
 
     [Fact]
+    public void ATimerStartedAfterAClearInTheSameCallbackSurvivesTheClear()
+    {
+        int restarted = 0, old = 0;
+        TimerMgr.CountDown(0, () =>
+        {
+            TimerMgr.Clear();
+            TimerMgr.CountDown(0, () => restarted++);
+        });
+        TimerMgr.CountDown(0.1, () => old++);
+        EndCreationFrame();
+        Frame(0.1f); // the clearing callback
+        Frame(0.1f);
+        Frame(0.1f);
+        Assert.Equal(1, restarted);
+        Assert.Equal(0, old);
+        Assert.Equal(0, TimerMgr.RunningCount);
+    }
+
+    [Fact]
     public void InitializeRegistersWithTheFrameDispatcher()
     {
         TimerMgr.Uninitialize();

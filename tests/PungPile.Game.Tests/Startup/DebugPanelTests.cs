@@ -7,21 +7,11 @@ namespace PungPile.Game.Tests.Startup;
 [Collection("engine-static")]
 public class DebugPanelTests : IDisposable
 {
-    public void Dispose()
-    {
-        PungPile.Engine.Engine.Reset();
-        FrameMgr.ResetAll();
-        UniModule.Destroy();
-        Prefs.Use(new MemoryPrefsStore());
-    }
+    public void Dispose() => TestBoot.ResetProcess();
 
     static HeadlessHost Boot(bool show)
     {
-        var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
-        FrameMgr.ResetAll();
-        UniModule.Destroy();
-        Prefs.Use(new MemoryPrefsStore());
-        GameBoot.Start(show);
+        var host = TestBoot.Start(show);
         host.RunFrames(3);
         return host;
     }

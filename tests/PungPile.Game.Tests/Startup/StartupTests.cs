@@ -8,23 +8,9 @@ namespace PungPile.Game.Tests.Startup;
 public class StartupTests : IDisposable
 {
     // Leave nothing running for the next test: the start-up object and the driver live across scene loads.
-    public void Dispose()
-    {
-        PungPile.Engine.Engine.Reset();
-        FrameMgr.ResetAll();
-        UniModule.Destroy();
-        Prefs.Use(new MemoryPrefsStore());
-    }
+    public void Dispose() => TestBoot.ResetProcess();
 
-    static HeadlessHost Boot()
-    {
-        var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
-        FrameMgr.ResetAll();
-        UniModule.Destroy();
-        Prefs.Use(new MemoryPrefsStore());
-        GameBoot.Start();
-        return host;
-    }
+    static HeadlessHost Boot() => TestBoot.Start();
 
     [Fact]
     public void ServicesComeUpInOrderAndHomeIsLoaded()
@@ -110,6 +96,19 @@ public class StartupTests : IDisposable
         host.Tick();
         Assert.Equal(new[] { "frame", "posted" }, order);
         FrameMgr.UnregisterUpdate("probe");
+    }
+
+    [Fact]
+    public void TimersRunOnTheFramesTheStartUpObjectDrives()
+    {
+        var host = Boot();
+        host.RunFrames(2);
+        int fired = 0;
+        int lateRegistered = FrameMgr.RegisterLateUpdate("TimerMgr", _ => { });
+        TimerMgr.CountDown(0.05, () => fired++);
+        host.RunFrames(10);
+        Assert.Equal(-1, lateRegistered); // the late phase already holds the timers' key
+        Assert.Equal(1, fired);
     }
 
     sealed class Probe : IEventMessage { }

@@ -60,6 +60,15 @@ public class PointSendTests : IDisposable
         Assert.Equal(2, m_World.Log.Lines.Count(l => l.Message.Contains("P:")));
     }
 
+    [Fact]
+    public void ThresholdNearTheTopOfTheIntRangeEnds()
+    {
+        // The step after the highest multiple lies beyond int.MaxValue.
+        PointSend.ToNum(int.MaxValue, "big", 1 << 30);
+        Assert.Equal(new[] { "big1073741824", "big" }, PointSend.Points);
+        Assert.Equal(1, Logged("P:big,1073741824"));
+    }
+
     [Theory]
     [InlineData(-500, 100)]
     [InlineData(500, 0)]

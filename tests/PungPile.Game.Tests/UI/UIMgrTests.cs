@@ -307,6 +307,50 @@ public class UIMgrTests : IDisposable
         Assert.Equal(refs, TemplateRefs<PopView>()); // templates are not released here
     }
 
+    [Theory]
+    [InlineData(true)]  // cleared while the open effect runs
+    [InlineData(false)] // cleared while the close effect runs
+    public void ClearingViewsInTheMiddleOfAnEffectLeavesNoMaskBehind(bool opening)
+    {
+        UIMgr.Show<PopView>();
+        if (!opening)
+        {
+            m_Ui.Seconds(0.5f);
+            UIMgr.Close<PopView>();
+        }
+        m_Ui.Frame();
+        Assert.True(MaskOn);
+
+        UIMgr.ClearAllView();
+        m_Ui.Seconds(0.5f);
+
+        // The effect that would have hidden it is forgotten, and no view is left to block input for.
+        Assert.False(MaskOn);
+    }
+
+    [Fact]
+    public void DestroyingAViewInTheMiddleOfItsEffectLeavesNoMaskBehind()
+    {
+        UIMgr.Show<PopView>();
+        m_Ui.Frame();
+        Assert.True(MaskOn);
+
+        UIMgr.DestroyView<PopView>();
+        m_Ui.Seconds(0.5f);
+
+        Assert.False(MaskOn);
+    }
+
+    [Fact]
+    public void ClearingViewsWithNoEffectRunningLeavesTheMaskAsItWas()
+    {
+        UIMgr.Show<PlainView>();
+        m_Ui.Frame();
+        UIMgr.SetMask(true); // held by someone else, e.g. the tray
+        UIMgr.ClearAllView();
+        Assert.True(MaskOn);
+    }
+
     [Fact]
     public void DestroyViewDropsTheOpenAndTheCachedInstance()
     {

@@ -35,6 +35,8 @@ public class SceneObjectPool : Pool<SceneObject>
 
     public override SceneObject Get(object[] args)
     {
+        // An idle instance parked in a scene that has since been unloaded is gone: never hand it out.
+        while (m_InactiveItems.Count > 0 && !m_InactiveItems.Peek().IsAlive()) m_InactiveItems.Dequeue();
         var obj = base.Get(NoArgs);
         obj.SetActive(true);
         return obj;

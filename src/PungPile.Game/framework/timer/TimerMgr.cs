@@ -120,14 +120,15 @@ public static class TimerMgr
     public static void Clear()
     {
         if (!m_Initialized) return;
+        m_TimersToRemove.Clear();
+        m_TimersToAdd.Clear();
         if (m_Walking)
         {
-            // Called from a callback: the running table is emptied once the walk is over.
+            // Called from a callback: the running table is emptied once the walk is over, while timers
+            // the callback starts after this call stay in the add table.
             m_ClearRequested = true;
             return;
         }
-        m_TimersToRemove.Clear();
-        m_TimersToAdd.Clear();
         m_Timers.Clear();
     }
 
@@ -204,7 +205,7 @@ public static class TimerMgr
         if (m_ClearRequested)
         {
             m_ClearRequested = false;
-            Clear();
+            m_Timers.Clear();
         }
     }
 
