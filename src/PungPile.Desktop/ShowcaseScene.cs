@@ -56,7 +56,7 @@ public static class ShowcaseScene
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().BackgroundColor = new Color(0.18f, 0.45f, 0.42f);
 
-        Sprite("Background", "ui:bg_game", Vector2.Zero, 2f, "Default");
+        Sprite("Background", "ui:bg_game", Vector2.Zero, 2f, "Default").SceneObject.AddComponent<CoverCameraView>();
 
         // Top bar: level badge, score progress, coins, clock, energy, settings.
         Sliced("TopBar", "ui:panel_dark", new Vector2(0, 8.35f), new Vector2(10.4f, 2.0f), "Window");
