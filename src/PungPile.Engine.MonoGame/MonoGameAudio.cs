@@ -12,7 +12,14 @@ public sealed class MonoGameAudio : IAudioBackend
         readonly bool m_Loop;
         float m_Time;
         public Voice(SoundEffectInstance i, float length, bool loop) { Instance = i; m_Length = length; m_Loop = loop; }
-        public float Volume { get => Instance.Volume; set => Instance.Volume = Math.Clamp(value, 0, 1); }
+        public float Volume { get => Instance.Volume; set { if (!Instance.IsDisposed) Instance.Volume = Math.Clamp(value, 0, 1); } }
+        float m_Pitch = 1f;
+        // The device takes an octave shift in [-1, 1]; speed is its power of two.
+        public float Pitch
+        {
+            get => m_Pitch;
+            set { m_Pitch = Math.Clamp(value, 0.5f, 2f); if (!Instance.IsDisposed) Instance.Pitch = MathF.Log2(m_Pitch); }
+        }
         public bool IsPlaying => !Instance.IsDisposed && Instance.State == SoundState.Playing;
         public bool IsPaused => !Instance.IsDisposed && Instance.State == SoundState.Paused;
         public float Position => m_Time;
@@ -22,7 +29,7 @@ public sealed class MonoGameAudio : IAudioBackend
         public void Advance(float dt)
         {
             if (!IsPlaying) return;
-            m_Time += dt;
+            m_Time += dt * m_Pitch;
             if (m_Loop && m_Length > 0) m_Time %= m_Length;
         }
     }

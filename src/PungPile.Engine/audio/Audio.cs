@@ -4,6 +4,8 @@ namespace PungPile.Engine;
 public interface IVoice
 {
     float Volume { get; set; }
+    /// <summary>Playback speed: 1 normal, 2 an octave up (the backend may limit the range).</summary>
+    float Pitch { get; set; }
     bool IsPlaying { get; }
     bool IsPaused { get; }
     /// <summary>Seconds into the clip.</summary>
@@ -33,6 +35,7 @@ public sealed class NullAudioBackend : IAudioBackend
         public bool Stopped, Paused;
         public Voice(AudioClip clip, float volume, bool loop) { Clip = clip; Volume = volume; Loop = loop; }
         public float Volume { get; set; }
+        public float Pitch { get; set; } = 1f;
         public bool IsPlaying => !Stopped && !Paused;
         public bool IsPaused => Paused && !Stopped;
         public float Position => Time;
@@ -61,7 +64,7 @@ public sealed class NullAudioBackend : IAudioBackend
             var v = m_Voices[i];
             if (v.Stopped) { m_Voices.RemoveAt(i); continue; }
             if (v.Paused) continue;
-            v.Time += dt;
+            v.Time += dt * Math.Max(0f, v.Pitch);
             if (v.Time >= v.Clip.Length)
             {
                 if (v.Loop && v.Clip.Length > 0) v.Time %= v.Clip.Length;
@@ -77,23 +80,44 @@ public static class AudioSystem
     public static IAudioBackend Backend => s_Backend;
     public static void Use(IAudioBackend backend) => s_Backend = backend ?? new NullAudioBackend();
     internal static void Update(float dt) => s_Backend.Update(dt);
-    internal static void Reset() => s_Backend = new NullAudioBackend();
+    internal static void Reset()
+    {
+        s_Backend = new NullAudioBackend();
+        AudioListener.Reset();
+        AudioSource.ResetAll();
+    }
 }
 
-/// <summary>The listener: master volume and pause of all sound.</summary>
+/// <summary>The listener: master volume and pause of all sound, applied to what is playing too.</summary>
 public static class AudioListener
 {
-    public static float Volume { get; set; } = 1f;
-    public static bool Pause { get; set; }
+    static float s_Volume = 1f;
+    static bool s_Pause;
+
+    public static float Volume
+    {
+        get => s_Volume;
+        set { s_Volume = Mathf.Clamp01(value); AudioSource.ApplyListenerToAll(); }
+    }
+
+    public static bool Pause
+    {
+        get => s_Pause;
+        set { if (s_Pause == value) return; s_Pause = value; AudioSource.ApplyListenerToAll(); }
+    }
+
+    internal static void Reset() { s_Volume = 1f; s_Pause = false; }
 }
 
 /// <summary>A sound emitter on a scene object.</summary>
 public sealed class AudioSource : Component
 {
+    static readonly List<AudioSource> s_Live = new();
+
     IVoice? m_Voice;
-    readonly List<IVoice> m_OneShots = new();
-    float m_Volume = 1f;
-    bool m_Mute;
+    readonly List<(IVoice Voice, float Scale)> m_OneShots = new();
+    float m_Volume = 1f, m_Pitch = 1f;
+    bool m_Mute, m_UserPaused, m_PausedByDisable, m_Registered;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -111,45 +135,111 @@ public sealed class AudioSource : Component
         set { m_Mute = value; ApplyVolume(); }
     }
 
-    float Effective => m_Mute ? 0f : m_Volume * AudioListener.Volume;
+    /// <summary>Playback speed of the main sound: 1 normal.</summary>
+    public float Pitch
+    {
+        get => m_Pitch;
+        set { m_Pitch = Math.Max(0.01f, value); if (m_Voice != null) m_Voice.Pitch = m_Pitch; }
+    }
+
+    float Effective(float scale) => m_Mute ? 0f : m_Volume * scale * AudioListener.Volume;
 
     void ApplyVolume()
     {
-        if (m_Voice != null) m_Voice.Volume = Effective;
+        if (m_Voice != null) m_Voice.Volume = Effective(1f);
+        for (int i = 0; i < m_OneShots.Count; i++) m_OneShots[i].Voice.Volume = Effective(m_OneShots[i].Scale);
+    }
+
+    internal static void ApplyListenerToAll()
+    {
+        for (int i = 0; i < s_Live.Count; i++) s_Live[i].ApplyListener();
+    }
+
+    void ApplyListener()
+    {
+        ApplyVolume();
+        bool hold = AudioListener.Pause || m_UserPaused || m_PausedByDisable;
+        if (m_Voice != null) { if (hold) m_Voice.Pause(); else m_Voice.Resume(); }
+        foreach (var (v, _) in m_OneShots) { if (AudioListener.Pause || m_PausedByDisable) v.Pause(); else v.Resume(); }
+    }
+
+    void Register()
+    {
+        if (m_Registered) return;
+        m_Registered = true;
+        s_Live.Add(this);
     }
 
     public bool IsPlaying => m_Voice is { IsPlaying: true };
     public float Time => m_Voice?.Position ?? 0f;
 
-    protected internal override void Awake() { if (PlayOnAwake && Clip != null) Play(); }
+    protected internal override void Awake()
+    {
+        Register();
+        if (PlayOnAwake && Clip != null) Play();
+    }
 
     public void Play()
     {
         m_Voice?.Stop();
         m_Voice = null;
+        m_UserPaused = false;
         if (Clip == null) return;
-        m_Voice = AudioSystem.Backend.Play(Clip, Effective, Loop);
+        Register();
+        m_Voice = AudioSystem.Backend.Play(Clip, Effective(1f), Loop);
+        m_Voice.Pitch = m_Pitch;
+        if (AudioListener.Pause) m_Voice.Pause();
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        for (int i = m_OneShots.Count - 1; i >= 0; i--) if (!m_OneShots[i].IsPlaying && !m_OneShots[i].IsPaused) m_OneShots.RemoveAt(i);
-        m_OneShots.Add(AudioSystem.Backend.Play(clip, (m_Mute ? 0 : m_Volume * volumeScale) * AudioListener.Volume, false));
+        Register();
+        for (int i = m_OneShots.Count - 1; i >= 0; i--)
+            if (!m_OneShots[i].Voice.IsPlaying && !m_OneShots[i].Voice.IsPaused) m_OneShots.RemoveAt(i);
+        var v = AudioSystem.Backend.Play(clip, Effective(volumeScale), false);
+        if (AudioListener.Pause) v.Pause();
+        m_OneShots.Add((v, volumeScale));
     }
 
     public void Stop()
     {
         m_Voice?.Stop();
         m_Voice = null;
-        foreach (var v in m_OneShots) v.Stop();
+        m_UserPaused = false;
+        foreach (var (v, _) in m_OneShots) v.Stop();
         m_OneShots.Clear();
     }
 
-    public void Pause() => m_Voice?.Pause();
-    public void UnPause() => m_Voice?.Resume();
+    public void Pause() { m_UserPaused = true; m_Voice?.Pause(); }
 
-    protected internal override void OnDisable() { m_Voice?.Pause(); }
-    protected internal override void OnEnable() { if (m_Voice is { IsPaused: true }) m_Voice.Resume(); }
-    protected internal override void OnDestroy() => Stop();
+    public void UnPause()
+    {
+        m_UserPaused = false;
+        if (!AudioListener.Pause && !m_PausedByDisable) m_Voice?.Resume();
+    }
+
+    // A switched-off object holds its sounds; switching it on again resumes only what it held.
+    protected internal override void OnDisable()
+    {
+        m_PausedByDisable = true;
+        m_Voice?.Pause();
+        foreach (var (v, _) in m_OneShots) v.Pause();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!m_PausedByDisable) return;
+        m_PausedByDisable = false;
+        ApplyListener();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Stop();
+        s_Live.Remove(this);
+        m_Registered = false;
+    }
+
+    internal static void ResetAll() => s_Live.Clear();
 }
