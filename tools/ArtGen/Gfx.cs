@@ -32,6 +32,43 @@ static class Gfx
     public static SKColor Darker(SKColor c, float t) => Mix(c, new SKColor(0, 0, 0, c.Alpha), t);
     public static SKColor Lighter(SKColor c, float t) => Mix(c, new SKColor(255, 255, 255, c.Alpha), t);
 
+    public static SKPath P(Action<SKPath> build)
+    {
+        var p = new SKPath();
+        build(p);
+        return p;
+    }
+
+    public static void FillStroke(SKCanvas c, SKPath path, SKPaint fill, SKColor line, float w)
+    {
+        c.DrawPath(path, fill);
+        using var s = Stroke(line, w);
+        c.DrawPath(path, s);
+    }
+
+    /// A leaf from (x, y) along deg: dark base to <paramref name="light"/>, outlined, with a vein.
+    public static void Leaf(SKCanvas c, float x, float y, float len, float wid, float deg,
+        SKColor light, float edgeWidth, SKColor vein, float veinWidth, float veinStart)
+    {
+        c.Save();
+        c.Translate(x, y);
+        c.RotateDegrees(deg);
+        using var path = new SKPath();
+        path.MoveTo(0, 0);
+        path.QuadTo(len * 0.5f, -wid, len, 0);
+        path.QuadTo(len * 0.5f, wid, 0, 0);
+        using (var p = new SKPaint
+               {
+                   IsAntialias = true,
+                   Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(len, 0),
+                       new[] { C("#0e7a3a"), light }, null, SKShaderTileMode.Clamp),
+               })
+            c.DrawPath(path, p);
+        using (var p = Stroke(C("#0b5e2e"), edgeWidth)) c.DrawPath(path, p);
+        using (var p = Stroke(vein, veinWidth)) c.DrawLine(veinStart, 0, len * 0.8f, 0, p);
+        c.Restore();
+    }
+
     public static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
 
     public static SKPaint Stroke(SKColor c, float w) => new()

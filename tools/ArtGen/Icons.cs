@@ -7,19 +7,7 @@ namespace PungPile.ArtGen;
 /// Each painter draws into a square of side s (or the given w x h) at the origin.
 static class Icons
 {
-    public static SKPath P(Action<SKPath> build)
-    {
-        var p = new SKPath();
-        build(p);
-        return p;
-    }
 
-    static void FillStroke(SKCanvas c, SKPath path, SKPaint fill, SKColor line, float w)
-    {
-        c.DrawPath(path, fill);
-        using var s = Stroke(line, w);
-        c.DrawPath(path, s);
-    }
 
     /// Draws a painter designed for a 100 x 100 box into a square of side s at (x, y).
     public static void In(SKCanvas c, float x, float y, float s, Action<SKCanvas> draw100)
@@ -74,25 +62,7 @@ static class Icons
     }
 
     public static void Leaf(SKCanvas c, float x, float y, float len, float wid, float deg)
-    {
-        c.Save();
-        c.Translate(x, y);
-        c.RotateDegrees(deg);
-        using var path = new SKPath();
-        path.MoveTo(0, 0);
-        path.QuadTo(len * 0.5f, -wid, len, 0);
-        path.QuadTo(len * 0.5f, wid, 0, 0);
-        using (var p = new SKPaint
-               {
-                   IsAntialias = true,
-                   Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(len, 0),
-                       new[] { C("#0e7a3a"), C("#50d67a") }, null, SKShaderTileMode.Clamp),
-               })
-            c.DrawPath(path, p);
-        using (var p = Stroke(C("#0b5e2e"), 1.3f)) c.DrawPath(path, p);
-        using (var p = Stroke(C("#c8f7d6", 170), 1.1f)) c.DrawLine(3, 0, len * 0.8f, 0, p);
-        c.Restore();
-    }
+        => Gfx.Leaf(c, x, y, len, wid, deg, C("#50d67a"), 1.3f, C("#c8f7d6", 170), 1.1f, 3);
 
     public static void StarIcon(SKCanvas c, SKColor top, SKColor bottom, SKColor line)
     {

@@ -25,19 +25,7 @@ static class Pictures
         c.Restore();
     }
 
-    static SKPath P(Action<SKPath> build)
-    {
-        var p = new SKPath();
-        build(p);
-        return p;
-    }
 
-    static void FillStroke(SKCanvas c, SKPath path, SKPaint fill, SKColor line, float w)
-    {
-        c.DrawPath(path, fill);
-        using var s = Stroke(line, w);
-        c.DrawPath(path, s);
-    }
 
     static void Mirror(SKCanvas c, Action draw)
     {

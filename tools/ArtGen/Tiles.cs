@@ -214,25 +214,7 @@ static class Tiles
     }
 
     static void Leaf(SKCanvas c, float x, float y, float len, float wid, float deg)
-    {
-        c.Save();
-        c.Translate(x, y);
-        c.RotateDegrees(deg);
-        using var path = new SKPath();
-        path.MoveTo(0, 0);
-        path.QuadTo(len * 0.5f, -wid, len, 0);
-        path.QuadTo(len * 0.5f, wid, 0, 0);
-        using (var p = new SKPaint
-               {
-                   IsAntialias = true,
-                   Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(len, 0),
-                       new[] { C("#0e7a3a"), C("#3fc46a") }, null, SKShaderTileMode.Clamp),
-               })
-            c.DrawPath(path, p);
-        using (var p = Stroke(C("#0b5e2e"), 1.1f)) c.DrawPath(path, p);
-        using (var p = Stroke(C("#bff5cf", 170), 1f)) c.DrawLine(2, 0, len * 0.8f, 0, p);
-        c.Restore();
-    }
+        => Gfx.Leaf(c, x, y, len, wid, deg, C("#3fc46a"), 1.1f, C("#bff5cf", 170), 1f, 2);
 
     // ---- dots (Bing): circles ----
     static void Bing(SKCanvas c, int n)

@@ -560,14 +560,14 @@ static class Ui
         Icons.In(c, w / 2 - h * 0.36f, h * 0.12f, h * 0.72f, cc =>
         {
             Icons.Heart(cc, false);
-            using var crack = Icons.P(p => { p.MoveTo(50, 26); p.LineTo(44, 44); p.LineTo(56, 54); p.LineTo(46, 70); p.LineTo(50, 88); });
+            using var crack = P(p => { p.MoveTo(50, 26); p.LineTo(44, 44); p.LineTo(56, 54); p.LineTo(46, 70); p.LineTo(50, 88); });
             using (var s = Stroke(C("#ffffff"), 6)) cc.DrawPath(crack, s);
             using (var s = Stroke(C("#7a0016"), 2.5f)) cc.DrawPath(crack, s);
         });
         // a falling tear drop on each side
         foreach (float x in new[] { 0.2f, 0.8f })
         {
-            using var drop = Icons.P(p =>
+            using var drop = P(p =>
             {
                 float cx = w * x, cy = h * 0.62f, r = h * 0.07f;
                 p.MoveTo(cx, cy - r * 2.2f);
