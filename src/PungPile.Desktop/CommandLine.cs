@@ -51,12 +51,13 @@ public static class CommandLine
   --screenshot FILE      save the last rendered frame to FILE when the run ends (window only)
   --frames N             stop after N frames
   --log FILE             write the log to FILE instead of Player.log in the save directory
-  --autoplay             let the bot play
+  --autoplay             let the bot play (arrives with the gameplay; warns until then)
   --debug                open the debug panel (F1 toggles it)
   --ads desktop|sim      advert simulation mode (default sim)
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
   --balance LEVELS RUNS  bot-play levels (e.g. 1-20) RUNS times each and print a table
   --showcase             show the art showcase scene
+  --test-scene           show the engine's check scene (sprites and Chinese text)
   --view NAME            open the view class NAME over the home scene (developer)
   --help                 this text
 Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot be built.";
