@@ -156,6 +156,7 @@ public sealed class WindowHost : XGame
     {
         if (m_Finished) return;
         m_Finished = true;
+        if (m_Renderer != null) Log.Info($"Window run ended after {m_Frames} frames; the last frame took {m_Renderer.DrawCallsLastFrame} draw calls.");
         if (m_Options.ScreenshotAtEnd != null && m_Renderer != null)
         {
             try { m_Renderer.SaveScreenshot(m_Options.ScreenshotAtEnd); Log.Info($"Screenshot saved to {m_Options.ScreenshotAtEnd}"); }

@@ -50,6 +50,10 @@ public class ShowcaseTests
         // Sound plays through the real backend (into nothing, with ALSOFT_DRIVERS=null).
         Assert.DoesNotContain("No sound device", r.Stdout + r.Stderr);
         Assert.DoesNotContain("Exception", r.Stdout + r.Stderr);
+        // Four atlases and the font share one texture page: the frame stays within the draw-call budget.
+        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"the last frame took (\d+) draw calls");
+        Assert.True(m.Success, r.Stdout);
+        Assert.InRange(int.Parse(m.Groups[1].Value), 1, 10);
         var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         // Ivory tile faces cover a good part of the field once the pile has settled.
         int ivory = 0;
