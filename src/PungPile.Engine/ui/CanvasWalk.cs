@@ -155,7 +155,7 @@ internal static class CanvasWalk
             if (!hit) continue;
             results.Add(new RaycastResult
             {
-                GameObject = so, Graphic = gr, Canvas = top,
+                HitObject = so, Graphic = gr, Canvas = top,
                 SortingLayer = top.SortingLayerIndex, SortingOrder = top.SortingOrder,
                 Depth = depth++, ScreenPosition = point,
             });

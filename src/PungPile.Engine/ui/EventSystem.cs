@@ -31,7 +31,7 @@ public static class EventSystem
     public static bool TouchStartedOverUI => s_TouchStartedOverUI;
 
     /// <summary>The top-most UI element under the pointer this frame, if any.</summary>
-    public static SceneObject? CurrentHit => s_Data.PointerCurrentRaycast.GameObject;
+    public static SceneObject? CurrentHit => s_Data.PointerCurrentRaycast.HitObject;
 
     /// <summary>The pointer position: touch 0 when there is one, otherwise the mouse.</summary>
     public static Vector2 PointerPosition => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
@@ -123,7 +123,7 @@ public static class EventSystem
 
         var hitResult = Raycast(pos);
         d.PointerCurrentRaycast = hitResult;
-        var hit = hitResult.GameObject;
+        var hit = hitResult.HitObject;
 
         if (!touch)
         {

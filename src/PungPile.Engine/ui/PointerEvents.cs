@@ -5,7 +5,7 @@ namespace PungPile.Engine.UI;
 /// <summary>One hit of a UI ray cast.</summary>
 public struct RaycastResult
 {
-    public SceneObject? GameObject;
+    public SceneObject? HitObject;
     public Graphic? Graphic;
     /// <summary>The top-level canvas whose draw pass holds the graphic.</summary>
     public Canvas? Canvas;
@@ -15,8 +15,8 @@ public struct RaycastResult
     public int Depth;
     /// <summary>Screen pixels, origin top left, y down.</summary>
     public Vector2 ScreenPosition;
-    public readonly bool IsValid => GameObject != null;
-    public override readonly string ToString() => IsValid ? $"{GameObject!.Name} (layer {SortingLayer}, order {SortingOrder}, depth {Depth})" : "(none)";
+    public readonly bool IsValid => HitObject != null;
+    public override readonly string ToString() => IsValid ? $"{HitObject!.Name} (layer {SortingLayer}, order {SortingOrder}, depth {Depth})" : "(none)";
 }
 
 /// <summary>The state of the pointer sent with every pointer event. One instance is reused for touch 0.</summary>

@@ -83,7 +83,7 @@ public class InputTests
         kit.Frames(1);
         var c = UIKit.ScreenCenter(btn);
 
-        Assert.Same(shade.SceneObject, EventSystem.Raycast(c).GameObject);
+        Assert.Same(shade.SceneObject, EventSystem.Raycast(c).HitObject);
         kit.Tap(c);
         Assert.Equal(0, below);
         kit.Tap(UIKit.ScreenCenter((RectTransform)pop.Transform.Find("Ok")!));
@@ -91,7 +91,7 @@ public class InputTests
 
         var hits = new List<RaycastResult>();
         EventSystem.RaycastAll(c, hits);
-        Assert.Equal(new[] { "Shade", "Below" }, hits.Select(h => h.GameObject!.Name));
+        Assert.Equal(new[] { "Shade", "Below" }, hits.Select(h => h.HitObject!.Name));
 
         pop.SceneObject.SetActive(false);
         kit.Tap(c);
@@ -156,7 +156,7 @@ public class InputTests
         lockGroup.Interactable = false;
         kit.Tap(c);
         Assert.Equal(3, clicks);
-        Assert.Same(btn.SceneObject, EventSystem.Raycast(c).GameObject);
+        Assert.Same(btn.SceneObject, EventSystem.Raycast(c).HitObject);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public class InputTests
 
         kit.Tap(new Vector2(440, 960)); // left half: the filter's graphic takes it
         Assert.Equal(0, below);
-        Assert.Same(hole.SceneObject, EventSystem.Raycast(new Vector2(440, 960)).GameObject);
+        Assert.Same(hole.SceneObject, EventSystem.Raycast(new Vector2(440, 960)).HitObject);
         kit.Tap(new Vector2(640, 960)); // right half: passes to the button
         Assert.Equal(1, below);
     }
@@ -190,7 +190,7 @@ public class InputTests
         var child = Centered(view, "Child", new Vector2(600, 100));
         UIKit.AddImage(child, Color.White);
         kit.Frames(1);
-        Assert.Same(child.SceneObject, EventSystem.Raycast(new Vector2(540, 960)).GameObject);
+        Assert.Same(child.SceneObject, EventSystem.Raycast(new Vector2(540, 960)).HitObject);
         Assert.False(EventSystem.Raycast(new Vector2(540 + 250, 960)).IsValid);
     }
 

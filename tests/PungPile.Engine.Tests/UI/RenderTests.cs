@@ -86,7 +86,7 @@ public class RenderTests
         kit.Frames(1);
         var where = UIKit.ScreenCenter(rt);
         Assert.Single(Quads(UIKit.Draw()));
-        Assert.Same(rt.SceneObject, EventSystem.Raycast(where).GameObject);
+        Assert.Same(rt.SceneObject, EventSystem.Raycast(where).HitObject);
 
         view.Enabled = false;
         kit.Frames(1);

@@ -79,12 +79,12 @@ public class UIRootTemplateTests
         host.Tick();
         var centre = new Vector2(270, 480);
         // The Guide layer is on top of the others.
-        Assert.Equal("GuideCanvas", EventSystem.Raycast(centre).GameObject!.Transform.Parent!.SceneObject.Name);
+        Assert.Equal("GuideCanvas", EventSystem.Raycast(centre).HitObject!.Transform.Parent!.SceneObject.Name);
 
         var mask = root.Transform.Find("CanvasRoot/Mask")!.SceneObject;
         mask.SetActive(true);
         host.Tick();
-        Assert.Same(mask, EventSystem.Raycast(centre).GameObject);
+        Assert.Same(mask, EventSystem.Raycast(centre).HitObject);
         Assert.True(EventSystem.IsPointerOverUI(new Vector2(5, 5)));
         Input.InjectPress(centre); host.RunFrames(2); Input.InjectRelease(); host.RunFrames(2);
         Assert.Equal(0, clicks);
