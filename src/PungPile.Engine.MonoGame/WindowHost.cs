@@ -98,8 +98,17 @@ public sealed class WindowHost : XGame
         Exit();
     }
 
+    int m_AppliedFrameRate = 60;
+
     protected override void Update(GameTime gameTime)
     {
+        // The game asks for its frame rate through the engine's time settings.
+        int wanted = Time.TargetFrameRate;
+        if (wanted > 0 && wanted != m_AppliedFrameRate && !m_Options.Uncapped)
+        {
+            m_AppliedFrameRate = wanted;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(wanted, 10, 240));
+        }
         if (Failure != null) return;
         var mouse = Mouse.GetState();
         Input.ReportPointer(new System.Numerics.Vector2(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
