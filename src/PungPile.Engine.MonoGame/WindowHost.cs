@@ -99,6 +99,8 @@ public sealed class WindowHost : XGame
     }
 
     int m_AppliedFrameRate = 60;
+    int m_Wheel, m_HWheel;
+    bool m_HaveWheel;
 
     protected override void Update(GameTime gameTime)
     {
@@ -111,6 +113,10 @@ public sealed class WindowHost : XGame
         }
         if (Failure != null) return;
         var mouse = Mouse.GetState();
+        // One notch of the wheel is 120 in MonoGame's running total.
+        if (m_HaveWheel && (mouse.ScrollWheelValue != m_Wheel || mouse.HorizontalScrollWheelValue != m_HWheel) && IsActive)
+            Input.ReportScroll(new System.Numerics.Vector2((mouse.HorizontalScrollWheelValue - m_HWheel) / 120f, (mouse.ScrollWheelValue - m_Wheel) / 120f));
+        m_Wheel = mouse.ScrollWheelValue; m_HWheel = mouse.HorizontalScrollWheelValue; m_HaveWheel = true;
         Input.ReportPointer(new System.Numerics.Vector2(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
         ReportKeyboard();
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;

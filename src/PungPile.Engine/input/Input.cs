@@ -37,6 +37,12 @@ public static class Input
     }
 
     public static Vector2 MousePosition => s_Pos;
+
+    static Vector2 s_PendingScroll, s_Scroll;
+    /// <summary>Mouse-wheel notches of this frame (y positive: rolled up; x positive: tilted right).</summary>
+    public static Vector2 ScrollDelta => s_Scroll;
+    /// <summary>The backend's (or automation's) wheel movement since the last frame, in notches.</summary>
+    public static void ReportScroll(Vector2 notches) => s_PendingScroll += notches;
     public static bool GetMouseButton(int button) => button == 0 && s_IsDown;
     public static bool GetMouseButtonDown(int button) => button == 0 && s_IsDown && !s_WasDown;
     public static bool GetMouseButtonUp(int button) => button == 0 && !s_IsDown && s_WasDown;
@@ -66,6 +72,8 @@ public static class Input
     /// <summary>Called once per frame by the engine loop.</summary>
     internal static void Sample()
     {
+        s_Scroll = s_PendingScroll;
+        s_PendingScroll = Vector2.Zero;
         var p = s_Injected ?? s_Raw;
         if (s_Injected.HasValue && !s_Injected.Value.Down && !s_IsDown) s_Injected = null;
         s_WasDown = s_IsDown;
@@ -92,7 +100,7 @@ public static class Input
 
     internal static void Reset()
     {
-        s_Raw = default; s_Injected = null; s_WasDown = s_IsDown = false; s_Pos = s_LastPos = default; s_TouchCount = 0;
+        s_Raw = default; s_Injected = null; s_PendingScroll = s_Scroll = Vector2.Zero; s_WasDown = s_IsDown = false; s_Pos = s_LastPos = default; s_TouchCount = 0;
         s_KeysDown.Clear(); s_KeysHeld.Clear(); s_KeysPressedThisFrame.Clear();
     }
 }

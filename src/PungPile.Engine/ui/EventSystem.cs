@@ -110,6 +110,8 @@ public static class EventSystem
         s_Results.Clear();
     }
 
+    static readonly Action<IScrollHandler, PointerEventData> s_OnScroll = (h, e) => h.OnScroll(e);
+
     internal static void Process()
     {
         bool touch = Input.TouchCount > 0;
@@ -124,6 +126,15 @@ public static class EventSystem
         var hitResult = Raycast(pos);
         d.PointerCurrentRaycast = hitResult;
         var hit = hitResult.HitObject;
+
+        var wheel = Input.ScrollDelta;
+        if (wheel != Vector2.Zero && SendEvents && hit != null)
+        {
+            // The wheel goes to the first scroll handler under the pointer, up the hierarchy.
+            d.ScrollDelta = wheel;
+            ExecuteEvents.Execute<IScrollHandler>(ExecuteEvents.GetEventHandler<IScrollHandler>(hit), d, s_OnScroll);
+            d.ScrollDelta = Vector2.Zero;
+        }
 
         if (!touch)
         {

@@ -45,6 +45,8 @@ public sealed class PointerEventData
     public float ClickTime;
     /// <summary>Set by a handler to say it consumed the event.</summary>
     public bool Used;
+    /// <summary>Mouse-wheel notches this frame (positive: rolled away from the player, "up").</summary>
+    public Vector2 ScrollDelta;
 
     public bool IsPointerMoving => Delta.LengthSquared() > 0f;
     public void Use() => Used = true;
@@ -67,6 +69,7 @@ public interface IInitializePotentialDragHandler : IEventSystemHandler { void On
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
 
 /// <summary>
 /// A component on a graphic (or on one of its parents) that decides whether a ray cast at a screen point

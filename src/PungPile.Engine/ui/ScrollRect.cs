@@ -17,7 +17,7 @@ public enum MovementType
 /// mask). On release the content coasts (<see cref="Inertia"/>, slowing by <see cref="DecelerationRate"/> per
 /// second) and, when elastic, springs back inside the edges in about <see cref="Elasticity"/> seconds.
 /// </summary>
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ICloneSettings
+public sealed class ScrollRect : Component, IScrollHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ICloneSettings
 {
     static readonly List<ScrollRect> s_All = new();
     internal static List<ScrollRect> All => s_All;
@@ -234,6 +234,26 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     }
 
     public void OnEndDrag(PointerEventData eventData) => m_Dragging = false;
+
+    /// <summary>Canvas units the content moves for one notch of the mouse wheel.</summary>
+    public float ScrollSensitivity { get; set; } = 80f;
+
+    /// <summary>The wheel moves the content directly (no coasting), and never past its edges.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || Content == null || m_Dragging) return;
+        var wheel = eventData.ScrollDelta;
+        // A list that only scrolls sideways takes the usual vertical wheel as sideways movement.
+        if (!Vertical && Horizontal && wheel.X == 0) wheel = new Vector2(-wheel.Y, 0);
+        // Rolling up shows what lies above (the content moves down); rolling right shows what lies right.
+        var delta = new Vector2(-wheel.X, -wheel.Y) * ScrollSensitivity;
+        UpdateBounds();
+        m_Velocity = Vector2.Zero;
+        var position = Content.AnchoredPosition + delta;
+        position += CalculateOffset(position - Content.AnchoredPosition);
+        SetContentAnchoredPosition(position);
+        eventData.Use();
+    }
 
     // ---------------------------------------------------------------- per frame
 

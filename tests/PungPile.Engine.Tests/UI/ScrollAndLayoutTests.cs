@@ -66,6 +66,34 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void TheMouseWheelScrollsTheListUnderThePointerAndStopsAtItsEnds()
+    {
+        var kit = new UIKit(1080, 1920);
+        var (scroll, content, clicks) = MakeList(kit, 12);
+        kit.Frames(2);
+        Input.ReportPointer(new Vector2(540, 960), false);
+        kit.Frames(1);
+        // Rolling down (toward the player) shows later rows: the content moves up by the sensitivity a notch.
+        Input.ReportScroll(new Vector2(0, -2));
+        kit.Frames(1);
+        Near.Equal(2 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 0.5f);
+        // Far past the end: it stops at the last row, with no spring.
+        Input.ReportScroll(new Vector2(0, -50));
+        kit.Frames(1);
+        Near.Equal(800f, content.AnchoredPosition.Y, 0.5f);
+        Input.ReportScroll(new Vector2(0, 50));
+        kit.Frames(1);
+        Near.Equal(0f, content.AnchoredPosition.Y, 0.5f);
+        Assert.Empty(clicks);
+        // A wheel away from the list moves nothing.
+        Input.ReportPointer(new Vector2(100, 100), false);
+        kit.Frames(1);
+        Input.ReportScroll(new Vector2(0, -2));
+        kit.Frames(1);
+        Near.Equal(0f, content.AnchoredPosition.Y, 0.5f);
+    }
+
+    [Fact]
     public void AFlingCoastsThenSettlesInsideTheContent()
     {
         var kit = new UIKit(1080, 1920);
