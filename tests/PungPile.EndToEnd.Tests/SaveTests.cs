@@ -59,3 +59,41 @@ public class SaveTests
         Assert.NotNull(Read(dir, "default"));
     }
 }
+
+public class KillTests
+{
+    // The running game holds the log open for writing; read it alongside.
+    static string LogSoFar(string dir)
+    {
+        var path = Path.Combine(dir, "Player.log");
+        if (!File.Exists(path)) return "";
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(fs);
+        return r.ReadToEnd();
+    }
+
+    [Fact]
+    public void AGameKilledWhileRunningKeepsWhatItHadSaved()
+    {
+        var dir = GameProcess.TempDir();
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameProcess.Dll, "--headless", "--save-dir", dir }) psi.ArgumentList.Add(a);
+        psi.Environment["NO_COLOR"] = "1";
+        using (var p = System.Diagnostics.Process.Start(psi)!)
+        {
+            // Runs as fast as it can; the autosave writes once a second of real time.
+            p.StandardOutput.BaseStream.ReadAsync(new byte[4096]);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline && !LogSoFar(dir).Contains("no storage data can load")) Thread.Sleep(50);
+            Thread.Sleep(2500);
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit(10_000);
+        }
+        var second = GameProcess.Run(new[] { "--headless", "--frames", "60", "--save-dir", dir });
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        var log = File.ReadAllText(Path.Combine(dir, "Player.log"));
+        Assert.DoesNotContain("首次进入游戏，初始化时间数据!", log);
+        Assert.DoesNotContain("[StorageMgr]no storage data can load!", log);
+        Assert.DoesNotContain("damaged", log);
+    }
+}
