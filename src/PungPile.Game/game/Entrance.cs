@@ -71,6 +71,8 @@ public sealed class Entrance : Behaviour
         Step("ResMgr", ResMgr.Initialize);
         Step("UIMgr", UIMgr.Initialize);
         Step("AudioMgr", AudioMgr.Initialize);
+        // Bamboo given from a screen flies from there (always a canvas transform) to the home counter.
+        PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
         Step("TimerMgr", TimerMgr.Initialize);
         try { Step("TableMgr", cfg.TableMgr.InitTables); }
         catch (cfg.TableLoadException e)
