@@ -15,12 +15,28 @@ switch (name)
     case "window-sprites": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600, false); break;
     case "window-showcase": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600, true); break;
     case "startup": Startup(); break;
+    case "startup-process":
+    {
+        var r = PungPile.Bench.StartupBench.Run(args.Length > 1 ? args[1] : null);
+        Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
+        break;
+    }
+    case "physics": PrintPhysics(PungPile.Bench.PhysicsBench.Run()); break;
     default:
         Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
 static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+static void PrintPhysics(PungPile.Bench.PhysicsBench.Result r)
+{
+    Console.WriteLine($"physics frame, {PungPile.Bench.PhysicsBench.Tiles} tiles, engine frame over bare World.Step (medians, us):");
+    Console.WriteLine($"  falling  {r.EngineFallingUs,8:F1} / {r.BareFallingUs,8:F1} = {r.Falling:F2}");
+    Console.WriteLine($"  tapped   {r.EngineTappedUs,8:F1} / {r.BareTappedUs,8:F1} = {r.Tapped:F2}  ({r.TappedFrames} frames to sleep again)");
+    Console.WriteLine($"  settled  {r.EngineSettledUs,8:F1} / {r.BareSettledUs,8:F1} = {r.Settled:F2}");
+    Console.WriteLine($"  largest distance engine body to bare body at the end: {r.MaxDrift:G3}; the library allocates {r.BareAllocPerStep:F0} B per bare step");
+}
 
 // Start of the game to the first frame of the home scene, headless, then the idle home frame's cost.
 static void Startup()

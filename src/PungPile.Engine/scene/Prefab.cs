@@ -205,9 +205,14 @@ public static class ComponentTypes
             if (asms.Length != s_ScannedAssemblies)
             {
                 s_ScannedAssemblies = asms.Length;
+                var engine = typeof(Component).Assembly;
+                var engineName = engine.GetName().Name;
                 foreach (var a in asms)
                 {
+                    // Components live only in the engine and in assemblies built on it; walking every type of
+                    // the framework's own assemblies cost more than the rest of the start together.
                     if (a.IsDynamic) continue;
+                    if (a != engine && !Array.Exists(a.GetReferencedAssemblies(), r => r.Name == engineName)) continue;
                     Type[] types;
                     try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
                     foreach (var ty in types)
