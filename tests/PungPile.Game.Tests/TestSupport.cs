@@ -27,6 +27,7 @@ public static class TestBoot
         // or a second start in this process would believe they were still hooked in and run none.
         Storage.SaveWorld.ResetStatics();
         TimerMgr.Uninitialize();
+        AudioMgr.Shutdown();
         UniModule.Destroy();
         Prefs.Use(new MemoryPrefsStore());
     }

@@ -70,6 +70,7 @@ public sealed class Entrance : Behaviour
         Step("UniModule", UniModule.Initialize);
         Step("ResMgr", ResMgr.Initialize);
         Step("UIMgr", UIMgr.Initialize);
+        Step("AudioMgr", AudioMgr.Initialize);
         Step("TimerMgr", StartTimers);
         try { Step("TableMgr", cfg.TableMgr.InitTables); }
         catch (cfg.TableLoadException e)
