@@ -165,7 +165,7 @@ public static class PhysicsBench
             var a = tiles[i].Position; var b = bare[i].Position;
             drift = MathF.Max(drift, Vector2.Distance(a, new Vector2(b.X, b.Y)));
         }
-        Engine.Engine.Reset();
+        EngineRuntime.Reset();
         return new Result(falling, tapped, settled, bfUs, btUs, bsUs, efUs, etUs, esUs, drift, frames, bareAlloc / (double)bareSteps);
     }
 

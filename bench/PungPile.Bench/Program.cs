@@ -3,7 +3,6 @@ using PungPile.Desktop;
 using PungPile.Engine;
 using PungPile.Engine.Hosting;
 using PungPile.Engine.MonoGame;
-using EngineLoop = PungPile.Engine.Engine;
 
 // Benchmarks of the engine and game. Run: dotnet run -c Release --project bench/PungPile.Bench -- <name>
 // Each prints medians over several rounds measured in one run.
@@ -64,7 +63,7 @@ static void Startup()
         ticks = 6000 / t.Elapsed.TotalSeconds;
         allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 6000.0;
         Prefs.Use(new MemoryPrefsStore());
-        EngineLoop.Reset();
+        EngineRuntime.Reset();
         try { Directory.Delete(dir, true); } catch { }
     }
     Console.WriteLine($"start to first home frame (headless, first start, fresh save dir): median {Median(rounds):F1} ms over {rounds.Count} runs; first run {rounds[0]:F1} ms");
@@ -113,7 +112,7 @@ static void HeadlessSprites()
 // Frame time of the window host drawing the 200-sprite scene (run under Xvfb on CI-like machines).
 static void WindowSprites(int frames, bool showcase)
 {
-    EngineLoop.Reset();
+    EngineRuntime.Reset();
     var times = new List<double>(frames + 8); // sized up front so the probe itself allocates nothing
     var wholes = new List<double>(frames + 8);
     var drawCalls = 0;
@@ -127,14 +126,14 @@ static void WindowSprites(int frames, bool showcase)
     {
         if (showcase) { ShowcaseScene.Register(); SceneManager.LoadScene(ShowcaseScene.Name); }
         else { TestScene.Register(); SceneManager.LoadScene(TestScene.Name); }
-        EngineLoop.AddSystem(new Probe(() =>
+        EngineSystems.Add(new Probe(() =>
         {
             counted++;
             if (counted == 300) allocBefore = GC.GetAllocatedBytesForCurrentThread();
             if (counted == frames - 10) allocAfter = GC.GetAllocatedBytesForCurrentThread();
         }));
-        EngineLoop.AddSystem(new FrameStart(sw, wholes));
-        EngineLoop.AddSystem(new FrameTimer(times, sw, () => drawCalls = EngineLoop.Renderer?.DrawCallsLastFrame ?? 0));
+        EngineSystems.Add(new FrameStart(sw, wholes));
+        EngineSystems.Add(new FrameTimer(times, sw, () => drawCalls = EngineRuntime.Renderer?.DrawCallsLastFrame ?? 0));
     };
     host.Run();
     var total = wall.Elapsed.TotalMilliseconds;

@@ -21,8 +21,12 @@ public static class Button_Extension
     /// <summary>One entry per button, made on first use.</summary>
     public static readonly Dictionary<Button, ButtonData> Buttons = new();
 
-    /// <summary>Plays the UI sound "click"; the audio layer installs it.</summary>
-    public static Action? ClickSound { get; set; }
+    public static readonly string ClickSoundPath = PathSetting.GetAudioPath("click");
+
+    /// <summary>What an accepted click sounds: the UI sound "click" on the sound channel (tests may replace it).</summary>
+    public static Action? ClickSound { get; set; } = PlayClickSound;
+
+    public static void PlayClickSound() => AudioMgr.PlaySound(ClickSoundPath);
 
     static ButtonData DataOf(Button btn)
     {
