@@ -25,6 +25,7 @@ public static class EngineRuntime
         TextMetrics.Reset();
         Input.Reset();
         Time.Reset();
+        Clock.Reset();
         Screen.Reset();
         Application.Reset();
         EngineSystems.ResetAll();

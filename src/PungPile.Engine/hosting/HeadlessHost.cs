@@ -12,6 +12,8 @@ public class HeadlessHost
         Step = step;
         EngineRuntime.Reset();
         Application.IsHeadless = true;
+        // Game time passes in milliseconds here: the wall clock must pass with it, not with the machine.
+        Clock.FollowGameTime(DateTimeOffset.Now);
         Screen.SetSize(width, height);
         if (contentRoot != null) AssetStore.SetRoot(contentRoot);
     }
