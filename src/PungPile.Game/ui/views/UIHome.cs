@@ -63,12 +63,13 @@ public class UIHome : UIView
     static void OnStart()
     {
         PointSend.Send(StartPoint, true);
-        SceneEventDefine.ChangeToScene.Send(Entrance.GameScene);
+        SceneEventDefine.ChangeToScene.Send("Game");
     }
 
     public override void Commit()
     {
         Refresh();
+        if (m_FlyBamboo != null) FlyMgr.I.BambooTarget = m_FlyBamboo.Transform;
         if (!m_Listening)
         {
             m_Listening = true;
@@ -81,8 +82,13 @@ public class UIHome : UIView
         m_Guide1?.SetActive(guide);
         // The layout settles on the first drawn frame; the hand is placed from the button's settled position.
         m_PlaceHand = guide;
-        if (guide) PlaceGuideHand();
+        if (guide)
+        {
+            PlaceGuideHand();
+            AudioMgr.PlaySound(PathSetting.GetAudioPath("voiceguide1"));
+        }
         GuideShown?.Invoke(this, guide);
+        AudioMgr.PlayBgm(PathSetting.GetAudioPath("bgm"), -1f, 0.6f, 1f, AudioPlayMode.Unique);
     }
 
     /// <summary>The hand of the first-visit guide points at the start button from its right.</summary>

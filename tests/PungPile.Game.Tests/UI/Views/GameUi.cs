@@ -41,10 +41,10 @@ public sealed class GameUi : IDisposable
     /// <summary>Taps the node at <paramref name="path"/> (a view class name, then the child path).</summary>
     public void Tap(string path)
     {
-        // Buttons take one click per 0.316 s of wall clock; a headless run is faster than that.
-        Clock.Advance(TimeSpan.FromSeconds(1));
+        // Buttons take one click per 0.316 s of real time.
+        Seconds(0.35f);
         var script = AutomationScript.Parse("tap " + path + "\n");
-        PungPile.Engine.Engine.AddSystem(script);
+        EngineSystems.Add(script);
         Assert.True(Host.RunUntil(() => script.Finished, 600), "tap did not finish: " + path);
         Assert.True(script.ExitCode == 0, path + ": " + script.FailureMessage);
     }
@@ -52,9 +52,9 @@ public sealed class GameUi : IDisposable
     /// <summary>Taps a world point (the UI camera and the scene camera share their view).</summary>
     public void TapWorld(float x, float y)
     {
-        Clock.Advance(TimeSpan.FromSeconds(1));
+        Seconds(0.35f);
         var script = AutomationScript.Parse(string.Format(System.Globalization.CultureInfo.InvariantCulture, "tap-world {0} {1}\n", x, y));
-        PungPile.Engine.Engine.AddSystem(script);
+        EngineSystems.Add(script);
         Assert.True(Host.RunUntil(() => script.Finished, 600), "tap-world did not finish");
         Assert.True(script.ExitCode == 0, script.FailureMessage);
     }
