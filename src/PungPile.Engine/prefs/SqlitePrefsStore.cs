@@ -28,11 +28,14 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// <summary>How long a save waits for another program's lock. Short: the autosave runs on the main thread and tries again a second later.</summary>
     public static int SaveBusyTimeoutMs { get; set; } = 50;
 
-    /// <summary>Tests: runs on every connection right after it opens (a page limit makes a full disk).</summary>
-    internal static Action<SqliteConnection>? ConnectionOpened;
+    /// <summary>Fault checks: runs on every connection right after it opens (a page limit makes a full disk).</summary>
+    public static Action<SqliteConnection>? ConnectionOpened { get; set; }
 
-    /// <summary>Tests: opens the file read-only, as SQLite does for a file or folder without write access (root ignores modes).</summary>
-    internal static bool OpenReadOnly;
+    /// <summary>
+    /// Fault checks: opens the file read-only, as SQLite does for a file or folder without write access
+    /// (file modes do not bind a process running as root).
+    /// </summary>
+    public static bool OpenReadOnly { get; set; }
 
     SqliteConnection? m_Connection;
     // The journal mode is set and the table exists: writes may go.
