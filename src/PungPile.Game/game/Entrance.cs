@@ -113,7 +113,11 @@ public sealed class Entrance : Behaviour
         ClearViews?.Invoke();
         Action? done;
         if (string.Equals(msg.SceneName, HomeScene, StringComparison.Ordinal))
-            done = m_OnHome ??= () => HomeLoaded?.Invoke();
+            done = m_OnHome ??= () =>
+            {
+                UIMgr.Show<UIHome>();
+                HomeLoaded?.Invoke();
+            };
         else if (string.Equals(msg.SceneName, GameScene, StringComparison.Ordinal))
             done = m_OnGame ??= () => GameLoaded?.Invoke();
         else
