@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace PungPile.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public struct Touch
-{
-    public int FingerId;
-    /// <summary>Screen pixels, origin top left, y down.</summary>
-    public Vector2 Position;
-    public Vector2 DeltaPosition;
-    public TouchPhase Phase;
-}
-
 /// <summary>
 /// Touches and the mouse, sampled once per frame. The mouse (or an injected pointer) acts as touch 0.
 /// The host reports the raw pointer state; automation injects presses through the same path.
@@ -51,6 +40,8 @@ public static class Input
     /// <summary>Keys pressed this frame (names as the backend reports them, e.g. "F1", "Escape").</summary>
     public static bool GetKeyDown(string key) => s_KeysPressedThisFrame.Contains(key);
     public static bool GetKey(string key) => s_KeysHeld.Contains(key);
+    /// <summary>The keys held this frame (what a recording of the session writes down).</summary>
+    public static IReadOnlyCollection<string> KeysHeld => s_KeysHeld;
 
     /// <summary>The backend's pointer state, reported each frame before the tick.</summary>
     public static void ReportPointer(Vector2 position, bool down) { s_Raw.Pos = position; s_Raw.Down = down; }

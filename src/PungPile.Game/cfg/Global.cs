@@ -16,14 +16,10 @@ public static class Global
     public const int Height = 1920;
 
     /// <summary>
-    /// The scale ratio of the world geometry (tiles, columns, tray): the view manager's ratio (screen aspect
-    /// over the 1080 x 1920 reference aspect), but never above 1. A window wider than 9:16 widens the field
-    /// between the HUD's side markers instead of enlarging every tile, so the pile still fits the view's
-    /// height. Tests may point it elsewhere.
+    /// The scale ratio (screen aspect over the 1080 x 1920 reference aspect). The view manager installs its own
+    /// when it starts, since it owns the canvas; 1 (the reference screen) until then. Tests may point it elsewhere.
     /// </summary>
-    public static Func<float> ScaleRatio { get; set; } = FieldScaleRatio;
-
-    public static float FieldScaleRatio() => MathF.Min(1f, UIMgr.GetScaleRatio());
+    public static Func<float> ScaleRatio { get; set; } = () => 1f;
 
     static cfg.global.Global Record(int id) => TableMgr.GetTables().TbGlobal.Get(id);
 

@@ -56,9 +56,17 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     /// <summary>The field of the loaded play scene, or null (never creates one).</summary>
     public static GameMgr? Current { get; private set; }
 
+    /// <summary>
+    /// The scale ratio of the world geometry (tiles, columns, tray): the view manager's, but never above 1.
+    /// A window wider than 9:16 widens the field between the HUD's side markers instead of enlarging every
+    /// tile, so the pile still fits the view's height.
+    /// </summary>
+    public static float FieldScaleRatio() => MathF.Min(1f, UIMgr.GetScaleRatio());
+
     protected override void Awake()
     {
         Current = this;
+        Global.ScaleRatio = FieldScaleRatio;
         PlaceUpdate ??= GetComponent<PlaceUpdate>();
     }
 
