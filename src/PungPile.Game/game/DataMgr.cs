@@ -44,6 +44,9 @@ public sealed class DataMgr : Singleton<DataMgr>
 
     readonly List<int> m_Weights = new(16);
 
+    /// <summary>The HUD's energy-shop button, where the coins of a full energy bar fly from (the HUD installs it).</summary>
+    public static Func<Transform?>? MagicShop;
+
     /// <summary>The score rounded up to the next whole number.</summary>
     public float Score { get => MathF.Ceiling(m_Score); private set { m_Score = value; GameEventDefine.OnChanged.Send(); } }
     public int Coin { get => m_Coin; private set { m_Coin = value; GameEventDefine.OnChanged.Send(); } }
@@ -144,7 +147,7 @@ public sealed class DataMgr : Singleton<DataMgr>
         AddMagic(score);
         if (!m_HalfVoice && Score > MaxScore * 0.5f)
         {
-            // TODO(audio): AudioMgr.PlaySound("voicehalf") once the audio channels land.
+            AudioMgr.PlaySound(PathSetting.GetAudioPath("voicehalf"));
             m_HalfVoice = true;
         }
     }
@@ -157,7 +160,9 @@ public sealed class DataMgr : Singleton<DataMgr>
         AddCoin(Global.MagicCoin);
         MagicCount++;
         Magic = m_Magic - LevelTb.Magic;
-        // TODO(audio): FlyMgr.PlayFlyCoin from UIMain.m_MagicShop with Global.MagicCoin coins.
+        // The coins fly from the HUD's energy-shop button (UIMain.m_MagicShop) when the HUD is open.
+        var shop = MagicShop?.Invoke();
+        if (shop != null) FlyMgr.I.PlayFlyCoin(shop, Global.MagicCoin);
     }
 
     public void AddCombo()
@@ -165,7 +170,9 @@ public sealed class DataMgr : Singleton<DataMgr>
         if ((long)(Now - m_ComboTime) > ComboInterval) Combo = 0;
         m_ComboTime = Now;
         Combo++;
-        // TODO(audio): Combo 2 "voicecheer2", 3 "voicecheer3", above 3 "voicecheer4".
+        if (Combo == 2) AudioMgr.PlaySound(PathSetting.GetAudioPath("voicecheer2"));
+        else if (Combo == 3) AudioMgr.PlaySound(PathSetting.GetAudioPath("voicecheer3"));
+        else if (Combo > 3) AudioMgr.PlaySound(PathSetting.GetAudioPath("voicecheer4"));
     }
 
     public float GetComboRatio()
@@ -180,7 +187,7 @@ public sealed class DataMgr : Singleton<DataMgr>
     public void AddCoin(int num)
     {
         Coin = m_Coin + num;
-        // TODO(audio): AudioMgr.PlaySound("cointree").
+        AudioMgr.PlaySound(PathSetting.GetAudioPath("cointree"));
     }
 
     public void SubCoin(int num)

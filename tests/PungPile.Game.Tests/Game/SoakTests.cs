@@ -38,7 +38,8 @@ public class SoakTests : IDisposable
             SceneEventDefine.ChangeToScene.Send("Home");
             host.RunFrames(3);
             Assert.Equal("Home", SceneManager.ActiveScene.Name);
-            if (round == 2) homeObjects = LiveObjects();
+            // Counted once the sound channel's pool holds as many voices as ever overlap (it keeps them).
+            if (round == 50) homeObjects = LiveObjects();
         }
         // Run past a few autosaves and cache sweeps as well.
         host.RunSeconds(5);
