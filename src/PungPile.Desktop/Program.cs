@@ -87,6 +87,7 @@ public static class Program
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         AudioMgr.Muted = o.Mute;
+        Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
         if (script != null) EngineSystems.Add(script);
         Prefs.Use(SqlitePrefsStore.Open(Application.PersistentDataPath));
         switch (o.DevScene)

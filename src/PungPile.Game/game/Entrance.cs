@@ -84,6 +84,7 @@ public sealed class Entrance : Behaviour
         }
         Step("StorageProvider", StorageProvider.Initialize);
         Step("PointSend", PointSend.ToInit);
+        Step("Advertisement", Advertisement.Initialize);
         Home();
     }
 
