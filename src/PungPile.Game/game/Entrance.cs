@@ -114,9 +114,18 @@ public sealed class Entrance : Behaviour
         ClearViews?.Invoke();
         Action? done;
         if (string.Equals(msg.SceneName, HomeScene, StringComparison.Ordinal))
-            done = m_OnHome ??= () => HomeLoaded?.Invoke();
+            done = m_OnHome ??= () =>
+            {
+                GameMgr.I.StopGame();
+                UIMgr.Show<UIHome>();
+                HomeLoaded?.Invoke();
+            };
         else if (string.Equals(msg.SceneName, GameScene, StringComparison.Ordinal))
-            done = m_OnGame ??= () => GameLoaded?.Invoke();
+            done = m_OnGame ??= () =>
+            {
+                GameMgr.I.BeginGame();
+                GameLoaded?.Invoke();
+            };
         else
             return;
         StartCoroutine(ChangeScene(msg.SceneName, done));
