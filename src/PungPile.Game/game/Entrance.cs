@@ -70,7 +70,8 @@ public sealed class Entrance : Behaviour
         Step("UniModule", UniModule.Initialize);
         Step("ResMgr", ResMgr.Initialize);
         Step("UIMgr", UIMgr.Initialize);
-        Step("TimerMgr", TimerMgr.Initialize);
+        Step("AudioMgr", AudioMgr.Initialize);
+        Step("TimerMgr", StartTimers);
         try { Step("TableMgr", cfg.TableMgr.InitTables); }
         catch (cfg.TableLoadException e)
         {
@@ -82,6 +83,13 @@ public sealed class Entrance : Behaviour
         Step("StorageProvider", StorageProvider.Initialize);
         Step("PointSend", PointSend.ToInit);
         Home();
+    }
+
+    // The login-day bookkeeping runs first, once, as part of the timers' start.
+    static void StartTimers()
+    {
+        if (!TimerMgr.Initialized) TimeHelper.Initialize();
+        TimerMgr.Initialize();
     }
 
     static void Step(string name, Action init)
