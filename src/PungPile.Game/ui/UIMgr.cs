@@ -129,12 +129,7 @@ public static class UIMgr
         }
     }
 
-    static bool HasSortingLayer(string name)
-    {
-        var names = SortingLayers.Names;
-        for (int i = 0; i < names.Count; i++) if (names[i] == name) return true;
-        return false;
-    }
+    static bool HasSortingLayer(string name) => SortingLayers.IsDefined(name);
 
     // ---- show ----
 
