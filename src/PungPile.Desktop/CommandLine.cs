@@ -23,6 +23,8 @@ public sealed class Options
     public string? ValidateDir;
     public string? BalanceLevels;
     public int BalanceRuns;
+    public string? RecordFile;
+    public bool Digest;
     public bool Help;
     /// <summary>Developer scenes: "test" (engine test scene), "showcase" (art showcase).</summary>
     public string? DevScene;
@@ -56,6 +58,9 @@ public static class CommandLine
   --ads desktop|sim      adverts: desktop (default; no advert shown) or sim (simulated adverts)
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
   --balance LEVELS RUNS  bot-play levels (e.g. 1-20) RUNS times each and print a table
+  --record FILE          write every input of the session to FILE as a script (frame-exact);
+                         --script FILE with the same --seed replays it
+  --digest               print a digest of the game state (field, tray, score, saves) at the end
   --showcase             show the art showcase scene
   --test-scene           show the engine's check scene (sprites and Chinese text)
   --view NAME            open the view class NAME over the home scene (developer)
@@ -114,6 +119,8 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                     o.BalanceRuns = Int(Value(), 1);
                     if (!TryLevels(o.BalanceLevels, out _, out _)) throw new UsageException($"--balance: '{o.BalanceLevels}' is not a level range like 1-20");
                     break;
+                case "--record": o.RecordFile = Value(); break;
+                case "--digest": o.Digest = true; break;
                 case "--showcase": o.DevScene = "showcase"; break;
                 case "--test-scene": o.DevScene = "test"; break;
                 case "--view": o.View = Value(); break;

@@ -62,6 +62,8 @@ public static class Program
         }
     }
 
+    static InputRecorder? s_Recorder;
+
     static int Run(Options o)
     {
         AutomationScript? script = null;
@@ -78,8 +80,20 @@ public static class Program
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         if (o.Autoplay) Log.Warning("--autoplay: this build has no level to play yet; the bot is not started.");
 
-        if (o.Headless) return RunHeadless(o, script);
-        return RunWindow(o, script);
+        if (o.RecordFile != null)
+        {
+            try { s_Recorder = InputRecorder.ToFile(o.RecordFile, $"recorded with --seed {(o.Seed.HasValue ? o.Seed.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : "(none)")}{(o.Headless ? " --headless" : "")}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"--record: cannot write '{o.RecordFile}': {e.Message}"); }
+        }
+        try
+        {
+            return o.Headless ? RunHeadless(o, script) : RunWindow(o, script);
+        }
+        finally
+        {
+            s_Recorder?.Close();
+            s_Recorder = null;
+        }
     }
 
     static void Boot(Options o, AutomationScript? script)
@@ -88,6 +102,7 @@ public static class Program
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         AudioMgr.Muted = o.Mute;
         if (script != null) EngineSystems.Add(script);
+        if (s_Recorder != null) EngineSystems.Add(s_Recorder);
         Prefs.Use(SqlitePrefsStore.Open(Application.PersistentDataPath));
         switch (o.DevScene)
         {
@@ -104,6 +119,13 @@ public static class Program
                 GameBoot.Start(o.Debug);
                 break;
         }
+    }
+
+    // The recording ends on the session's last frame; the digest is of the state the run ended in.
+    static void EndOfRun(Options o)
+    {
+        s_Recorder?.Close();
+        if (o.Digest && StartupFailure == null) Console.WriteLine("digest " + GameDigest.Compute());
     }
 
     /// <summary>The start-up fault that stops the game (tables that cannot be built), or null.</summary>
@@ -124,6 +146,7 @@ public static class Program
             if (o.Frames > 0 && host.FramesRun >= o.Frames) break;
             if (script != null && script.Finished && o.Frames == 0) break;
         }
+        EndOfRun(o);
         host.Quit();
         if (script?.ExitCode is > 0) return script.ExitCode;
         return Application.ExitCode;
@@ -149,6 +172,7 @@ public static class Program
             if (StartupFailure != null) ErrorScene.Show("配置表无法加载 / The game data cannot be loaded", StartupFailure.Message);
         };
         host.Run();
+        EndOfRun(o);
         if (StartupFailure != null)
         {
             Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);

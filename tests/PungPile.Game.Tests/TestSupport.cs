@@ -28,6 +28,7 @@ public static class TestBoot
         Storage.SaveWorld.ResetStatics();
         TimerMgr.Uninitialize();
         AudioMgr.Shutdown();
+        FlyMgr.I.OnDestroy();
         UniModule.Destroy();
         Prefs.Use(new MemoryPrefsStore());
     }

@@ -6,12 +6,13 @@ namespace PungPile.Engine;
 
 /// <summary>
 /// Automation scripts: one command a line, '#' starts a comment. Commands: tap &lt;path&gt;, tap-world x y,
-/// tap-tile id, wait seconds, wait-until &lt;path&gt; [seconds], screenshot file, dump file, log text, quit.
+/// tap-tile id, wait seconds, wait-until &lt;path&gt; [seconds], screenshot file, dump file, log text, quit; and the raw
+/// input of a recording: wait-frames n, pointer down|move|up x y, key down|up name, scroll dx dy.
 /// Taps go through the real input path: the pointer is pressed over the target for a few frames, then released.
 /// </summary>
 public sealed class AutomationScript : IEngineSystem
 {
-    public enum Op { Tap, TapWorld, TapTile, Wait, WaitUntil, Screenshot, Dump, Log, Quit }
+    public enum Op { Tap, TapWorld, TapTile, Wait, WaitUntil, Screenshot, Dump, Log, Quit, WaitFrames, Pointer, Key, Scroll }
 
     public readonly record struct Command(int Line, Op Op, string Arg, float X, float Y);
 
@@ -31,6 +32,8 @@ public sealed class AutomationScript : IEngineSystem
     int m_HoldLeft = -1;
     float m_WaitUntilLeft;
     bool m_WaitUntilStarted;
+    int m_FramesLeft = -1;
+    readonly List<string> m_KeysHeld = new();
 
     public bool Finished { get; private set; }
     /// <summary>0 when the script ran to its end (or quit); 1 when a step failed at run time; 2 for a bad target.</summary>
@@ -93,6 +96,36 @@ public sealed class AutomationScript : IEngineSystem
                     if (rest.Length > 0) throw new ScriptException(n, "quit takes no argument");
                     cmds.Add(new Command(n, Op.Quit, "", 0, 0));
                     break;
+                case "wait-frames":
+                    if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                        throw new ScriptException(n, "wait-frames needs a whole number of frames: wait-frames <n>");
+                    cmds.Add(new Command(n, Op.WaitFrames, rest, frames, 0));
+                    break;
+                case "pointer":
+                {
+                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length != 3 || parts[0] is not ("down" or "move" or "up") || !TryFloat(parts[1], out var x) || !TryFloat(parts[2], out var y)
+                        || !float.IsFinite(x) || !float.IsFinite(y))
+                        throw new ScriptException(n, "pointer needs down, move or up and a screen position: pointer <down|move|up> <x> <y>");
+                    cmds.Add(new Command(n, Op.Pointer, parts[0], x, y));
+                    break;
+                }
+                case "key":
+                {
+                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length != 2 || parts[0] is not ("down" or "up"))
+                        throw new ScriptException(n, "key needs down or up and a key name: key <down|up> <name>");
+                    cmds.Add(new Command(n, Op.Key, parts[1], parts[0] == "down" ? 1 : 0, 0));
+                    break;
+                }
+                case "scroll":
+                {
+                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length != 2 || !TryFloat(parts[0], out var dx) || !TryFloat(parts[1], out var dy) || !float.IsFinite(dx) || !float.IsFinite(dy))
+                        throw new ScriptException(n, "scroll needs two numbers of wheel notches: scroll <dx> <dy>");
+                    cmds.Add(new Command(n, Op.Scroll, rest, dx, dy));
+                    break;
+                }
                 default: throw new ScriptException(n, $"unknown command '{verb}'");
             }
         }
@@ -177,6 +210,36 @@ public sealed class AutomationScript : IEngineSystem
                     Press(r.Value.Center);
                     return;
                 }
+                case Op.WaitFrames:
+                    // Counted in frames, not seconds: a recording replays on the very frames it was made on.
+                    if (m_FramesLeft < 0) m_FramesLeft = (int)c.X;
+                    else m_FramesLeft--;
+                    if (m_FramesLeft > 0) return;
+                    m_FramesLeft = -1;
+                    m_Index++;
+                    continue;
+                case Op.Pointer:
+                {
+                    var pos = new Vector2(c.X, c.Y);
+                    switch (c.Arg)
+                    {
+                        case "down": Input.InjectPress(pos); break;
+                        case "move": Input.InjectMove(pos); break;
+                        default: Input.InjectMove(pos); Input.InjectRelease(); break;
+                    }
+                    m_Index++;
+                    continue;
+                }
+                case Op.Key:
+                    m_KeysHeld.Remove(c.Arg);
+                    if (c.X > 0) m_KeysHeld.Add(c.Arg);
+                    Input.ReportKeys(m_KeysHeld);
+                    m_Index++;
+                    continue;
+                case Op.Scroll:
+                    Input.ReportScroll(new Vector2(c.X, c.Y));
+                    m_Index++;
+                    continue;
                 case Op.Screenshot:
                     if (ScreenshotTaker == null) PungPile.Engine.Log.Warning($"script line {c.Line}: screenshot needs the window; skipped");
                     else ScreenshotTaker(c.Arg);

@@ -40,6 +40,8 @@ public static class Input
     /// <summary>Keys pressed this frame (names as the backend reports them, e.g. "F1", "Escape").</summary>
     public static bool GetKeyDown(string key) => s_KeysPressedThisFrame.Contains(key);
     public static bool GetKey(string key) => s_KeysHeld.Contains(key);
+    /// <summary>The keys held this frame (what a recording of the session writes down).</summary>
+    public static IReadOnlyCollection<string> KeysHeld => s_KeysHeld;
 
     /// <summary>The backend's pointer state, reported each frame before the tick.</summary>
     public static void ReportPointer(Vector2 position, bool down) { s_Raw.Pos = position; s_Raw.Down = down; }

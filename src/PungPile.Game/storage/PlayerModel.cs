@@ -19,7 +19,9 @@ public sealed class PlayerModel : StorageSingleton<PlayerModel, StoragePlayer>
 
     protected override void OnInit()
     {
-        if (!TimeHelper.IsNewPlayer()) return;
+        // A save that started fresh from damage is a new player's too: level 1 without login or props is a
+        // state nothing else produces, and the login claim would read record 0.
+        if (!TimeHelper.IsNewPlayer() && !StorageMgr.StartedFromDamage) return;
         AddItem((int)ItemType.Login, 1);
         AddItem((int)ItemType.Level, 1);
         int props = Global.NewPropsReward;
@@ -68,12 +70,15 @@ public sealed class PlayerModel : StorageSingleton<PlayerModel, StoragePlayer>
 
     public int GetPropsCount(ItemType itemType) => (int)GetItemNum((int)itemType);
 
-    /// <summary>Type 1 pays <c>Num</c> bamboo; any other type gives exactly one of <c>Propsid</c>.</summary>
+    /// <summary>
+    /// Type 1 pays <c>Num</c> bamboo; any other type gives <c>Num</c> of <c>Propsid</c>: the amount the
+    /// login screen shows beside the reward is the amount granted.
+    /// </summary>
     public void AddReward(reward reward, Transform? fly = null)
     {
         ArgumentNullException.ThrowIfNull(reward);
         if (reward.Type == 1) AddBamboo(reward.Num, fly);
-        else AddItem(reward.Propsid, 1);
+        else AddItem(reward.Propsid, reward.Num);
     }
 
     public void Login() => AddItem((int)ItemType.Login, 1);

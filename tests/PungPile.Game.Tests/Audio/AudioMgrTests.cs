@@ -13,6 +13,9 @@ public class AudioMgrTests : IDisposable
     {
         m_Host = TestBoot.Start();
         m_Host.RunFrames(2);
+        // The home screen starts its music and the first-visit voice; these tests start from quiet channels.
+        AudioMgr.StopAll();
+        m_Host.RunFrames(1);
     }
 
     public void Dispose()
