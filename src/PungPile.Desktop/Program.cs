@@ -116,6 +116,7 @@ public static class Program
                 break;
             default:
                 if (o.View != null) ViewPreview.Install(o.View);
+                if (o.Level.HasValue) LevelShortcut.Install(o.Level.Value);
                 GameBoot.Start(o.Debug);
                 break;
         }

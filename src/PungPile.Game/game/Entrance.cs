@@ -115,11 +115,16 @@ public sealed class Entrance : Behaviour
         if (string.Equals(msg.SceneName, HomeScene, StringComparison.Ordinal))
             done = m_OnHome ??= () =>
             {
+                GameMgr.I.StopGame();
                 UIMgr.Show<UIHome>();
                 HomeLoaded?.Invoke();
             };
         else if (string.Equals(msg.SceneName, GameScene, StringComparison.Ordinal))
-            done = m_OnGame ??= () => GameLoaded?.Invoke();
+            done = m_OnGame ??= () =>
+            {
+                GameMgr.I.BeginGame();
+                GameLoaded?.Invoke();
+            };
         else
             return;
         StartCoroutine(ChangeScene(msg.SceneName, done));
