@@ -137,7 +137,9 @@ public sealed class AutomationScript : IEngineSystem
         if (rest.Length == 0) throw new ScriptException(n, $"{verb} needs an argument");
     }
 
-    static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    // Finite only: a wait of NaN or Infinity would never end, and a NaN limit never runs out.
+    static bool TryFloat(string s, out float v)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
     public IReadOnlyList<Command> Commands => m_Commands;
 
