@@ -101,6 +101,7 @@ public static class Program
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         AudioMgr.Muted = o.Mute;
+        Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
         Prefs.Use(SqlitePrefsStore.Open(Application.PersistentDataPath));
@@ -116,6 +117,7 @@ public static class Program
                 break;
             default:
                 if (o.View != null) ViewPreview.Install(o.View);
+                if (o.Level.HasValue) LevelShortcut.Install(o.Level.Value);
                 GameBoot.Start(o.Debug);
                 break;
         }

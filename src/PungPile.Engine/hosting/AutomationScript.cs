@@ -204,7 +204,7 @@ public sealed class AutomationScript : IEngineSystem
                 case Op.TapTile:
                 {
                     var so = TileResolver((int)c.X);
-                    if (so == null) { Fail(c, $"no tile with id {(int)c.X} in the field", 1); return; }
+                    if (so == null) { Fail(c, $"no tile with id {(int)c.X} in the field", 2); return; }
                     var r = ScreenGeometry.ScreenRectOf(so);
                     if (r == null) { Fail(c, $"tile {(int)c.X} is not on the screen", 1); return; }
                     Press(r.Value.Center);

@@ -84,6 +84,7 @@ public sealed class Entrance : Behaviour
         }
         Step("StorageProvider", StorageProvider.Initialize);
         Step("PointSend", PointSend.ToInit);
+        Step("Advertisement", Advertisement.Initialize);
         Home();
     }
 
@@ -115,11 +116,16 @@ public sealed class Entrance : Behaviour
         if (string.Equals(msg.SceneName, HomeScene, StringComparison.Ordinal))
             done = m_OnHome ??= () =>
             {
+                GameMgr.I.StopGame();
                 UIMgr.Show<UIHome>();
                 HomeLoaded?.Invoke();
             };
         else if (string.Equals(msg.SceneName, GameScene, StringComparison.Ordinal))
-            done = m_OnGame ??= () => GameLoaded?.Invoke();
+            done = m_OnGame ??= () =>
+            {
+                GameMgr.I.BeginGame();
+                GameLoaded?.Invoke();
+            };
         else
             return;
         StartCoroutine(ChangeScene(msg.SceneName, done));
