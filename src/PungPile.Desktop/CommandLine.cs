@@ -79,6 +79,8 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
             string Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{a} needs a value");
+                // A blank value would silently mean the default (for --save-dir: the player's real saves).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{a} needs a value, not a blank");
                 return args[++i];
             }
             int Int(string v, int min = int.MinValue)
