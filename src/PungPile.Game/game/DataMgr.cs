@@ -44,9 +44,6 @@ public sealed class DataMgr : Singleton<DataMgr>
 
     readonly List<int> m_Weights = new(16);
 
-    /// <summary>The HUD's energy-shop button, where the coins of a full energy bar fly from (the HUD installs it).</summary>
-    public static Func<Transform?>? MagicShop;
-
     /// <summary>The score rounded up to the next whole number.</summary>
     public float Score { get => MathF.Ceiling(m_Score); private set { m_Score = value; GameEventDefine.OnChanged.Send(); } }
     public int Coin { get => m_Coin; private set { m_Coin = value; GameEventDefine.OnChanged.Send(); } }
@@ -160,9 +157,8 @@ public sealed class DataMgr : Singleton<DataMgr>
         AddCoin(Global.MagicCoin);
         MagicCount++;
         Magic = m_Magic - LevelTb.Magic;
-        // The coins fly from the HUD's energy-shop button (UIMain.m_MagicShop) when the HUD is open.
-        var shop = MagicShop?.Invoke();
-        if (shop != null) FlyMgr.I.PlayFlyCoin(shop, Global.MagicCoin);
+        // From the energy-shop button, which the HUD registers as the energy target.
+        FlyMgr.I.PlayFlyCoin(FlyMgr.I.MagicTarget, Global.MagicCoin);
     }
 
     public void AddCombo()
@@ -170,9 +166,7 @@ public sealed class DataMgr : Singleton<DataMgr>
         if ((long)(Now - m_ComboTime) > ComboInterval) Combo = 0;
         m_ComboTime = Now;
         Combo++;
-        if (Combo == 2) AudioMgr.PlaySound(PathSetting.GetAudioPath("voicecheer2"));
-        else if (Combo == 3) AudioMgr.PlaySound(PathSetting.GetAudioPath("voicecheer3"));
-        else if (Combo > 3) AudioMgr.PlaySound(PathSetting.GetAudioPath("voicecheer4"));
+        if (Combo >= 2) AudioMgr.PlaySound(PathSetting.GetAudioPath(Combo == 2 ? "voicecheer2" : Combo == 3 ? "voicecheer3" : "voicecheer4"));
     }
 
     public float GetComboRatio()

@@ -20,7 +20,7 @@ public sealed class MorePos : MonoSingleton<MorePos>, IClickableObj
     public void OnObjectClicked()
     {
         if (!m_Shown) return;
-        AudioMgr.PlaySound(PathSetting.GetAudioPath("click"));
+        AudioMgr.PlaySound(Button_Extension.ClickSoundPath);
         var view = UIMgr.FindViewType("UIPos");
         if (view != null) UIMgr.Show(view, null);
     }
