@@ -3,7 +3,6 @@ using PungPile.Desktop;
 using PungPile.Engine;
 using PungPile.Engine.Hosting;
 using PungPile.Engine.MonoGame;
-using EngineLoop = PungPile.Engine.Engine;
 
 // Benchmarks of the engine and game. Run: dotnet run -c Release --project bench/PungPile.Bench -- <name>
 // Each prints medians over several rounds measured in one run.
@@ -15,12 +14,28 @@ switch (name)
     case "window-sprites": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600, false); break;
     case "window-showcase": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600, true); break;
     case "startup": Startup(); break;
+    case "startup-process":
+    {
+        var r = PungPile.Bench.StartupBench.Run(args.Length > 1 ? args[1] : null);
+        Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
+        break;
+    }
+    case "physics": PrintPhysics(PungPile.Bench.PhysicsBench.Run()); break;
     default:
         Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
 static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+static void PrintPhysics(PungPile.Bench.PhysicsBench.Result r)
+{
+    Console.WriteLine($"physics frame, {PungPile.Bench.PhysicsBench.Tiles} tiles, engine frame over bare World.Step (medians, us):");
+    Console.WriteLine($"  falling  {r.EngineFallingUs,8:F1} / {r.BareFallingUs,8:F1} = {r.Falling:F2}");
+    Console.WriteLine($"  tapped   {r.EngineTappedUs,8:F1} / {r.BareTappedUs,8:F1} = {r.Tapped:F2}  ({r.TappedFrames} frames to sleep again)");
+    Console.WriteLine($"  settled  {r.EngineSettledUs,8:F1} / {r.BareSettledUs,8:F1} = {r.Settled:F2}");
+    Console.WriteLine($"  largest distance engine body to bare body at the end: {r.MaxDrift:G3}; the library allocates {r.BareAllocPerStep:F0} B per bare step");
+}
 
 // Start of the game to the first frame of the home scene, headless, then the idle home frame's cost.
 static void Startup()
@@ -48,7 +63,7 @@ static void Startup()
         ticks = 6000 / t.Elapsed.TotalSeconds;
         allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 6000.0;
         Prefs.Use(new MemoryPrefsStore());
-        EngineLoop.Reset();
+        EngineRuntime.Reset();
         try { Directory.Delete(dir, true); } catch { }
     }
     Console.WriteLine($"start to first home frame (headless, first start, fresh save dir): median {Median(rounds):F1} ms over {rounds.Count} runs; first run {rounds[0]:F1} ms");
@@ -97,7 +112,7 @@ static void HeadlessSprites()
 // Frame time of the window host drawing the 200-sprite scene (run under Xvfb on CI-like machines).
 static void WindowSprites(int frames, bool showcase)
 {
-    EngineLoop.Reset();
+    EngineRuntime.Reset();
     var times = new List<double>(frames + 8); // sized up front so the probe itself allocates nothing
     var wholes = new List<double>(frames + 8);
     var drawCalls = 0;
@@ -111,14 +126,14 @@ static void WindowSprites(int frames, bool showcase)
     {
         if (showcase) { ShowcaseScene.Register(); SceneManager.LoadScene(ShowcaseScene.Name); }
         else { TestScene.Register(); SceneManager.LoadScene(TestScene.Name); }
-        EngineLoop.AddSystem(new Probe(() =>
+        EngineSystems.Add(new Probe(() =>
         {
             counted++;
             if (counted == 300) allocBefore = GC.GetAllocatedBytesForCurrentThread();
             if (counted == frames - 10) allocAfter = GC.GetAllocatedBytesForCurrentThread();
         }));
-        EngineLoop.AddSystem(new FrameStart(sw, wholes));
-        EngineLoop.AddSystem(new FrameTimer(times, sw, () => drawCalls = EngineLoop.Renderer?.DrawCallsLastFrame ?? 0));
+        EngineSystems.Add(new FrameStart(sw, wholes));
+        EngineSystems.Add(new FrameTimer(times, sw, () => drawCalls = EngineRuntime.Renderer?.DrawCallsLastFrame ?? 0));
     };
     host.Run();
     var total = wall.Elapsed.TotalMilliseconds;

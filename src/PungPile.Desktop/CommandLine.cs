@@ -18,7 +18,7 @@ public sealed class Options
     public string? LogFile;
     public bool Autoplay;
     public bool Debug;
-    public string Ads = "sim";
+    public string Ads = "desktop";
     public bool ValidateTables;
     public string? ValidateDir;
     public string? BalanceLevels;
@@ -53,7 +53,7 @@ public static class CommandLine
   --log FILE             write the log to FILE instead of Player.log in the save directory
   --autoplay             let the bot play (arrives with the gameplay; warns until then)
   --debug                open the debug panel (F1 toggles it)
-  --ads desktop|sim      advert simulation mode (default sim)
+  --ads desktop|sim      adverts: desktop (default; no advert shown) or sim (simulated adverts)
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
   --balance LEVELS RUNS  bot-play levels (e.g. 1-20) RUNS times each and print a table
   --showcase             show the art showcase scene

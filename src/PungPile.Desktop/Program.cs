@@ -1,7 +1,6 @@
 using PungPile.Engine;
 using PungPile.Engine.Hosting;
 using PungPile.Engine.MonoGame;
-using EngineLoop = PungPile.Engine.Engine;
 
 namespace PungPile.Desktop;
 
@@ -87,7 +86,8 @@ public static class Program
     {
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
-        if (script != null) EngineLoop.AddSystem(script);
+        AudioMgr.Muted = o.Mute;
+        if (script != null) EngineSystems.Add(script);
         Prefs.Use(SqlitePrefsStore.Open(Application.PersistentDataPath));
         switch (o.DevScene)
         {
@@ -131,7 +131,7 @@ public static class Program
 
     static int RunWindow(Options o, AutomationScript? script)
     {
-        EngineLoop.Reset();
+        EngineRuntime.Reset();
         var options = new WindowOptions
         {
             Width = o.WindowWidth,

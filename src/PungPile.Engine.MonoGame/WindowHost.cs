@@ -77,7 +77,7 @@ public sealed class WindowHost : XGame
         Screen.FullScreen = m_Options.FullScreen;
         Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         m_Renderer = new MonoGameRenderer(GraphicsDevice);
-        Engine.UseRenderer(m_Renderer);
+        EngineRuntime.UseRenderer(m_Renderer);
         TextMetrics.Measurer = m_Renderer;
         if (!m_Options.Mute)
         {
@@ -122,7 +122,7 @@ public sealed class WindowHost : XGame
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         try
         {
-            Engine.Tick(dt, render: true);
+            EngineRuntime.Tick(dt, render: true);
             m_Frames++;
             if (m_PendingScreenshot != null)
             {

@@ -22,11 +22,13 @@ public static class TestBoot
     /// <summary>Forgets every process-wide service so that the next start is a first one.</summary>
     public static void ResetProcess()
     {
-        PungPile.Engine.Engine.Reset();
+        EngineRuntime.Reset();
         // Fresh save store, models, bus and dispatcher; the timers must forget their registration too,
         // or a second start in this process would believe they were still hooked in and run none.
         Storage.SaveWorld.ResetStatics();
         TimerMgr.Uninitialize();
+        AudioMgr.Shutdown();
+        FlyMgr.I.OnDestroy();
         UniModule.Destroy();
         Prefs.Use(new MemoryPrefsStore());
     }

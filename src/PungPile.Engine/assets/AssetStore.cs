@@ -4,43 +4,6 @@ using System.Text.Json;
 
 namespace PungPile.Engine;
 
-public enum AssetStatus { None, Succeeded, Failed }
-
-/// <summary>A load in progress or done; release it through <see cref="AssetStore.Release"/>.</summary>
-public sealed class AssetHandle
-{
-    internal AssetHandle(string key, Type type) { Key = key; Type = type; }
-    public string Key { get; }
-    public Type Type { get; }
-    public AssetStatus Status { get; internal set; }
-    public object? Result { get; internal set; }
-    public Exception? OperationException { get; internal set; }
-    public bool IsDone => Status != AssetStatus.None;
-    public float PercentComplete => IsDone ? 1f : 0f;
-    public bool IsValid { get; internal set; } = true;
-    Action<AssetHandle>? m_Completed;
-
-    public event Action<AssetHandle> Completed
-    {
-        add { if (IsDone) value(this); else m_Completed += value; }
-        remove { m_Completed -= value; }
-    }
-
-    /// <summary>Finishes the load now (on the calling thread) and answers the result.</summary>
-    public object? WaitForCompletion()
-    {
-        if (!IsDone) AssetStore.Complete(this);
-        return Result;
-    }
-
-    internal void RaiseCompleted()
-    {
-        var cb = m_Completed; m_Completed = null;
-        if (cb == null) return;
-        try { cb(this); } catch (Exception e) { Log.Exception(e); }
-    }
-}
-
 /// <summary>
 /// The content folder as an addressable store. Keys are relative paths compared case-insensitively.
 /// Key suffixes: ".prefab" (template file *.prefab.json), ".spriteatlas" (*.atlas.json + png), ".scene"
@@ -52,7 +15,8 @@ public static class AssetStore
     static string s_Root = Path.Combine(AppContext.BaseDirectory, "content");
     static Dictionary<string, string>? s_Index; // lower-case relative path → full path
     static readonly Dictionary<string, (object Asset, int Refs)> s_Cache = new(StringComparer.OrdinalIgnoreCase);
-    static readonly Dictionary<string, PrefabNode> s_TemplateNodes = new(StringComparer.OrdinalIgnoreCase);
+    // Loaders a higher layer supplies for kinds this layer cannot build (templates make scene objects).
+    static readonly List<(string Suffix, Func<string, string, object?> Load, Action? Forget)> s_Loaders = new();
     static readonly List<AssetHandle> s_Pending = new();
 
     public static string Root => s_Root;
@@ -62,8 +26,23 @@ public static class AssetStore
         s_Root = Path.GetFullPath(contentDir);
         s_Index = null;
         s_Cache.Clear();
-        s_TemplateNodes.Clear();
+        ForgetLoaded();
         s_Pending.Clear();
+    }
+
+    /// <summary>
+    /// Loads keys ending in <paramref name="suffix"/> with <paramref name="load"/> (key, file); <paramref name="forget"/>
+    /// drops what the loader cached whenever the store's own cache is dropped.
+    /// </summary>
+    public static void RegisterLoader(string suffix, Func<string, string, object?> load, Action? forget = null)
+    {
+        s_Loaders.RemoveAll(l => string.Equals(l.Suffix, suffix, StringComparison.OrdinalIgnoreCase));
+        s_Loaders.Add((suffix, load, forget));
+    }
+
+    static void ForgetLoaded()
+    {
+        foreach (var l in s_Loaders) l.Forget?.Invoke();
     }
 
     static Dictionary<string, string> Index
@@ -88,7 +67,7 @@ public static class AssetStore
     /// <summary>Forgets the file index (after files were added, e.g. by tests).</summary>
     public static void Rescan() { s_Index = null; }
 
-    static string Norm(string key) => key.Replace('\\', '/').TrimStart('/');
+    internal static string Norm(string key) => key.Replace('\\', '/').TrimStart('/');
 
     static string? FileFor(string rel) => Index.TryGetValue(rel, out var f) ? f : null;
 
@@ -218,11 +197,8 @@ public static class AssetStore
     {
         string name = Path.GetFileNameWithoutExtension(key);
         if (key.Equals("Fonts/default", StringComparison.OrdinalIgnoreCase)) return LoadFontChain(file);
-        if (EndsWith(key, ".prefab"))
-        {
-            var node = LoadTemplateNode(key);
-            return node == null ? null : PrefabBuilder.BuildTemplate(node);
-        }
+        foreach (var l in s_Loaders)
+            if (EndsWith(key, l.Suffix)) return l.Load(key, file);
         if (EndsWith(key, ".spriteatlas")) return LoadAtlas(name, file);
         if (EndsWith(key, ".mp3") || EndsWith(file, ".ogg") || EndsWith(file, ".wav")) return AudioDecoder.Load(name, file);
         if (EndsWith(file, ".png"))
@@ -233,25 +209,6 @@ public static class AssetStore
         }
         if (EndsWith(file, ".ttf") || EndsWith(file, ".otf")) return new FontAsset(name, new[] { File.ReadAllBytes(file) });
         return new TextAsset(name, File.ReadAllBytes(file));
-    }
-
-    /// <summary>The parsed node tree of a template (cached), or null.</summary>
-    public static PrefabNode? LoadTemplateNode(string key)
-    {
-        key = Norm(key);
-        if (s_TemplateNodes.TryGetValue(key, out var n)) return n;
-        var file = Resolve(key);
-        if (file == null) return null;
-        n = PrefabParser.ParseNode(File.ReadAllText(file));
-        s_TemplateNodes[key] = n;
-        return n;
-    }
-
-    internal static SceneDefinition? LoadSceneDefinition(string key)
-    {
-        var file = Resolve(key);
-        if (file == null) return null;
-        return PrefabParser.ParseScene(File.ReadAllText(file));
     }
 
     /// <summary>"atlas:sprite" (an atlas of Atlas/) or a PNG key.</summary>
@@ -349,6 +306,6 @@ public static class AssetStore
     {
         s_Cache.Clear();
         s_Pending.Clear();
-        s_TemplateNodes.Clear();
+        ForgetLoaded();
     }
 }

@@ -20,9 +20,3 @@ public abstract class EngineObject
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
-
-public static class EngineObjectExtensions
-{
-    /// <summary>Not null and not destroyed.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.m_Destroyed;
-}

@@ -10,8 +10,10 @@ public class HeadlessHost
     public HeadlessHost(float step = 1f / 60f, string? contentRoot = null, int width = 1080, int height = 1920)
     {
         Step = step;
-        Engine.Reset();
+        EngineRuntime.Reset();
         Application.IsHeadless = true;
+        // Game time passes in milliseconds here: the wall clock must pass with it, not with the machine.
+        Clock.FollowGameTime(DateTimeOffset.Now);
         Screen.SetSize(width, height);
         if (contentRoot != null) AssetStore.SetRoot(contentRoot);
     }
@@ -19,7 +21,7 @@ public class HeadlessHost
     /// <summary>One frame of the fixed step.</summary>
     public void Tick()
     {
-        Engine.Tick(Step, render: Engine.RenderingEnabled);
+        EngineRuntime.Tick(Step, render: EngineRuntime.RenderingEnabled);
         FramesRun++;
     }
 

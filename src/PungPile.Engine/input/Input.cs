@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace PungPile.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public struct Touch
-{
-    public int FingerId;
-    /// <summary>Screen pixels, origin top left, y down.</summary>
-    public Vector2 Position;
-    public Vector2 DeltaPosition;
-    public TouchPhase Phase;
-}
-
 /// <summary>
 /// Touches and the mouse, sampled once per frame. The mouse (or an injected pointer) acts as touch 0.
 /// The host reports the raw pointer state; automation injects presses through the same path.

@@ -1,45 +1,5 @@
 namespace PungPile.Engine;
 
-/// <summary>A key-value store of ints, floats and texts. Writes are pending until <see cref="IPrefsStore.Save"/>.</summary>
-public interface IPrefsStore : IDisposable
-{
-    bool TryGet(string key, out PrefValue value);
-    void Set(string key, PrefValue value);
-    bool HasKey(string key);
-    void DeleteKey(string key);
-    void DeleteAll();
-    void Save();
-}
-
-public enum PrefKind { Int, Float, String }
-
-public readonly struct PrefValue
-{
-    public readonly PrefKind Kind;
-    public readonly long Int;
-    public readonly double Float;
-    public readonly string? Text;
-    PrefValue(PrefKind kind, long i, double f, string? s) { Kind = kind; Int = i; Float = f; Text = s; }
-    public static PrefValue Of(int v) => new(PrefKind.Int, v, 0, null);
-    public static PrefValue Of(float v) => new(PrefKind.Float, 0, v, null);
-    public static PrefValue Of(string v) => new(PrefKind.String, 0, 0, v ?? string.Empty);
-    public static PrefValue Of(long v) => new(PrefKind.Int, v, 0, null);
-    public static PrefValue OfDouble(double v) => new(PrefKind.Float, 0, v, null);
-}
-
-/// <summary>Keeps everything in memory; used until a store is opened, and by tests.</summary>
-public sealed class MemoryPrefsStore : IPrefsStore
-{
-    readonly Dictionary<string, PrefValue> m_Values = new(StringComparer.Ordinal);
-    public bool TryGet(string key, out PrefValue value) => m_Values.TryGetValue(key, out value);
-    public void Set(string key, PrefValue value) => m_Values[key] = value;
-    public bool HasKey(string key) => m_Values.ContainsKey(key);
-    public void DeleteKey(string key) => m_Values.Remove(key);
-    public void DeleteAll() => m_Values.Clear();
-    public void Save() { }
-    public void Dispose() { }
-}
-
 /// <summary>The preferences store of the game. A value read with the wrong kind answers the default.</summary>
 public static class Prefs
 {

@@ -52,9 +52,3 @@ public sealed class WorldText : Renderer, IInspectable
         into["sortingOrder"] = SortingOrder;
     }
 }
-
-/// <summary>Components that describe themselves in scene dumps (text, sprite, sorting).</summary>
-public interface IInspectable
-{
-    void Describe(IDictionary<string, object?> into);
-}

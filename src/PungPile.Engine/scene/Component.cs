@@ -99,6 +99,3 @@ public abstract class Component : EngineObject
         }
     }
 }
-
-/// <summary>A component meant to carry behaviour (the usual base of game scripts).</summary>
-public abstract class Behaviour : Component { }

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace PungPile.Engine;
 
-/// <summary>Something with an opacity the fade shortcuts can drive (canvas groups, UI graphics).</summary>
-public interface IFadeTarget
-{
-    /// <summary>Opacity, 0 (invisible) to 1 (opaque).</summary>
-    float Alpha { get; set; }
-}
-
-/// <summary>Something with a tint colour the colour shortcuts can drive (UI graphics).</summary>
-public interface IColorTarget
-{
-    Color Color { get; set; }
-}
-
 /// <summary>
 /// Tween shortcuts on engine objects. Each creates a playing tween with the object as its target (so it stops
 /// quietly when the object is destroyed and <see cref="Tweens.Kill"/> finds it by the object), reads its start

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace PungPile.Engine.UI;
 
-public enum RenderMode
-{
-    /// <summary>Drawn over everything in screen space; UI world coordinates are canvas units from the screen's bottom-left corner.</summary>
-    ScreenSpaceOverlay,
-    /// <summary>Laid over a camera's view: the canvas fills what the camera sees, so UI world coordinates are that camera's world units.</summary>
-    ScreenSpaceCamera,
-}
-
 /// <summary>
 /// The root of a UI tree. A root canvas covers the screen: its rectangle is the screen size divided by the
 /// scale factor (canvas units, y up). Its graphics are drawn in hierarchy order, parents behind children.
@@ -275,102 +267,5 @@ public sealed class Canvas : Renderer, IInspectable, ICloneSettings
         Settings.Copy(this, target);
         if (target is Canvas c && m_Camera.IsAlive())
             c.WorldCameraPath = UIPath.Relative(SceneObject, m_Camera!.SceneObject) ?? WorldCameraPath;
-    }
-}
-
-public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
-public enum ScreenMatchMode
-{
-    /// <summary>Blend between matching the width (0) and the height (1), in log space.</summary>
-    MatchWidthOrHeight,
-    /// <summary>The whole reference resolution fits on the screen; the canvas grows along the longer side.</summary>
-    Expand,
-    /// <summary>The canvas never exceeds the reference resolution; part of it may fall off the screen.</summary>
-    Shrink,
-}
-
-/// <summary>
-/// Gives a root canvas its scale factor. The default (reference 1080 x 1920, <see cref="ScreenMatchMode.Expand"/>)
-/// keeps a portrait layout whole on any window: on a taller screen the canvas is 1080 wide and taller than 1920,
-/// on a wider one 1920 high and wider than 1080, so edge-anchored nodes move outwards and nothing is cut off.
-/// </summary>
-public sealed class CanvasScaler : Component
-{
-    public ScaleMode UIScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
-    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.Expand;
-    /// <summary>0 matches the width, 1 the height (with <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).</summary>
-    public float MatchWidthOrHeight { get; set; }
-    /// <summary>Scale factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
-    public float ReferencePixelsPerUnit { get; set; } = 100f;
-
-    public float ComputeScaleFactor(int screenWidth, int screenHeight)
-    {
-        if (UIScaleMode == ScaleMode.ConstantPixelSize) return ScaleFactor > 0 ? ScaleFactor : 1f;
-        var reference = ReferenceResolution;
-        if (reference.X <= 0 || reference.Y <= 0) return 1f;
-        float kx = screenWidth / reference.X, ky = screenHeight / reference.Y;
-        float s = ScreenMatchMode switch
-        {
-            ScreenMatchMode.Expand => MathF.Min(kx, ky),
-            ScreenMatchMode.Shrink => MathF.Max(kx, ky),
-            _ => MathF.Pow(2f, Mathf.LerpUnclamped(MathF.Log2(kx), MathF.Log2(ky), Mathf.Clamp01(MatchWidthOrHeight))),
-        };
-        return s > 0 && float.IsFinite(s) ? s : 1f;
-    }
-
-    protected internal override void OnEnable() => GetComponent<Canvas>()?.UpdatePlacement();
-    protected internal override void OnDisable() => GetComponent<Canvas>()?.UpdatePlacement();
-}
-
-/// <summary>
-/// Fades, locks or lets clicks through a whole UI subtree: <see cref="Alpha"/> multiplies down the tree,
-/// <see cref="Interactable"/> off disables the buttons below, <see cref="BlocksRaycasts"/> off makes the subtree
-/// invisible to ray casts.
-/// </summary>
-public sealed class CanvasGroup : Component, IFadeTarget
-{
-    float m_Alpha = 1f;
-    public float Alpha { get => m_Alpha; set => m_Alpha = Mathf.Clamp01(value); }
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-    /// <summary>Stops the groups above from affecting this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
-
-    /// <summary>Whether every group from <paramref name="t"/> upwards allows interaction.</summary>
-    public static bool AllowsInteraction(Transform t)
-    {
-        for (Transform? p = t; p != null; p = p.m_Parent)
-        {
-            var list = p.SceneObject.Components;
-            bool stop = false;
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (list[i] is not CanvasGroup g || !g.Enabled || g.IsDestroyed) continue;
-                if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) stop = true;
-            }
-            if (stop) break;
-        }
-        return true;
-    }
-}
-
-/// <summary>Marks a canvas tree as a target of UI ray casts. The nearest ray caster at or above a canvas decides.</summary>
-public sealed class GraphicRaycaster : Component
-{
-    public bool IgnoreReversedGraphics { get; set; } = true;
-
-    /// <summary>Whether ray casts reach <paramref name="canvas"/>: its own ray caster or the nearest above it is enabled.</summary>
-    internal static bool Covers(Canvas canvas)
-    {
-        for (Transform? t = canvas.Transform; t != null; t = t.m_Parent)
-        {
-            var list = t.SceneObject.Components;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is GraphicRaycaster r && !r.IsDestroyed) return r.Enabled;
-        }
-        return false;
     }
 }

@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace PungPile.Engine.UI;
 
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple,
-    /// <summary>Nine-slice: corners keep their size, edges and centre stretch.</summary>
-    Sliced,
-    /// <summary>Only a fraction (<see cref="Image.FillAmount"/>) of the image is shown.</summary>
-    Filled,
-}
-
-public enum FillMethod { Horizontal, Vertical }
-
-/// <summary>Where a fill starts: for a horizontal fill Left/Right, for a vertical one Bottom/Top.</summary>
-public static class FillOrigin
-{
-    public const int Left = 0, Right = 1, Bottom = 0, Top = 1;
-}
-
 /// <summary>A sprite (or a plain colour when there is none) over the rect transform's rectangle.</summary>
 public class Image : Graphic, ILayoutElement, IInspectable
 {
@@ -142,34 +124,4 @@ public class Image : Graphic, ILayoutElement, IInspectable
         into["sprite"] = m_Sprite?.Name;
         if (Type == ImageType.Filled) into["fillAmount"] = m_FillAmount;
     }
-}
-
-/// <summary>A texture (or part of one, by <see cref="UvRect"/>) over the rectangle.</summary>
-public sealed class RawImage : Graphic, IInspectable
-{
-    public Texture2D? Texture { get; set; }
-    /// <summary>The part of the texture shown, as fractions, y up (0, 0, 1, 1 is the whole texture).</summary>
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
-
-    protected internal override void Populate(DrawList list, in UIDrawArgs args)
-    {
-        var rt = RectTransform;
-        if (rt == null) return;
-        var color = DrawColor(args.GroupAlpha);
-        var tex = Texture;
-        if (tex == null) { AddQuad(list, null, default, args.LocalToScreen, rt.Rect, color); return; }
-        var uv = UvRect;
-        var src = new Rect(uv.X * tex.Width, (1f - uv.YMax) * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
-        list.AddRect(tex, src, args.LocalToScreen, rt.Rect, color);
-    }
-
-    public void SetNativeSize()
-    {
-        var rt = RectTransform;
-        if (Texture == null || rt == null) return;
-        rt.AnchorMax = rt.AnchorMin;
-        rt.SizeDelta = new Vector2(Texture.Width * UvRect.Width, Texture.Height * UvRect.Height);
-    }
-
-    public void Describe(IDictionary<string, object?> into) => into["texture"] = Texture?.Name;
 }

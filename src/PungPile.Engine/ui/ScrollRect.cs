@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace PungPile.Engine.UI;
 
-public enum MovementType
-{
-    /// <summary>The content may be moved anywhere.</summary>
-    Unrestricted,
-    /// <summary>The content can be pulled past its edges and springs back.</summary>
-    Elastic,
-    /// <summary>The content stops at its edges.</summary>
-    Clamped,
-}
-
 /// <summary>
 /// A scroll area: dragging moves <see cref="Content"/> inside <see cref="Viewport"/> (which usually carries a
 /// mask). On release the content coasts (<see cref="Inertia"/>, slowing by <see cref="DecelerationRate"/> per

@@ -65,19 +65,3 @@ public static class UIPath
     /// <summary>The component T at <paramref name="path"/> from <paramref name="from"/>, or null.</summary>
     public static T? Find<T>(SceneObject from, string? path) where T : class => Resolve(from, path)?.GetComponent<T>();
 }
-
-/// <summary>Sorting of the small per-frame lists without allocating (the library sort makes a delegate per call).</summary>
-internal static class SmallSort
-{
-    /// <summary>Stable insertion sort of the first <paramref name="count"/> items; fast on the nearly sorted lists of frame after frame.</summary>
-    public static void Sort<T, TComparer>(T[] items, int count, TComparer comparer) where TComparer : struct, IComparer<T>
-    {
-        for (int i = 1; i < count; i++)
-        {
-            var x = items[i];
-            int j = i - 1;
-            while (j >= 0 && comparer.Compare(items[j], x) > 0) { items[j + 1] = items[j]; j--; }
-            items[j + 1] = x;
-        }
-    }
-}

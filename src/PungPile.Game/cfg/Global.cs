@@ -16,10 +16,10 @@ public static class Global
     public const int Height = 1920;
 
     /// <summary>
-    /// The view manager's scale ratio (screen aspect over the 1080 x 1920 reference aspect).
-    /// Tests may point it elsewhere.
+    /// The scale ratio (screen aspect over the 1080 x 1920 reference aspect). The view manager installs its own
+    /// when it starts, since it owns the canvas; 1 (the reference screen) until then. Tests may point it elsewhere.
     /// </summary>
-    public static Func<float> ScaleRatio { get; set; } = UIMgr.GetScaleRatio;
+    public static Func<float> ScaleRatio { get; set; } = () => 1f;
 
     static cfg.global.Global Record(int id) => TableMgr.GetTables().TbGlobal.Get(id);
 

@@ -70,7 +70,10 @@ public sealed class Entrance : Behaviour
         Step("UniModule", UniModule.Initialize);
         Step("ResMgr", ResMgr.Initialize);
         Step("UIMgr", UIMgr.Initialize);
-        Step("TimerMgr", TimerMgr.Initialize);
+        Step("AudioMgr", AudioMgr.Initialize);
+        // Bamboo given from a screen flies from there (always a canvas transform) to the home counter.
+        PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
+        Step("TimerMgr", StartTimers);
         try { Step("TableMgr", cfg.TableMgr.InitTables); }
         catch (cfg.TableLoadException e)
         {
@@ -82,6 +85,13 @@ public sealed class Entrance : Behaviour
         Step("StorageProvider", StorageProvider.Initialize);
         Step("PointSend", PointSend.ToInit);
         Home();
+    }
+
+    // The login-day bookkeeping runs first, once, as part of the timers' start.
+    static void StartTimers()
+    {
+        if (!TimerMgr.Initialized) TimeHelper.Initialize();
+        TimerMgr.Initialize();
     }
 
     static void Step(string name, Action init)
@@ -103,7 +113,11 @@ public sealed class Entrance : Behaviour
         ClearViews?.Invoke();
         Action? done;
         if (string.Equals(msg.SceneName, HomeScene, StringComparison.Ordinal))
-            done = m_OnHome ??= () => HomeLoaded?.Invoke();
+            done = m_OnHome ??= () =>
+            {
+                UIMgr.Show<UIHome>();
+                HomeLoaded?.Invoke();
+            };
         else if (string.Equals(msg.SceneName, GameScene, StringComparison.Ordinal))
             done = m_OnGame ??= () => GameLoaded?.Invoke();
         else

@@ -68,12 +68,15 @@ public sealed class PlayerModel : StorageSingleton<PlayerModel, StoragePlayer>
 
     public int GetPropsCount(ItemType itemType) => (int)GetItemNum((int)itemType);
 
-    /// <summary>Type 1 pays <c>Num</c> bamboo; any other type gives exactly one of <c>Propsid</c>.</summary>
+    /// <summary>
+    /// Type 1 pays <c>Num</c> bamboo; any other type gives <c>Num</c> of <c>Propsid</c>: the amount the
+    /// login screen shows beside the reward is the amount granted.
+    /// </summary>
     public void AddReward(reward reward, Transform? fly = null)
     {
         ArgumentNullException.ThrowIfNull(reward);
         if (reward.Type == 1) AddBamboo(reward.Num, fly);
-        else AddItem(reward.Propsid, 1);
+        else AddItem(reward.Propsid, reward.Num);
     }
 
     public void Login() => AddItem((int)ItemType.Login, 1);

@@ -4,25 +4,30 @@ using PungPile.Engine.UI;
 namespace PungPile;
 
 /// <summary>
-/// The click wrapper every screen uses: a button accepts at most one click per 0.316 s (wall clock), a locked
-/// button none, and every accepted click sounds.
+/// The click wrapper every screen uses: a button accepts at most one click per 0.316 s, a locked button none,
+/// and every accepted click sounds. The interval is measured on the engine's real-time clock, which the
+/// headless host steps with its simulated time, so a scripted run accepts the same taps on any machine.
 /// </summary>
 public static class Button_Extension
 {
     public sealed class ButtonData
     {
         public bool IsLock;
-        /// <summary>Wall-clock time of the last accepted click.</summary>
-        public DateTimeOffset ClickTime = DateTimeOffset.MinValue;
+        /// <summary>The engine's real time (seconds since start-up) of the last accepted click.</summary>
+        public double ClickTime = double.NegativeInfinity;
     }
 
-    public static readonly TimeSpan ClickInterval = TimeSpan.FromSeconds(0.316);
+    public const double ClickInterval = 0.316;
 
     /// <summary>One entry per button, made on first use.</summary>
     public static readonly Dictionary<Button, ButtonData> Buttons = new();
 
-    /// <summary>Plays the UI sound "click"; the audio layer installs it.</summary>
-    public static Action? ClickSound { get; set; }
+    public static readonly string ClickSoundPath = PathSetting.GetAudioPath("click");
+
+    /// <summary>What an accepted click sounds: the UI sound "click" on the sound channel (tests may replace it).</summary>
+    public static Action? ClickSound { get; set; } = PlayClickSound;
+
+    public static void PlayClickSound() => AudioMgr.PlaySound(ClickSoundPath);
 
     static ButtonData DataOf(Button btn)
     {
@@ -39,10 +44,10 @@ public static class Button_Extension
         {
             var data = DataOf(btn);
             if (data.IsLock) return;
-            var now = Clock.Now;
-            var since = now - data.ClickTime;
-            // A clock set back must not leave the button dead until it catches up.
-            if (since >= TimeSpan.Zero && since < ClickInterval) return;
+            double now = Time.RealtimeAsDouble;
+            double since = now - data.ClickTime;
+            // A clock that started again (a new engine run) must not leave the button dead until it catches up.
+            if (since >= 0 && since < ClickInterval) return;
             data.ClickTime = now;
             ClickSound?.Invoke();
             action?.Invoke();

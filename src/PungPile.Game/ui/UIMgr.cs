@@ -66,6 +66,7 @@ public static class UIMgr
         m_RemoveList.Clear();
         m_EffectList.Clear();
         m_CacheTime = 0f;
+        Global.ScaleRatio = GetScaleRatio;
         CellMgr = new UICellMgr();
         PopQueue = new UIQueue();
         UniModule.StartCoroutine(FindUIRoot());

@@ -45,7 +45,7 @@ public class TweenAllocationTests(ITestOutputHelper output)
         }
         Assert.Equal(1000, n);
         Assert.Equal(1000, Tweens.ActiveCount);
-        Assert.NotNull(Engine.GetSystem<TweenMgr>()); // joined the frame loop with the first tween
+        Assert.NotNull(EngineSystems.Get<TweenMgr>()); // joined the frame loop with the first tween
 
         host.RunFrames(20); // every tween has started and every sequence looped once
         long withTweens = Measure(host, 60);

@@ -24,7 +24,7 @@ public class IntegrationTests
         try
         {
             var script = AutomationScript.Parse($"tap Canvas/Btn\nwait 0.2\ndump {dump}\n");
-            Engine.AddSystem(script);
+            EngineSystems.Add(script);
             Assert.True(kit.Host.RunUntil(() => script.Finished, 120));
             Assert.Equal(1, clicks);
 

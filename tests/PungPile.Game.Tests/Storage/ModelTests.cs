@@ -90,14 +90,15 @@ public class ModelTests : IDisposable
     }
 
     [Fact]
-    public void RewardOfAPropAddsOneWhateverItsNumber()
+    public void RewardOfAPropAddsTheNumberItShows()
     {
+        int before = PlayerModel.I.GetPropsCount(ItemType.RefreshProps);
         PlayerModel.I.AddReward(new reward(2, 3, 1003));
-        Assert.Equal(3, PlayerModel.I.GetPropsCount(ItemType.RefreshProps));
+        Assert.Equal(before + 3, PlayerModel.I.GetPropsCount(ItemType.RefreshProps));
         PlayerModel.I.AddReward(new reward(1, 50, 1003));
         Assert.Equal(50, PlayerModel.I.GetBamboo());
         PlayerModel.I.AddReward(new reward(5, 9, 4242));
-        Assert.Equal(1f, PlayerModel.I.GetItemNum(4242));
+        Assert.Equal(9f, PlayerModel.I.GetItemNum(4242));
     }
 
     [Fact]

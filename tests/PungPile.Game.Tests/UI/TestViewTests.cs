@@ -55,7 +55,7 @@ public class TestViewTests : IDisposable
         var view = UIMgr.Show<UITestView>()!;
         m_Ui.Seconds(0.5f);
         var script = AutomationScript.Parse("tap UITestView/SafeArea/Btn\nwait 0.6\n");
-        Engine.Engine.AddSystem(script);
+        EngineSystems.Add(script);
 
         float took = m_Ui.RunUntil(() => script.Finished, 5f);
 

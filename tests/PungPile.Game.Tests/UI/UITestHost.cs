@@ -94,7 +94,7 @@ public sealed class UITestHost : IDisposable
         FrameMgr.ResetAll();
         InstantiateMgr.Dispose();
         Button_Extension.Buttons.Clear();
-        Button_Extension.ClickSound = null;
+        Button_Extension.ClickSound = Button_Extension.PlayClickSound;
         SafeAreaComponent.IsDesktopPlayer = true;
         Clock.Reset();
     }

@@ -20,20 +20,40 @@ public class WidgetTests : IDisposable
     [InlineData(0.315, 1)]
     [InlineData(0.316, 2)]
     [InlineData(0.4, 2)]
-    public void AButtonAcceptsOneClickPerInterval(double secondsApart, int expected)
+    public void AButtonAcceptsOneClickPerInterval(float secondsApart, int expected)
     {
-        Clock.Set(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         var btn = NewButton();
         int runs = 0, sounds = 0;
         Button_Extension.ClickSound = () => sounds++;
         btn.AddListener(() => runs++);
 
         btn.OnClick.Invoke();
-        Clock.Advance(TimeSpan.FromSeconds(secondsApart));
+        Framework.EngineFrames.Step(secondsApart);
         btn.OnClick.Invoke();
 
         Assert.Equal(expected, runs);
         Assert.Equal(expected, sounds);
+    }
+
+    [Fact]
+    public void ScriptedTapsOneGameSecondApartAreAllAccepted()
+    {
+        // Headless, a game second passes in a few milliseconds of the machine's time; the debounce must count
+        // the game's seconds, or the second and third taps are dropped.
+        var root = Build.Tree("""
+        { "name": "Tapper", "rect": true,
+          "components": [ { "type": "Canvas" }, { "type": "CanvasScaler", "ReferenceResolution": [1080, 1920] }, { "type": "GraphicRaycaster" } ],
+          "children": [ { "name": "Btn", "size": [300, 200], "components": [ { "type": "Image" }, { "type": "Button" } ] } ] }
+        """);
+        int runs = 0;
+        Button_Extension.ClickSound = null;
+        root.Find<Button>("Btn")!.AddListener(() => runs++);
+        var script = AutomationScript.Parse("tap Tapper/Btn\nwait 1\ntap Tapper/Btn\nwait 1\ntap Tapper/Btn\nwait 0.2\n");
+        EngineSystems.Add(script);
+
+        Assert.True(m_Ui.RunUntil(() => script.Finished, 10f) > 0, script.FailureMessage);
+        Assert.Equal(0, script.ExitCode);
+        Assert.Equal(3, runs);
     }
 
     [Fact]
@@ -51,7 +71,6 @@ public class WidgetTests : IDisposable
     [Fact]
     public void ALockedButtonIgnoresClicksWithoutASound()
     {
-        Clock.Set(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         var btn = NewButton();
         int runs = 0, sounds = 0;
         Button_Extension.ClickSound = () => sounds++;
@@ -69,14 +88,15 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void AClockSetBackDoesNotLeaveTheButtonDead()
+    public void AClockThatStartedAgainDoesNotLeaveTheButtonDead()
     {
-        Clock.Set(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         var btn = NewButton();
         int runs = 0;
         btn.AddListener(() => runs++);
+        Framework.EngineFrames.Step(5f);
         btn.OnClick.Invoke();
-        Clock.Set(new DateTimeOffset(2026, 3, 1, 11, 0, 0, TimeSpan.Zero));
+        // A new engine run starts its real-time clock at zero again, far behind the last click.
+        EngineRuntime.Reset();
         btn.OnClick.Invoke();
         Assert.Equal(2, runs);
     }

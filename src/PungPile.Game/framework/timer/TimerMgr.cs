@@ -102,8 +102,6 @@ public static class TimerMgr
     public static void Initialize()
     {
         if (m_Initialized) return;
-        // The login-day bookkeeping comes first.
-        TimeHelper.Initialize();
         FrameMgr.RegisterUpdate(ListenerKey, s_Update);
         FrameMgr.RegisterLateUpdate(ListenerKey, s_LateUpdate);
         m_Initialized = true;

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace PungPile.Bench;
+
+/// <summary>
+/// Start-up as the player sees it: the built program, started as a process with a fresh save directory,
+/// until its first home frame (a script waits for the home scene and quits), over a bare hello-world
+/// started the same way. Runs alternate so both see the same machine.
+/// </summary>
+public static class StartupBench
+{
+    public sealed record Result(double GameMs, double HelloMs, double Ratio, string Game, int Runs);
+
+    public static Result Run(string? gamePath = null, int runs = 15)
+    {
+        var root = RepoRoot();
+        var game = gamePath ?? Path.Combine(root, "src/PungPile.Desktop/bin/Release/net10.0/pungpile");
+        var hello = Path.Combine(root, "bench/Hello/bin/Release/net10.0/hello");
+        if (!File.Exists(game)) throw new FileNotFoundException("build the game first (dotnet build -c Release)", game);
+        if (!File.Exists(hello)) throw new FileNotFoundException("build bench/Hello first (dotnet build -c Release)", hello);
+        var script = Path.Combine(Path.GetTempPath(), "pp-startup-" + Environment.ProcessId + ".txt");
+        File.WriteAllText(script, "wait-until Title\nquit\n");
+        var g = new List<double>(); var h = new List<double>();
+        try
+        {
+            for (int i = 0; i < runs + 2; i++)
+            {
+                var dir = Path.Combine(Path.GetTempPath(), "pp-startup-" + Guid.NewGuid().ToString("N"));
+                double tg = Time(game, $"--headless --mute --save-dir {dir} --script {script}");
+                double th = Time(hello, "");
+                try { Directory.Delete(dir, true); } catch { }
+                if (i < 2) continue; // disk cache and first-run work
+                g.Add(tg); h.Add(th);
+            }
+        }
+        finally { File.Delete(script); }
+        double gm = Stats.Median(g), hm = Stats.Median(h);
+        return new Result(gm, hm, gm / hm, game, runs);
+    }
+
+    static double Time(string exe, string args)
+    {
+        var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine(); p.BeginErrorReadLine();
+        p.WaitForExit();
+        double ms = sw.Elapsed.TotalMilliseconds;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} {args} exited with {p.ExitCode}");
+        return ms;
+    }
+
+    public static string RepoRoot()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "PungPile.sln"))) d = d.Parent;
+        return d?.FullName ?? Directory.GetCurrentDirectory();
+    }
+}

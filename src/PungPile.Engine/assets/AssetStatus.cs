@@ -1,0 +1,7 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text.Json;
+
+namespace PungPile.Engine;
+
+public enum AssetStatus { None, Succeeded, Failed }

@@ -1,0 +1,5 @@
+using System.Text;
+
+namespace PungPile.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,61 @@
+namespace PungPile.Engine;
+
+/// <summary>The frame loop: input, updates, routines, tweens, physics, late updates, drawing, clean-up.</summary>
+public static class EngineRuntime
+{
+    static IRenderBackend? s_Renderer;
+    static readonly DrawList s_DrawList = new();
+
+    public static IRenderBackend? Renderer => s_Renderer;
+    public static DrawList LastDrawList => s_DrawList;
+    /// <summary>When false (headless), no draw list is built.</summary>
+    public static bool RenderingEnabled => s_Renderer != null;
+
+    /// <summary>Clears every piece of engine state: scenes, objects, routines, physics, time, input, assets.</summary>
+    public static void Reset()
+    {
+        SceneManager.Reset();
+        ComponentRunner.Reset();
+        Coroutines.Reset();
+        Physics2D.Reset();
+        RenderSystem.Reset();
+        Camera.Reset();
+        AssetStore.Reset();
+        AudioSystem.Reset();
+        TextMetrics.Reset();
+        Input.Reset();
+        Time.Reset();
+        Clock.Reset();
+        Screen.Reset();
+        Application.Reset();
+        EngineSystems.ResetAll();
+        s_Renderer = null;
+    }
+
+    public static void UseRenderer(IRenderBackend? backend) => s_Renderer = backend;
+
+    /// <summary>One frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public static void Tick(float unscaledDelta, bool render)
+    {
+        Time.Advance(unscaledDelta);
+        Input.Sample();
+        AssetStore.Update();
+        SceneManager.ProcessPending();
+        EngineSystems.Run(EnginePhase.EarlyUpdate);
+        ComponentRunner.RunUpdate();
+        Coroutines.Tick();
+        EngineSystems.Run(EnginePhase.PostUpdate);
+        Physics2D.Tick(Time.DeltaTime);
+        ComponentRunner.RunLateUpdate();
+        AudioSystem.Update(unscaledDelta);
+        EngineSystems.Run(EnginePhase.PreRender);
+        if (render && s_Renderer != null)
+        {
+            var clear = RenderSystem.Build(s_DrawList);
+            s_Renderer.Render(s_DrawList, clear);
+        }
+        Coroutines.TickEndOfFrame();
+        ComponentRunner.FlushDestroys();
+        EngineSystems.Run(EnginePhase.EndOfFrame);
+    }
+}

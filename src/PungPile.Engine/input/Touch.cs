@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace PungPile.Engine;
+
+public struct Touch
+{
+    public int FingerId;
+    /// <summary>Screen pixels, origin top left, y down.</summary>
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+}

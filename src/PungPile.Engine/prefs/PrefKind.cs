@@ -1,0 +1,3 @@
+namespace PungPile.Engine;
+
+public enum PrefKind { Int, Float, String }

@@ -1,0 +1,13 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace PungPile.Engine;
+
+/// <summary>What the window backend implements to put a frame on the screen.</summary>
+public interface IRenderBackend
+{
+    void Render(DrawList list, Color clear);
+    /// <summary>Saves the last rendered frame as PNG.</summary>
+    void SaveScreenshot(string path);
+    int DrawCallsLastFrame { get; }
+}

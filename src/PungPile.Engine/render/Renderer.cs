@@ -1,0 +1,29 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace PungPile.Engine;
+
+/// <summary>Anything that draws: sprites, canvases. Sorted by sorting layer, then order, then age.</summary>
+public abstract class Renderer : Component
+{
+    static int s_Seq;
+    internal int m_Seq;
+    internal int m_LayerIndex;
+    string m_Layer = "Default";
+
+    public string SortingLayerName
+    {
+        get => m_Layer;
+        set { m_Layer = value ?? "Default"; m_LayerIndex = SortingLayers.IndexOf(m_Layer); }
+    }
+    public int SortingLayerIndex => m_LayerIndex;
+    public int SortingOrder { get; set; }
+
+    protected internal override void OnEnable() { m_Seq = ++s_Seq; RenderSystem.Add(this); }
+    protected internal override void OnDisable() => RenderSystem.Remove(this);
+
+    /// <summary>Whether this renderer is drawn by the main pass (nested canvases are drawn by their parent).</summary>
+    protected internal virtual bool IsTopLevel => true;
+
+    public abstract void Emit(DrawList list, in RenderContext ctx);
+}

@@ -1,0 +1,13 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace PungPile.Engine;
+
+/// <summary>Components that read their own settings from a template instead of by member names.</summary>
+public interface ITemplateSettings
+{
+    void ApplySettings(JsonElement settings);
+}

@@ -1,0 +1,6 @@
+using System.Collections;
+
+namespace PungPile.Engine;
+
+/// <summary>Something a routine can wait on.</summary>
+public abstract class YieldInstruction { }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace PungPile.Engine.UI;
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }

@@ -1,0 +1,6 @@
+using System.Numerics;
+using System.Text;
+
+namespace PungPile.Engine.UI;
+
+public enum HorizontalWrapMode { Wrap, Overflow }

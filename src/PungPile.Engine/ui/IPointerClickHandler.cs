@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace PungPile.Engine.UI;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace PungPile.Engine.UI;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }

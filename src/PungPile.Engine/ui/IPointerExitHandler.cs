@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace PungPile.Engine.UI;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }

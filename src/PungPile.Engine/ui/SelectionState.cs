@@ -1,0 +1,3 @@
+namespace PungPile.Engine.UI;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace PungPile.Engine.UI;
+
+/// <summary>Children stacked top to bottom.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool IsVertical => true;
+}

@@ -1,0 +1,7 @@
+namespace PungPile;
+
+public enum AudioChannelType
+{
+    Sound = 0,
+    Music = 1,
+}

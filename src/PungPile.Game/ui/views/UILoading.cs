@@ -1,0 +1,88 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+public enum UILoadingType
+{
+    /// <summary>A progress bar.</summary>
+    Begin = 0,
+    /// <summary>A spinner.</summary>
+    Load = 1,
+}
+
+public class UILoadingData : UIData
+{
+    public UILoadingType State;
+    /// <summary>Seconds the screen stays.</summary>
+    public float Time;
+}
+
+/// <summary>A progress screen or a spinner that closes itself after its time, then runs the callback.</summary>
+public class UILoading : UIView
+{
+    public const float Speed = 200f;
+    public const string TextFormat = "LOADING... <color=#bfff59>({0:P0})</color>";
+
+    float m_Timer;
+    Image? m_Slider;
+    Text? m_Text;
+    SceneObject? m_Begin;
+    SceneObject? m_Spin;
+    SceneObject? m_Load;
+    bool m_Closing;
+
+    public override void ConfigSelf() => Config = ViewConfig.Of<UILoading>(ViewLayer.Guide, CacheTime.ONCE, EffectMode.None);
+
+    public static void Show(UILoadingType state, float time, Action? callback)
+        => UIMgr.Show<UILoading>(new UILoadingData { State = state, Time = time, Callback = callback });
+
+    public override void Bind()
+    {
+        m_Slider = Find<Image>("SafeArea/Begin/Progress/Slider");
+        m_Text = Find<Text>("SafeArea/Begin/Progress/Text");
+        m_Begin = Find("SafeArea/Begin");
+        m_Spin = Find("SafeArea/Load/Spin");
+        m_Load = Find("SafeArea/Load");
+    }
+
+    UILoadingData Data => UIData as UILoadingData ?? s_None;
+    static readonly UILoadingData s_None = new() { State = UILoadingType.Load, Time = 10f };
+
+    public override void Commit()
+    {
+        m_Timer = 0f;
+        m_Closing = false;
+        var data = Data;
+        m_Begin?.SetActive(data.State == UILoadingType.Begin);
+        m_Load?.SetActive(data.State == UILoadingType.Load);
+        if (data.State == UILoadingType.Begin) ShowProgress(0f);
+    }
+
+    void ShowProgress(float p)
+    {
+        if (m_Slider != null) m_Slider.FillAmount = p;
+        if (m_Text != null) m_Text.Value = ViewText.Format(TextFormat, p);
+    }
+
+    public override void OnUpdate(float deltaTime)
+    {
+        if (m_Closing) return;
+        var data = Data;
+        if (data.State == UILoadingType.Load)
+        {
+            if (m_Spin != null) m_Spin.Transform.LocalEulerZ -= Speed * deltaTime;
+        }
+        else
+        {
+            ShowProgress(m_Timer > data.Time ? 1f : data.Time <= 0f ? 1f : m_Timer / data.Time);
+        }
+        m_Timer += deltaTime;
+        if (m_Timer > data.Time)
+        {
+            m_Timer = 0f;
+            m_Closing = true;
+            Close(data.Callback);
+        }
+    }
+}

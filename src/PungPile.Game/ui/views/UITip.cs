@@ -1,0 +1,140 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+/// <summary>
+/// Short messages that float up and fade. At most <see cref="Limit"/> wait; a new one starts at most every
+/// <see cref="Spacing"/> seconds, so several can be on screen at once.
+/// </summary>
+public class UITip : UIView
+{
+    public const int Limit = 3;
+    public const float Spacing = 0.3f;
+    public const string NotEnoughCoins = "金币不足";
+
+    public static readonly Queue<TipCellData> DataQueue = new();
+    static SceneObject? m_ShowObj;
+    static bool m_IsShowing;
+    // The view that owns the queue; a timer of an older view must not start tips under a newer one.
+    static UITip? s_Owner;
+
+    public static bool IsShowing => m_IsShowing;
+
+    public override void ConfigSelf() => Config = ViewConfig.Of<UITip>(ViewLayer.Guide, CacheTime.ONEM, EffectMode.None);
+
+    public override void Bind()
+    {
+        // A new tip view starts with a fresh queue: whatever rose under an earlier one went with it.
+        if (s_Owner != this) ResetQueue();
+        m_ShowObj = Find("Show");
+        s_Owner = this;
+    }
+
+    public static void Show(string msg) => Show(msg, Color.White);
+
+    public static void ShowNot() => Show(NotEnoughCoins);
+
+    public static void Show(string msg, Color color)
+    {
+        UIMgr.Show<UITip>();
+        if (DataQueue.Count < Limit)
+            DataQueue.Enqueue(new TipCellData { Message = msg, Color = color, OnShowNext = ShowNext, OnComplete = OnTipComplete });
+        if (!m_IsShowing) ShowNext();
+    }
+
+    static void ShowNext()
+    {
+        if (DataQueue.Count == 0 || !m_ShowObj.IsAlive())
+        {
+            m_IsShowing = false;
+            return;
+        }
+        m_IsShowing = true;
+        var data = DataQueue.Dequeue();
+        UIMgr.CellMgr!.Get<TipCell>(data, m_ShowObj);
+    }
+
+    static void OnTipComplete(TipCell cell) => UIMgr.CellMgr?.Release(cell);
+
+    /// <summary>
+    /// The view goes with every scene change, possibly while a tip is rising: forget the queue and the
+    /// rising flag with it, or no tip would ever show again.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        if (s_Owner != this) return;
+        s_Owner = null;
+        ResetQueue();
+    }
+
+    public static void ResetQueue()
+    {
+        DataQueue.Clear();
+        m_IsShowing = false;
+        m_ShowObj = null;
+    }
+}
+
+public class TipCellData : UIData
+{
+    public string Message = string.Empty;
+    public Color Color = Color.White;
+    /// <summary>Runs <see cref="UITip.Spacing"/> seconds into the tip's rise.</summary>
+    public Action? OnShowNext;
+    public Action<TipCell>? OnComplete;
+}
+
+/// <summary>One tip: rises from y 100 to 300 while fading in, holds, fades out and goes back to the pool.</summary>
+public class TipCell : UICell
+{
+    public const float RiseTime = 0.3f, FadeInTime = 0.2f, HoldTime = 1.7f, FadeOutTime = 0.4f;
+
+    Text? m_Message;
+    CanvasGroup? m_Group;
+    Color m_TemplateColor;
+    Sequence? m_Sequence;
+    TimerMgr.TimerHandler? m_NextTimer;
+
+    public override void Bind()
+    {
+        m_Message = Find<Text>("Image/Message");
+        m_Group = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        if (m_Message != null) m_TemplateColor = m_Message.Color;
+    }
+
+    public override void Commit()
+    {
+        if (IData is not TipCellData data) return;
+        if (m_Message != null)
+        {
+            m_Message.Value = data.Message;
+            m_Message.Color = data.Color == Color.White ? m_TemplateColor : data.Color;
+        }
+        if (m_Group != null) m_Group.Alpha = 0f;
+        var rt = RT;
+        if (rt == null) return;
+        rt.AnchoredPosition = new System.Numerics.Vector2(0, 100);
+        m_Sequence?.Kill();
+        var s = Tweens.Sequence();
+        s.Append(rt.AnchorPosYTo(300f, RiseTime));
+        if (m_Group != null) s.Join(m_Group.FadeTo(1f, FadeInTime));
+        s.AppendInterval(HoldTime);
+        if (m_Group != null) s.Append(m_Group.FadeTo(0f, FadeOutTime));
+        s.SetEase(Ease.OutSine).SetTarget(this);
+        s.OnComplete(() =>
+        {
+            m_Sequence = null;
+            data.OnComplete?.Invoke(this);
+        });
+        m_Sequence = s;
+        // The next tip starts on a plain timer owned by this cell, not from inside the eased sequence.
+        m_NextTimer = TimerMgr.CountDown(UITip.Spacing, data.OnShowNext, SceneObject);
+    }
+
+    public override void Dispose()
+    {
+        m_Sequence?.Kill();
+        m_Sequence = null;
+    }
+}

@@ -1,0 +1,115 @@
+using PungPile.Engine;
+using PungPile.Engine.Hosting;
+
+namespace PungPile.Game.Tests.Game;
+
+/// <summary>The real start-up path, headless: the start-up object, the services in order, the scene flow.</summary>
+[Collection("engine-static")]
+public class StartupTests : IDisposable
+{
+    // Leave nothing running for the next test: the start-up object and the driver live across scene loads.
+    public void Dispose() => TestBoot.ResetProcess();
+
+    static HeadlessHost Boot() => TestBoot.Start();
+
+    [Fact]
+    public void ServicesComeUpInOrderAndHomeIsLoaded()
+    {
+        using var log = new LogCapture();
+        int homeLoads = 0;
+        void OnHome() => homeLoads++;
+        Entrance.HomeLoaded += OnHome;
+        try
+        {
+            var host = Boot();
+            Assert.Null(Entrance.StartupFailure);
+            Assert.Equal(new[] { "UniModule", "ResMgr", "UIMgr", "AudioMgr", "TimerMgr", "TableMgr", "StorageProvider", "PointSend" }, Entrance.InitOrder);
+            Assert.True(cfg.TableMgr.IsLoaded);
+            // "Home" was requested during start-up and is loaded over the next frame, then its completion runs.
+            Assert.Equal(0, homeLoads);
+            Assert.NotEqual("Home", SceneManager.ActiveScene.Name);
+            host.RunFrames(2);
+            Assert.Equal("Home", SceneManager.ActiveScene.Name);
+            Assert.Equal(1, homeLoads);
+            Assert.False(Entrance.Instance!.IsDestroyed); // it survives the load
+        }
+        finally { Entrance.HomeLoaded -= OnHome; }
+    }
+
+    [Fact]
+    public void ScenesSwitchOnChangeToSceneThroughRealLoads()
+    {
+        var flow = new List<string>();
+        void OnHome() => flow.Add("Home@" + SceneManager.ActiveScene.Name);
+        void OnGame() => flow.Add("Game@" + SceneManager.ActiveScene.Name);
+        Entrance.HomeLoaded += OnHome;
+        Entrance.GameLoaded += OnGame;
+        try
+        {
+            var host = Boot();
+            host.RunFrames(2);
+            var homeCamera = SceneObject.Find("Main Camera");
+            SceneEventDefine.ChangeToScene.Send("Game");
+            host.RunFrames(2);
+            Assert.Equal("Game", SceneManager.ActiveScene.Name);
+            Assert.True(homeCamera!.IsDestroyed);
+            Assert.NotNull(SceneObject.Find("Storey/Pos"));
+            SceneEventDefine.ChangeToScene.Send("Home");
+            host.RunFrames(2);
+            Assert.Equal(new[] { "Home@Home", "Game@Game", "Home@Home" }, flow);
+        }
+        finally
+        {
+            Entrance.HomeLoaded -= OnHome;
+            Entrance.GameLoaded -= OnGame;
+        }
+    }
+
+    [Fact]
+    public void AnUnknownSceneNameOnlyClearsTheViews()
+    {
+        var host = Boot();
+        host.RunFrames(2);
+        int cleared = 0;
+        var saved = Entrance.ClearViews;
+        Entrance.ClearViews = () => cleared++;
+        try
+        {
+            var scene = SceneManager.ActiveScene;
+            SceneEventDefine.ChangeToScene.Send("Nowhere");
+            host.RunFrames(3);
+            Assert.Equal(1, cleared);
+            Assert.Same(scene, SceneManager.ActiveScene);
+        }
+        finally { Entrance.ClearViews = saved; }
+    }
+
+    [Fact]
+    public void PostedEventsAreDeliveredAfterTheFrameDispatcherRuns()
+    {
+        var host = Boot();
+        host.RunFrames(2);
+        var order = new List<string>();
+        FrameMgr.RegisterUpdate("probe", _ => order.Add("frame"));
+        EventMgr.AddListener<Probe>(_ => order.Add("posted"));
+        EventMgr.PostMessage(new Probe());
+        host.Tick();
+        Assert.Equal(new[] { "frame", "posted" }, order);
+        FrameMgr.UnregisterUpdate("probe");
+    }
+
+    [Fact]
+    public void TimersRunOnTheFramesTheStartUpObjectDrives()
+    {
+        var host = Boot();
+        host.RunFrames(2);
+        int fired = 0;
+        int lateRegistered = FrameMgr.RegisterLateUpdate("TimerMgr", _ => { });
+        TimerMgr.CountDown(0.05, () => fired++);
+        host.RunFrames(10);
+        Assert.Equal(-1, lateRegistered); // the late phase already holds the timers' key
+        Assert.Equal(1, fired);
+    }
+
+    sealed class Probe : IEventMessage { }
+}

@@ -1,0 +1,103 @@
+using System.ComponentModel;
+using PungPile.Engine;
+using PungPile.Game.Tests.Storage;
+
+namespace PungPile.Game.Tests.Services;
+
+[Collection("engine-static")]
+public class DebugOptionsTests : IDisposable
+{
+    readonly SaveWorld m_World = new(levels: 5);
+
+    public DebugOptionsTests() => m_World.Start();
+
+    public void Dispose()
+    {
+        GameDebugOptions.AddCoinHook = null;
+        GameDebugOptions.SetScoreGMHook = null;
+        GameDebugOptions.AddScoreHook = null;
+        GameDebugOptions.ToggleAdGMHook = null;
+        Screen.SetSize(540, 960);
+        m_World.Dispose();
+    }
+
+    [Fact]
+    public void SevenEntriesWithTheirCategoriesLabelsAndKinds()
+    {
+        var options = GameDebugOptions.OnStartup();
+        Assert.Same(options, GameDebugOptions.Current);
+        Assert.Same(options, GameDebugOptions.OnStartup());
+        var expected = new (string Name, string Category, string Label, DebugEntryKind Kind)[]
+        {
+            ("AddCoin", "Game", "添加100金币", DebugEntryKind.Button),
+            ("AddSore", "Game", "设置分数为90%", DebugEntryKind.Button),
+            ("Add50Sore", "Game", "添加50分", DebugEntryKind.Button),
+            ("Level", "Game", "选择关卡", DebugEntryKind.Number),
+            ("Ad", "Game", "切换免广告", DebugEntryKind.Button),
+            ("Delete", "Game", "删除所有存档(需要重新启动)", DebugEntryKind.Button),
+            ("LogDisplay", "Tool", "打印分辨率", DebugEntryKind.Button),
+        };
+        Assert.Equal(expected, options.Entries.Select(e => (e.Name, e.Category, e.Label, e.Kind)).ToArray());
+        var level = options.Entries.Single(e => e.Kind == DebugEntryKind.Number);
+        Assert.Equal((0, 50), (level.Min, level.Max));
+    }
+
+    [Fact]
+    public void ButtonsReachTheGameThroughTheirHooks()
+    {
+        var calls = new List<string>();
+        GameDebugOptions.AddCoinHook = n => calls.Add("coin " + n);
+        GameDebugOptions.SetScoreGMHook = () => calls.Add("score 90%");
+        GameDebugOptions.AddScoreHook = n => calls.Add("score " + n);
+        GameDebugOptions.ToggleAdGMHook = () => calls.Add("ad");
+        var options = GameDebugOptions.OnStartup();
+        foreach (var name in new[] { "AddCoin", "AddSore", "Add50Sore", "Ad" })
+            options.Entries.Single(e => e.Name == name).Invoke!();
+        Assert.Equal(new[] { "coin 100", "score 90%", "score 50", "ad" }, calls);
+    }
+
+    [Fact]
+    public void UnconnectedButtonWarnsInsteadOfFailing()
+    {
+        GameDebugOptions.OnStartup().AddCoin();
+        Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("AddCoin"));
+    }
+
+    [Fact]
+    public void LevelFieldReadsTheClampedLevelAndWritesTheStoredOne()
+    {
+        var options = GameDebugOptions.OnStartup();
+        var changed = new List<string>();
+        options.PropertyChanged += (_, name) => changed.Add("own " + name);
+        ((INotifyPropertyChanged)options).PropertyChanged += (_, e) => changed.Add("standard " + e.PropertyName);
+        var field = options.Entries.Single(e => e.Name == "Level");
+
+        field.SetClamped(7);
+        Assert.Equal(7f, PlayerModel.I.GetItemNum((int)ItemType.Level));
+        Assert.Equal(5, field.Get!());
+        field.SetClamped(80);
+        Assert.Equal(50f, PlayerModel.I.GetItemNum((int)ItemType.Level));
+        Assert.Equal(new[] { "own Level", "standard Level", "own Level", "standard Level" }, changed);
+    }
+
+    [Fact]
+    public void DeleteWipesEverySaveAndQuits()
+    {
+        PointSend.Send("first_play", true);
+        SaveWorld.Frames(61);
+        GameDebugOptions.OnStartup().Delete();
+        Assert.True(Application.QuitRequested);
+        Assert.Empty(m_World.DiskKeys());
+        PlayerModel.I.AddBamboo(5);
+        SaveWorld.Frames(120);
+        Assert.Empty(m_World.DiskKeys());
+    }
+
+    [Fact]
+    public void LogDisplayPrintsTheScreenSize()
+    {
+        Screen.SetSize(1080, 1920);
+        GameDebugOptions.OnStartup().LogDisplay();
+        Assert.True(m_World.LogHas("当前屏幕分辨率: 1080 x 1920"));
+    }
+}

@@ -1,0 +1,60 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile.Game.Tests.UI.Views;
+
+[Collection("engine-static")]
+public class HomeScreenTests : IDisposable
+{
+    readonly GameUi m_Ui = new();
+    public void Dispose() => m_Ui.Dispose();
+
+    [Fact]
+    public void ANewPlayersFirstVisitPointsTheHandAtStartOnlyOnce()
+    {
+        m_Ui.Frames(2);
+        Assert.True(m_Ui.Active("UIHome/Guide/Guide1"));
+        var hand = m_Ui.NodeObject("UIHome/Guide/Guide1/HandCell").Transform.Position;
+        var start = m_Ui.NodeObject("UIHome/SafeArea/Down/StartBtn").Transform.Position;
+        Assert.Equal(start.X + 2f, hand.X, 2);
+        Assert.Equal(start.Y, hand.Y, 2);
+
+        m_Ui.ChangeScene("Home");
+        Assert.True(UIMgr.IsOpen<UIHome>());
+        Assert.False(m_Ui.Active("UIHome/Guide/Guide1"));
+    }
+
+    [Fact]
+    public void StartSendsFirstPlayOnceAndOpensTheLevel()
+    {
+        m_Ui.Tap("UIHome/SafeArea/Down/StartBtn");
+        Assert.True(m_Ui.Host.RunUntil(() => SceneManager.ActiveScene.Name == "Game", 120));
+        Assert.False(UIMgr.IsOpen<UIHome>());
+
+        m_Ui.ChangeScene("Home");
+        m_Ui.Tap("UIHome/SafeArea/Down/StartBtn");
+        Assert.True(m_Ui.Host.RunUntil(() => SceneManager.ActiveScene.Name == "Game", 120));
+        Assert.Equal(1, m_Ui.LogCount("P:first_play"));
+    }
+
+    [Fact]
+    public void BambooAndLevelFollowThePlayersItems()
+    {
+        Assert.Equal("当前关卡:1", m_Ui.Node<Text>("UIHome/SafeArea/Down/LevelText").Value);
+        PlayerModel.I.AddBamboo(1250);
+        PlayerModel.I.SetLevel(12);
+        m_Ui.Seconds(0.5f);
+        Assert.Equal("1250", m_Ui.Node<Text>("UIHome/SafeArea/Coin/Text").Value);
+        Assert.Equal("当前关卡:12", m_Ui.Node<Text>("UIHome/SafeArea/Down/LevelText").Value);
+    }
+
+    [Theory]
+    [InlineData("UIHome/SafeArea/Down/LoginBtn", typeof(UILogin))]
+    [InlineData("UIHome/SafeArea/Down/CollectBtn", typeof(UICollect))]
+    public void EntryButtonsOpenTheirScreens(string path, Type view)
+    {
+        m_Ui.Tap(path);
+        m_Ui.Seconds(0.5f);
+        Assert.NotNull(UIMgr.Get(view));
+    }
+}

@@ -1,0 +1,132 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile.Game.Tests.UI.Views;
+
+[Collection("engine-static")]
+public class PromptTests : IDisposable
+{
+    readonly GameUi m_Ui = new();
+    public void Dispose() => m_Ui.Dispose();
+
+    static List<Text> ShownTips()
+    {
+        var show = UIMgr.Get<UITip>()!.Find("Show")!.Transform;
+        var list = new List<Text>();
+        for (int i = 0; i < show.ChildCount; i++)
+        {
+            var cell = show.GetChild(i).SceneObject;
+            if (cell.ActiveSelf) list.Add(cell.Find<Text>("Image/Message")!);
+        }
+        return list;
+    }
+
+    [Fact]
+    public void FiveTipsInOneFrameShowFourSpacedAndDropTheFifth()
+    {
+        for (int i = 1; i <= 5; i++) UITip.Show("tip " + i);
+        Assert.Equal(new[] { "tip 1" }, ShownTips().Select(t => t.Value));
+        Assert.Equal(3, UITip.DataQueue.Count);
+
+        var started = new List<(string, float)>();
+        float t0 = Time.TimeSinceStart;
+        for (int f = 0; f < 90; f++)
+        {
+            foreach (var t in ShownTips())
+                if (!started.Any(s => s.Item1 == t.Value)) started.Add((t.Value, Time.TimeSinceStart - t0));
+            m_Ui.Frames(1);
+        }
+        Assert.Equal(new[] { "tip 1", "tip 2", "tip 3", "tip 4" }, started.Select(s => s.Item1));
+        for (int i = 1; i < started.Count; i++)
+            Assert.InRange(started[i].Item2 - started[i - 1].Item2, 0.28f, 0.34f);
+        // All four rise on their own: several are up at once.
+        Assert.False(UITip.IsShowing);
+    }
+
+    [Fact]
+    public void AWhiteTipKeepsTheTemplateColourAndARedOneIsRed()
+    {
+        UITip.Show("white");
+        var template = ShownTips()[0].Color;
+        m_Ui.Seconds(3f);
+        UITip.Show("red", Color.Red);
+        Assert.Equal(Color.Red, ShownTips().Single(t => t.Value == "red").Color);
+        m_Ui.Seconds(3f);
+        UITip.Show("white again");
+        Assert.Equal(template, ShownTips().Single(t => t.Value == "white again").Color);
+        UITip.ShowNot();
+        m_Ui.Seconds(0.4f);
+        Assert.Contains(ShownTips(), t => t.Value == "金币不足");
+    }
+
+    [Fact]
+    public void TipsStillShowAfterASceneChangeClearedOneMidRise()
+    {
+        UITip.Show("rising");
+        UITip.Show("waiting");
+        m_Ui.Frames(3);
+        m_Ui.ChangeScene("Home");
+        Assert.False(UIMgr.IsOpen<UITip>());
+
+        UITip.Show("after");
+        Assert.Equal(new[] { "after" }, ShownTips().Select(t => t.Value));
+        m_Ui.Seconds(1f);
+        Assert.DoesNotContain(ShownTips(), t => t.Value == "waiting");
+    }
+
+    [Fact]
+    public void ProgressLoadingCountsToTheEndAndThenCallsBack()
+    {
+        int called = 0;
+        float calledAt = -1;
+        float t0 = Time.TimeSinceStart;
+        UILoading.Show(UILoadingType.Begin, 2f, () => { called++; calledAt = Time.TimeSinceStart - t0; });
+        Assert.True(m_Ui.Active("UILoading/SafeArea/Begin"));
+        Assert.False(m_Ui.Active("UILoading/SafeArea/Load"));
+        var text = m_Ui.Node<Text>("UILoading/SafeArea/Begin/Progress/Text");
+        Assert.Equal("LOADING... <color=#bfff59>(0%)</color>", text.Value);
+
+        m_Ui.Seconds(1f);
+        Assert.Matches(@"^LOADING\.\.\. <color=#bfff59>\((4[89]|5[012])%\)</color>$", text.Value);
+        Assert.InRange(m_Ui.Node<Image>("UILoading/SafeArea/Begin/Progress/Slider").FillAmount, 0.47f, 0.53f);
+        Assert.Equal(0, called);
+
+        m_Ui.Seconds(1.2f);
+        Assert.Equal(1, called);
+        Assert.InRange(calledAt, 2f, 2f + 2f / 60f);
+        Assert.False(UIMgr.IsOpen<UILoading>());
+    }
+
+    [Fact]
+    public void TheSpinnerTurnsClockwiseAndClosesOnItsOwn()
+    {
+        UILoading.Show(UILoadingType.Load, 1f, null);
+        var spin = m_Ui.NodeObject("UILoading/SafeArea/Load/Spin").Transform;
+        Assert.True(m_Ui.Active("UILoading/SafeArea/Load"));
+        m_Ui.Seconds(0.5f);
+        Assert.InRange(spin.LocalEulerZ, -110f, -90f);
+        m_Ui.Seconds(0.6f);
+        Assert.False(UIMgr.IsOpen<UILoading>());
+    }
+
+    [Fact]
+    public void ConfirmationRunsItsCallbackOnlyOnOk()
+    {
+        int ok = 0;
+        UIWarn.Show("退出将失去所有进度，确认退出吗？", () => ok++);
+        m_Ui.Seconds(0.5f);
+        Assert.Equal("退出将失去所有进度，确认退出吗？", m_Ui.Node<Text>("UIWarn/SafeArea/Text").Value);
+        m_Ui.Tap("UIWarn/SafeArea/CancelBtn");
+        m_Ui.Seconds(0.5f);
+        Assert.False(UIMgr.IsOpen<UIWarn>());
+        Assert.Equal(0, ok);
+
+        UIWarn.Show("again", () => ok++);
+        m_Ui.Seconds(0.5f);
+        m_Ui.Tap("UIWarn/SafeArea/OKBtn");
+        Assert.Equal(0, ok); // after the close effect, not before
+        m_Ui.Seconds(0.5f);
+        Assert.Equal(1, ok);
+        Assert.False(UIMgr.IsOpen<UIWarn>());
+    }
+}
