@@ -33,8 +33,8 @@ public class ItemBubble : UICell
         if (m_Setup) return;
         m_Setup = true;
         m_Image = Find<Image>("Item");
-        var btn = GetComponent<Button>();
-        if (btn != null) btn.AddListener(OnBtnClick);
+        var btn = GetComponent<Button>() ?? SceneObject.AddComponent<Button>();
+        btn.AddListener(OnBtnClick);
     }
 
     public void SetItem(cfg.item.Item item)
@@ -83,7 +83,8 @@ public class ItemBubble : UICell
     public void OnBtnClick()
     {
         if (Item == null) return;
-        var pos = Transform.Position;
+        // The tile appears in the field under the bubble.
+        var pos = PositionConvert.UIPointToWorldPoint(Transform.Position);
         switch (Item.ID)
         {
             case 1001: GameMgr.I.RefreshColorItem(); break;

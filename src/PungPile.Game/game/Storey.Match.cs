@@ -224,11 +224,12 @@ public partial class Storey
         dm.EliminateCount += 1;
         dm.AddScore(data.Score);
         dm.GameTime += data.Power;
-        FlyMgr.I.PlayFlyMagic(data.Pos, true);
+        // The position is in the field's world: the fly effect maps it onto the canvas.
+        FlyMgr.I.PlayFlyMagic(data.Pos, false);
         if (data.Coin > 0)
         {
             dm.AddCoin(data.Coin);
-            FlyMgr.I.PlayFlyCoin(data.Pos, data.Coin);
+            FlyMgr.I.PlayFlyCoin(PositionConvert.WorldPointToUIPoint(data.Pos), data.Coin);
         }
         PlaySound("coin");
     }

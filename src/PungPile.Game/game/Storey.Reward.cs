@@ -74,6 +74,7 @@ public partial class Storey
         var mgr = UIMgr.CellMgr;
         if (mgr == null) return;
         var cell = mgr.Get<TextEffect>(nameof(TextEffect), data, null);
-        cell.Transform.Position = pos;
+        // Over the field point, wherever the canvas lies in the world.
+        cell.Transform.Position = PositionConvert.WorldPointToUIPoint(pos);
     }
 }
