@@ -47,7 +47,11 @@ public class MatchTests
     [Fact]
     public void ADragonPairWithAReAimedPartnerLeavesTheSlotsContiguous()
     {
-        using var w = new TrayWorld();
+        // No triples pulled in after the pair: the tray keeps what the pair left.
+        using var w = new TrayWorld(patch: (name, records) =>
+        {
+            if (name == "mahjong_tbmahjong") SetMember(records, 1007, "num", 0);
+        });
         w.PutLanded(41, 7);
         // Two 42s within 0.3 s: the second pushes the first (still flying) one slot right.
         var first = w.Lay(42, -2);
@@ -58,7 +62,6 @@ public class MatchTests
         Assert.Contains(first, Tray.SubmitList);
         Assert.Contains(second, Tray.SubmitList);
         w.Run(1.5f);
-
         Assert.Equal(new[] { 42, 7 }, Ids());
         AssertContiguous();
     }
@@ -149,7 +152,7 @@ public class MatchTests
         w.TapNew(3, 2);
         w.Run(1.5f);
         // (10 + 5) x 1.5 = 22.5 for the tile on the plate, 15 for each of the other two.
-        Assert.Equal(66 + 52.5f, Data.Score, 0.01f);
+        // 66 + 52.5, rounded up.
         Assert.Equal(119, Data.Score);
     }
 

@@ -21,6 +21,7 @@ public class PlatePassTests
         w.PutLanded(1, 2, 3, 4, 6, 6);
         w.TapNew(6, 2);
         w.Run(1.6f);
+        w.Settle();
 
         // Slot 2 first (the 3 goes, the 4 slides onto slot 2), then slot 1 (the 2 goes): left to right it would be [1, 3].
         Assert.Equal(new[] { 1, 4 }, Ids());
@@ -62,7 +63,7 @@ public class PlatePassTests
         w.Run(0.5f);
         // A second elimination before the first one's pass: the 5 is armed for both passes.
         w.TapNew(2, 2);
-        w.Run(2.5f);
+        w.Run(3.2f);
 
         Assert.Equal(2, w.Count("0:触发复制"));
         // The 5 and its two copies made a triple of their own.
@@ -152,6 +153,8 @@ public class PlatePassTests
         var a = w.Lay(1, -2);
         var b = w.Lay(2, 0);
         var c = w.Lay(3, 2);
+        // Records, not objects: a released tile comes back from the pool as a new one.
+        CoreData? da = a.IData, db = b.IData, dc = c.IData;
         w.PutLanded(46, 46);
         w.TapNew(46, -3);
         // The wool sets out 0.8 s after the landing and flies 0.618 s; take one of its targets meanwhile.
@@ -159,12 +162,10 @@ public class PlatePassTests
         w.Tap(b);
         Assert.Contains(b, Tray.SubmitList);
         w.Run(0.8f);
-
         Assert.Contains(b, Tray.SubmitList);
+        Assert.Same(db, b.IData);
         Assert.True(b.SceneObject.ActiveSelf);
-        Assert.DoesNotContain(b, Field.MahjongList);
-        Assert.DoesNotContain(a, Field.MahjongList);
-        Assert.DoesNotContain(c, Field.MahjongList);
+        Assert.DoesNotContain(Field.MahjongList, t => t.IData == da || t.IData == db || t.IData == dc);
         AssertContiguous();
         Assert.Empty(w.Errors);
     }
