@@ -23,11 +23,15 @@ public sealed class Options
     public string? ValidateDir;
     public string? BalanceLevels;
     public int BalanceRuns;
+    public string? RecordFile;
+    public bool Digest;
     public bool Help;
     /// <summary>Developer scenes: "test" (engine test scene), "showcase" (art showcase).</summary>
     public string? DevScene;
     /// <summary>Developer: a view class to open over the home scene.</summary>
     public string? View;
+    /// <summary>Developer: go straight into this level.</summary>
+    public int? Level;
 }
 
 public sealed class UsageException : Exception
@@ -56,9 +60,13 @@ public static class CommandLine
   --ads desktop|sim      adverts: desktop (default; no advert shown) or sim (simulated adverts)
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
   --balance LEVELS RUNS  bot-play levels (e.g. 1-20) RUNS times each and print a table
+  --record FILE          write every input of the session to FILE as a script (frame-exact);
+                         --script FILE with the same --seed replays it
+  --digest               print a digest of the game state (field, tray, score, saves) at the end
   --showcase             show the art showcase scene
   --test-scene           show the engine's check scene (sprites and Chinese text)
   --view NAME            open the view class NAME over the home scene (developer)
+  --level N              developer: go straight from the home scene into level N (sets the save's level)
   --help                 this text
 Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot be built.";
 
@@ -71,6 +79,8 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
             string Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{a} needs a value");
+                // A blank value would silently mean the default (for --save-dir: the player's real saves).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{a} needs a value, not a blank");
                 return args[++i];
             }
             int Int(string v, int min = int.MinValue)
@@ -114,9 +124,12 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                     o.BalanceRuns = Int(Value(), 1);
                     if (!TryLevels(o.BalanceLevels, out _, out _)) throw new UsageException($"--balance: '{o.BalanceLevels}' is not a level range like 1-20");
                     break;
+                case "--record": o.RecordFile = Value(); break;
+                case "--digest": o.Digest = true; break;
                 case "--showcase": o.DevScene = "showcase"; break;
                 case "--test-scene": o.DevScene = "test"; break;
                 case "--view": o.View = Value(); break;
+                case "--level": o.Level = Int(Value(), 1); break;
                 case "--help": case "-h": case "-?": o.Help = true; break;
                 default: throw new UsageException($"unknown argument '{a}'");
             }

@@ -179,7 +179,9 @@ static class AllAtlases
         a.Add(S("slot", 96, 120, c => Ui.Slot(c, 96, 120), "tray slot well"));
         a.Add(S("slot_more", 100, 124, c => Ui.SlotMore(c, 100, 124), "extra tray slot offer (dashed, plus, advert mark)"));
         a.Add(S("tray", 320, 200, c => Ui.Tray(c, 320, 200), "wooden tray bar under the slots (sliced)") with { Border = new[] { 72, 72, 72, 72 } });
-        a.Add(S("bg_home", 540, 960, c => Ui.BgHome(c, 540, 960), "home background, drawn at half size: stretch to 1080 x 1920"));
+        a.Add(S("bg_home", 540, 960, c => Ui.BgHome(c, 540, 960), "home sky, drawn at half size: stretch to 1080 x 1920"));
+        a.Add(S("bg_home_hills", 1440, 384, c => Ui.BgHomeHills(c, 1440, 384), "home hills, a wide strip for the bottom of the view, drawn at half size"));
+        a.Add(S("bg_bamboo", 60, 480, c => Ui.BgBamboo(c, 60, 480), "bamboo stalk for the sides of the home view (mirror it for the right), drawn at half size"));
         a.Add(S("bg_game", 540, 960, c => Ui.BgGame(c, 540, 960), "field background, drawn at half size: stretch to 1080 x 1920"));
         a.Add(S("white", 4, 4, c => { using var p = Fill(C("#ffffff")); c.DrawRect(0, 0, 4, 4, p); }, "white square for tinted fills and masks"));
         a.Add(S("mask_circle", 256, 256, c => Ui.MaskCircle(c, 256), "black with a soft round hole (tutorial spotlight; tint its alpha)"));

@@ -209,6 +209,13 @@ static class Mock
     static void Home(SKCanvas c)
     {
         Stretch(c, "ui", "bg_home", new SKRect(0, 0, 1080, 1920));
+        // hills on the bottom 40 %, bamboo at the sides (the right one mirrored), as the home scene lays them
+        Stretch(c, "ui", "bg_home_hills", new SKRect(-900, 1152, 1980, 1920));
+        Stretch(c, "ui", "bg_bamboo", new SKRect(18, 960, 138, 1920));
+        c.Save();
+        c.Scale(-1, 1, 540, 0);
+        Stretch(c, "ui", "bg_bamboo", new SKRect(18, 1104, 120, 1920));
+        c.Restore();
         Sliced(c, "ui", "res_bar", new SKRect(40, 70, 360, 150));
         Sprite(c, "common", "bamboo", 80, 110, 1f);
         Text(c, "1250", 230, 112, 44, White, C("#0b0f24"), 3);

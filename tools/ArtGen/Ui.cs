@@ -29,8 +29,8 @@ static class Ui
         using (var p = Stroke(C(line), 3f)) c.DrawRoundRect(lipR, r, r, p);
         using (var p = VGrad(body, C(t), C(b))) c.DrawRoundRect(body, r, r, p);
         using (var p = Stroke(C(line), 3f)) c.DrawRoundRect(body, r, r, p);
+        // One gloss band only: a spot in the corner slice would stay behind as a stub on a stretched button.
         Gloss(c, new SKRect(body.Left + 8, body.Top + 4, body.Right - 8, body.Top + body.Height * 0.48f), r * 0.7f, 130);
-        using (var p = Fill(C("#ffffff", 200))) c.DrawOval(new SKRect(body.Left + 12, body.Top + 7, body.Left + 26, body.Top + 15), p);
     }
 
     public static void RoundButton(SKCanvas c, float s, string colour)
@@ -603,14 +603,23 @@ static class Ui
         // clouds
         foreach (var (x, y, s) in new[] { (0.16f, 0.1f, 1f), (0.84f, 0.16f, 0.8f), (0.1f, 0.4f, 0.7f), (0.9f, 0.44f, 0.9f) })
             Cloud(c, w * x, h * y, w * 0.16f * s);
-        // far hills
-        Hill(c, w, h, 0.7f, C("#9ee08a"), C("#6cc46a"), 0.06f, 0.5f);
-        Hill(c, w, h, 0.78f, C("#7fd36f"), C("#3fae52"), 0.08f, 1.7f);
-        Hill(c, w, h, 0.88f, C("#5cc45a"), C("#2b9a45"), 0.05f, 3.1f);
-        // bamboo at the sides
-        Bamboo(c, w * 0.05f, h, h * 0.5f);
-        Bamboo(c, w * 0.95f, h, h * 0.42f);
+        // The hills and the bamboo are sprites of their own ("bg_home_hills", "bg_bamboo"): the scene keeps them
+        // at the bottom and the sides of any window instead of cropping them with the sky.
     }
+
+    /// The home screen's hills: a wide strip that stands on the bottom of the view (its top is 60 % down the
+    /// portrait sky it continues), wide enough for a landscape window.
+    public static void BgHomeHills(SKCanvas c, float w, float h)
+    {
+        // Same hills as a 540-wide portrait picture whose lower 40 % this strip is, repeated across the width.
+        float cycles = w / 540f;
+        Hill(c, w, h, 0.25f, C("#9ee08a"), C("#6cc46a"), 0.15f, 0.5f, cycles);
+        Hill(c, w, h, 0.45f, C("#7fd36f"), C("#3fae52"), 0.2f, 1.7f, cycles);
+        Hill(c, w, h, 0.7f, C("#5cc45a"), C("#2b9a45"), 0.125f, 3.1f, cycles);
+    }
+
+    /// One bamboo stalk with leaves, standing on the bottom edge; mirrored for the right side.
+    public static void BgBamboo(SKCanvas c, float w, float h) => Bamboo(c, w * 0.3f, h, h);
 
     static void Cloud(SKCanvas c, float x, float y, float r)
     {
@@ -623,14 +632,16 @@ static class Ui
         c.DrawRoundRect(new SKRect(x - 1.3f * r, y + 0.05f * r, x + 1.35f * r, y + 0.7f * r), r * 0.35f, r * 0.35f, p);
     }
 
-    static void Hill(SKCanvas c, float w, float h, float top, SKColor a, SKColor b, float amp, float phase)
+    static void Hill(SKCanvas c, float w, float h, float top, SKColor a, SKColor b, float amp, float phase, float cycles = 1f)
     {
         using var path = new SKPath();
         path.MoveTo(0, h);
-        for (int i = 0; i <= 40; i++)
+        int steps = (int)(40 * cycles);
+        for (int i = 0; i <= steps; i++)
         {
-            float x = w * i / 40f;
-            float y = h * (top - amp * MathF.Sin(i / 40f * MathF.PI * 2 + phase) * 0.8f - amp * 0.4f * MathF.Sin(i / 40f * MathF.PI * 5 + phase * 2));
+            float x = w * i / steps;
+            float u = i / (float)steps * cycles;
+            float y = h * (top - amp * MathF.Sin(u * MathF.PI * 2 + phase) * 0.8f - amp * 0.4f * MathF.Sin(u * MathF.PI * 5 + phase * 2));
             path.LineTo(x, y);
         }
         path.LineTo(w, h);

@@ -15,6 +15,9 @@ public static class EngineSystems
         s_Systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
     }
 
+    /// <summary>Takes a system out of the frame loop (a finished recording, a test's probe).</summary>
+    public static bool Remove(IEngineSystem system) => s_Systems.Remove(system);
+
     public static T? Get<T>() where T : class, IEngineSystem
     {
         foreach (var s in s_Systems) if (s is T t) return t;

@@ -6,12 +6,13 @@ namespace PungPile.Engine;
 
 /// <summary>
 /// Automation scripts: one command a line, '#' starts a comment. Commands: tap &lt;path&gt;, tap-world x y,
-/// tap-tile id, wait seconds, wait-until &lt;path&gt; [seconds], screenshot file, dump file, log text, quit.
+/// tap-tile id, wait seconds, wait-until &lt;path&gt; [seconds], screenshot file, dump file, log text, quit; and the raw
+/// input of a recording: wait-frames n, pointer down|move|up x y, key down|up name, scroll dx dy.
 /// Taps go through the real input path: the pointer is pressed over the target for a few frames, then released.
 /// </summary>
 public sealed class AutomationScript : IEngineSystem
 {
-    public enum Op { Tap, TapWorld, TapTile, Wait, WaitUntil, Screenshot, Dump, Log, Quit }
+    public enum Op { Tap, TapWorld, TapTile, Wait, WaitUntil, Screenshot, Dump, Log, Quit, WaitFrames, Pointer, Key, Scroll }
 
     public readonly record struct Command(int Line, Op Op, string Arg, float X, float Y);
 
@@ -31,6 +32,8 @@ public sealed class AutomationScript : IEngineSystem
     int m_HoldLeft = -1;
     float m_WaitUntilLeft;
     bool m_WaitUntilStarted;
+    int m_FramesLeft = -1;
+    readonly List<string> m_KeysHeld = new();
 
     public bool Finished { get; private set; }
     /// <summary>0 when the script ran to its end (or quit); 1 when a step failed at run time; 2 for a bad target.</summary>
@@ -93,6 +96,36 @@ public sealed class AutomationScript : IEngineSystem
                     if (rest.Length > 0) throw new ScriptException(n, "quit takes no argument");
                     cmds.Add(new Command(n, Op.Quit, "", 0, 0));
                     break;
+                case "wait-frames":
+                    if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                        throw new ScriptException(n, "wait-frames needs a whole number of frames: wait-frames <n>");
+                    cmds.Add(new Command(n, Op.WaitFrames, rest, frames, 0));
+                    break;
+                case "pointer":
+                {
+                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length != 3 || parts[0] is not ("down" or "move" or "up") || !TryFloat(parts[1], out var x) || !TryFloat(parts[2], out var y)
+                        || !float.IsFinite(x) || !float.IsFinite(y))
+                        throw new ScriptException(n, "pointer needs down, move or up and a screen position: pointer <down|move|up> <x> <y>");
+                    cmds.Add(new Command(n, Op.Pointer, parts[0], x, y));
+                    break;
+                }
+                case "key":
+                {
+                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length != 2 || parts[0] is not ("down" or "up"))
+                        throw new ScriptException(n, "key needs down or up and a key name: key <down|up> <name>");
+                    cmds.Add(new Command(n, Op.Key, parts[1], parts[0] == "down" ? 1 : 0, 0));
+                    break;
+                }
+                case "scroll":
+                {
+                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length != 2 || !TryFloat(parts[0], out var dx) || !TryFloat(parts[1], out var dy) || !float.IsFinite(dx) || !float.IsFinite(dy))
+                        throw new ScriptException(n, "scroll needs two numbers of wheel notches: scroll <dx> <dy>");
+                    cmds.Add(new Command(n, Op.Scroll, rest, dx, dy));
+                    break;
+                }
                 default: throw new ScriptException(n, $"unknown command '{verb}'");
             }
         }
@@ -104,7 +137,9 @@ public sealed class AutomationScript : IEngineSystem
         if (rest.Length == 0) throw new ScriptException(n, $"{verb} needs an argument");
     }
 
-    static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    // Finite only: a wait of NaN or Infinity would never end, and a NaN limit never runs out.
+    static bool TryFloat(string s, out float v)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
     public IReadOnlyList<Command> Commands => m_Commands;
 
@@ -146,10 +181,17 @@ public sealed class AutomationScript : IEngineSystem
                 {
                     if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = c.X; }
                     var so = PathResolver(c.Arg);
-                    if (so != null && so.ActiveInHierarchy) { m_WaitUntilStarted = false; m_Index++; continue; }
+                    // Active is not enough: a view still opening lies under the input mask, and a tap now would be lost.
+                    var cover = so != null && so.ActiveInHierarchy ? CoverOf(so) : null;
+                    if (so != null && so.ActiveInHierarchy && cover == null) { m_WaitUntilStarted = false; m_Index++; continue; }
                     // Real (unscaled) time, so a paused game cannot make the wait hang.
                     m_WaitUntilLeft -= Time.UnscaledDeltaTime;
-                    if (m_WaitUntilLeft <= 0) { Fail(c, $"'{c.Arg}' did not become active within {c.X:0.##} s", 1); return; }
+                    if (m_WaitUntilLeft <= 0)
+                    {
+                        Fail(c, cover != null ? $"'{c.Arg}' was still covered by '{cover.Name}' after {c.X:0.##} s"
+                            : $"'{c.Arg}' did not become active within {c.X:0.##} s", 1);
+                        return;
+                    }
                     return;
                 }
                 case Op.Tap:
@@ -158,6 +200,16 @@ public sealed class AutomationScript : IEngineSystem
                     if (so == null || !so.ActiveInHierarchy) { Fail(c, $"no active object at '{c.Arg}'", 2); return; }
                     var r = ScreenGeometry.ScreenRectOf(so);
                     if (r == null) { Fail(c, $"'{c.Arg}' is not on the screen", 2); return; }
+                    // A tap under the input mask would vanish: wait for the mask as wait-until does, within its limit.
+                    var cover = ScreenGeometry.CoverOf(so, r.Value.Center);
+                    if (cover != null)
+                    {
+                        if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = DefaultWaitUntilLimit; }
+                        m_WaitUntilLeft -= Time.UnscaledDeltaTime;
+                        if (m_WaitUntilLeft <= 0) Fail(c, $"'{c.Arg}' was still covered by '{cover.Name}' after {DefaultWaitUntilLimit:0.##} s", 1);
+                        return;
+                    }
+                    m_WaitUntilStarted = false;
                     Press(r.Value.Center);
                     return;
                 }
@@ -171,12 +223,42 @@ public sealed class AutomationScript : IEngineSystem
                 case Op.TapTile:
                 {
                     var so = TileResolver((int)c.X);
-                    if (so == null) { Fail(c, $"no tile with id {(int)c.X} in the field", 1); return; }
+                    if (so == null) { Fail(c, $"no tile with id {(int)c.X} in the field", 2); return; }
                     var r = ScreenGeometry.ScreenRectOf(so);
                     if (r == null) { Fail(c, $"tile {(int)c.X} is not on the screen", 1); return; }
                     Press(r.Value.Center);
                     return;
                 }
+                case Op.WaitFrames:
+                    // Counted in frames, not seconds: a recording replays on the very frames it was made on.
+                    if (m_FramesLeft < 0) m_FramesLeft = (int)c.X;
+                    else m_FramesLeft--;
+                    if (m_FramesLeft > 0) return;
+                    m_FramesLeft = -1;
+                    m_Index++;
+                    continue;
+                case Op.Pointer:
+                {
+                    var pos = new Vector2(c.X, c.Y);
+                    switch (c.Arg)
+                    {
+                        case "down": Input.InjectPress(pos); break;
+                        case "move": Input.InjectMove(pos); break;
+                        default: Input.InjectMove(pos); Input.InjectRelease(); break;
+                    }
+                    m_Index++;
+                    continue;
+                }
+                case Op.Key:
+                    m_KeysHeld.Remove(c.Arg);
+                    if (c.X > 0) m_KeysHeld.Add(c.Arg);
+                    Input.ReportKeys(m_KeysHeld);
+                    m_Index++;
+                    continue;
+                case Op.Scroll:
+                    Input.ReportScroll(new Vector2(c.X, c.Y));
+                    m_Index++;
+                    continue;
                 case Op.Screenshot:
                     if (ScreenshotTaker == null) PungPile.Engine.Log.Warning($"script line {c.Line}: screenshot needs the window; skipped");
                     else ScreenshotTaker(c.Arg);
@@ -190,6 +272,12 @@ public sealed class AutomationScript : IEngineSystem
             }
         }
         Finished = true;
+    }
+
+    static SceneObject? CoverOf(SceneObject so)
+    {
+        var r = ScreenGeometry.ScreenRectOf(so);
+        return r == null ? null : ScreenGeometry.CoverOf(so, r.Value.Center);
     }
 
     void Press(Vector2 screen)

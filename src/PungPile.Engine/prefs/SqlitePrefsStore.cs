@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace PungPile.Engine;
 
@@ -7,6 +8,9 @@ namespace PungPile.Engine;
 /// The preferences store on disk: one SQLite database, table prefs(key, kind, value).
 /// Every value is kept in memory; writes are pending until <see cref="Save"/>, which commits
 /// them in one transaction, so a killed process loses only what was not saved.
+/// Only a corrupt file is damage (moved aside). A file that is busy, read-only, on a full disk or
+/// unreadable is left alone: opening either fails with <see cref="PrefsUnavailableException"/> (nothing
+/// can be read) or goes on with what was read, and saves keep their writes pending until one succeeds.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
@@ -18,7 +22,26 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     static readonly byte[] s_Header = "SQLite format 3\0"u8.ToArray();
 
-    readonly SqliteConnection m_Connection;
+    /// <summary>How long opening waits for another program's lock before giving up (whole seconds).</summary>
+    public static int OpenTimeoutSeconds { get; set; } = 3;
+
+    /// <summary>How long a save waits for another program's lock. Short: the autosave runs on the main thread and tries again a second later.</summary>
+    public static int SaveBusyTimeoutMs { get; set; } = 50;
+
+    /// <summary>Fault checks: runs on every connection right after it opens (a page limit makes a full disk).</summary>
+    public static Action<SqliteConnection>? ConnectionOpened { get; set; }
+
+    /// <summary>
+    /// Fault checks: opens the file read-only, as SQLite does for a file or folder without write access
+    /// (file modes do not bind a process running as root).
+    /// </summary>
+    public static bool OpenReadOnly { get; set; }
+
+    SqliteConnection? m_Connection;
+    // The journal mode is set and the table exists: writes may go.
+    bool m_Ready;
+    // The connection cannot write (read-only); a fresh one is opened before the next try.
+    bool m_Reconnect;
     readonly Dictionary<string, PrefValue> m_Values;
     // Pending writes: a value to upsert, or null for a delete.
     readonly Dictionary<string, PrefValue?> m_Pending = new(StringComparer.Ordinal);
@@ -28,7 +51,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// <summary>Full path of the database file.</summary>
     public string Path { get; }
 
-    SqlitePrefsStore(string path, SqliteConnection connection, Dictionary<string, PrefValue> values)
+    /// <summary>Why saving does not work at the moment (the writes stay pending), or null.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised when <see cref="SaveProblem"/> changes (null: saving works again).</summary>
+    public event Action<string?>? SaveProblemChanged;
+
+    SqlitePrefsStore(string path, SqliteConnection? connection, Dictionary<string, PrefValue> values)
     {
         Path = path;
         m_Connection = connection;
@@ -41,32 +70,57 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// <summary>
     /// Opens (or creates) prefs.db in <paramref name="saveDir"/>. A damaged file is moved aside as
     /// prefs.db.damaged-yyyyMMdd-HHmmss with one error line in the log, and a fresh store is started.
+    /// Throws <see cref="PrefsUnavailableException"/> when the file is there but cannot be read now.
     /// </summary>
     public static SqlitePrefsStore Open(string saveDir)
     {
         if (string.IsNullOrWhiteSpace(saveDir)) throw new ArgumentException("The save directory is empty.", nameof(saveDir));
         Directory.CreateDirectory(saveDir);
         string path = System.IO.Path.GetFullPath(System.IO.Path.Combine(saveDir, FileName));
+        CheckPlace(path);
 
-        string? damage = CheckHeader(path);
+        string? damage;
+        try { damage = CheckHeader(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PrefsUnavailableException(path, $"cannot read {path}: {e.Message}", e);
+        }
+
         if (damage == null)
         {
             SqliteConnection? connection = null;
             try
             {
-                connection = Connect(path);
+                bool exists = File.Exists(path);
+                try
+                {
+                    connection = Connect(path);
+                }
+                catch (SqliteException e) when (!exists && IsNoAccess(e))
+                {
+                    // No save yet and none can be made here: nothing to lose, play on and try again at each save.
+                    var empty = new SqlitePrefsStore(path, null, NewMap());
+                    empty.Report(Describe(e));
+                    return empty;
+                }
                 damage = CheckDatabase(connection);
                 if (damage == null)
                 {
-                    Configure(connection);
-                    EnsureTable(connection);
                     var values = ReadAll(connection);
-                    return new SqlitePrefsStore(path, connection, values);
+                    var store = new SqlitePrefsStore(path, connection, values);
+                    connection = null;
+                    store.TryPrepare();
+                    return store;
                 }
+            }
+            catch (SqliteException e) when (IsDamage(e))
+            {
+                damage = e.Message;
             }
             catch (SqliteException e)
             {
-                damage = e.Message;
+                connection?.Dispose();
+                throw Unavailable(path, e);
             }
             catch (InvalidDataException e)
             {
@@ -75,21 +129,19 @@ public sealed class SqlitePrefsStore : IPrefsStore
             connection?.Dispose();
         }
 
-        string movedTo = MoveAside(path);
+        string movedTo;
+        try { movedTo = MoveAside(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PrefsUnavailableException(path, $"{path} is damaged ({damage}) and cannot be moved aside: {e.Message}", e);
+        }
         Log.Error($"[Prefs]damaged preferences database ({damage}) moved to {movedTo}; starting a fresh store");
-        var fresh = Connect(path);
-        try
-        {
-            Configure(fresh);
-            EnsureTable(fresh);
-        }
-        catch
-        {
-            fresh.Dispose();
-            throw;
-        }
-        return new SqlitePrefsStore(path, fresh, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
+        var fresh = new SqlitePrefsStore(path, null, NewMap());
+        fresh.TryPrepare();
+        return fresh;
     }
+
+    static Dictionary<string, PrefValue> NewMap() => new(StringComparer.Ordinal);
 
     static SqliteConnection Connect(string path)
     {
@@ -97,12 +149,35 @@ public sealed class SqlitePrefsStore : IPrefsStore
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = OpenReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // Another program's lock is waited for this long, then it is a clear failure, not a hang.
+            DefaultTimeout = Math.Max(1, OpenTimeoutSeconds),
         };
         var connection = new SqliteConnection(builder.ToString());
-        connection.Open();
+        try
+        {
+            connection.Open();
+            ConnectionOpened?.Invoke(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
         return connection;
+    }
+
+    /// <summary>A folder or a link to nothing where the file should be: say so instead of failing inside SQLite.</summary>
+    static void CheckPlace(string path)
+    {
+        if (Directory.Exists(path))
+            throw new PrefsUnavailableException(path, $"{path} is a folder, not the save file; move it out of the way and start the game again");
+        FileSystemInfo? target = null;
+        try { target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true); }
+        catch (IOException) { }
+        if (target != null && !target.Exists)
+            throw new PrefsUnavailableException(path, $"{path} is a link to {target.FullName}, which does not exist; restore the target or remove the link");
     }
 
     /// <summary>A non-empty file that does not start with the SQLite header is not ours to open.</summary>
@@ -118,14 +193,15 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     static string? CheckDatabase(SqliteConnection connection)
     {
+        // The full check: the quick one misses a damaged key index, after which keys are written twice.
         using (var check = connection.CreateCommand())
         {
-            check.CommandText = "PRAGMA quick_check";
+            check.CommandText = "PRAGMA integrity_check";
             using var reader = check.ExecuteReader();
             var problems = new List<string>();
             while (reader.Read()) problems.Add(reader.GetString(0));
             if (problems.Count != 1 || problems[0] != "ok")
-                return "quick_check: " + string.Join("; ", problems.Take(3));
+                return "integrity_check: " + string.Join("; ", problems.Take(3));
         }
 
         var columns = new List<(string Name, int Pk)>();
@@ -165,32 +241,29 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     static Dictionary<string, PrefValue> ReadAll(SqliteConnection connection)
     {
-        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var values = NewMap();
         using var cmd = connection.CreateCommand();
+        // A new file has no table yet (it is made once the file can be written).
+        cmd.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'";
+        if (Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) == 0) return values;
         cmd.CommandText = "SELECT key, kind, value FROM prefs";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
             if (reader.IsDBNull(0)) continue;
             string key = reader.GetString(0);
-            string kind = reader.GetString(1);
-            bool isNull = reader.IsDBNull(2);
-            switch (kind)
+            string kind = reader.IsDBNull(1) ? string.Empty : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? string.Empty;
+            object? value = reader.IsDBNull(2) ? null : reader.GetValue(2);
+            values[key] = (kind, value) switch
             {
-                case "int" when !isNull:
-                    values[key] = PrefValue.Of(reader.GetInt64(2));
-                    break;
-                case "float" when !isNull:
-                    values[key] = PrefValue.OfDouble(reader.GetDouble(2));
-                    break;
-                case "string":
-                    values[key] = PrefValue.Of(isNull ? string.Empty : reader.GetString(2));
-                    break;
-                default:
-                    // Left in the file untouched; the game sees the key as absent.
-                    Log.Warning($"[Prefs]ignoring entry '{key}' of unknown kind '{kind}'");
-                    break;
-            }
+                ("int", long i) => PrefValue.Of(i),
+                ("float", double d) => PrefValue.OfDouble(d),
+                ("float", long i) => PrefValue.OfDouble(i),
+                ("string", string t) => PrefValue.Of(t),
+                ("string", null) => PrefValue.Of(string.Empty),
+                // Kind and value disagree: the game sees neither a number nor a text, and can keep the row aside as it is.
+                _ => PrefValue.Unreadable(kind, value),
+            };
         }
         return values;
     }
@@ -209,6 +282,74 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
         }
         return target;
+    }
+
+    static bool IsDamage(SqliteException e) => e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
+
+    static bool IsNoAccess(SqliteException e)
+        => e.SqliteErrorCode is raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY or raw.SQLITE_PERM or raw.SQLITE_AUTH;
+
+    /// <summary>What a passing fault means for the player, in plain words.</summary>
+    internal static string Describe(SqliteException e)
+    {
+        string what = e.SqliteErrorCode switch
+        {
+            raw.SQLITE_BUSY or raw.SQLITE_LOCKED => "it is in use by another program",
+            raw.SQLITE_FULL => "the disk is full",
+            raw.SQLITE_READONLY => "the file or its folder is read-only",
+            raw.SQLITE_CANTOPEN or raw.SQLITE_PERM or raw.SQLITE_AUTH => "it cannot be opened (no permission, or its folder is read-only)",
+            raw.SQLITE_IOERR => "the disk reported an I/O error",
+            raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB => "the file is damaged",
+            _ => "SQLite error " + e.SqliteErrorCode.ToString(CultureInfo.InvariantCulture),
+        };
+        return what + ": " + e.Message;
+    }
+
+    static PrefsUnavailableException Unavailable(string path, SqliteException e)
+        => new(path, $"cannot read {path}: {Describe(e)}. Nothing was changed; fix that and start the game again", e);
+
+    /// <summary>Connects if needed, sets the journal mode and makes the table. False (and the problem told) when it cannot yet.</summary>
+    bool TryPrepare()
+    {
+        try
+        {
+            if (m_Connection == null || m_Reconnect)
+            {
+                var connection = Connect(Path);
+                m_Connection?.Dispose();
+                m_Connection = connection;
+                m_Reconnect = false;
+                m_Ready = false;
+            }
+            if (!m_Ready)
+            {
+                Configure(m_Connection);
+                EnsureTable(m_Connection);
+                m_Ready = true;
+            }
+            if (raw.sqlite3_db_readonly(m_Connection.Handle, "main") == 1)
+                throw new SqliteException("attempt to write a readonly database", raw.SQLITE_READONLY);
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            if (IsNoAccess(e)) m_Reconnect = true;
+            Report(Describe(e));
+            return false;
+        }
+    }
+
+    /// <summary>Tells a change of the save problem once: one line when saving stops working, one when it works again.</summary>
+    void Report(string? problem)
+    {
+        if (string.Equals(problem, SaveProblem, StringComparison.Ordinal)) return;
+        string? was = SaveProblem;
+        SaveProblem = problem;
+        if (problem != null && was == null)
+            Log.Warning($"[Prefs]cannot save to {Path} now ({problem}); the game goes on and saves everything once it can");
+        else if (problem == null)
+            Log.Info($"[Prefs]saving to {Path} works again; everything is saved");
+        SaveProblemChanged?.Invoke(problem);
     }
 
     public bool TryGet(string key, out PrefValue value)
@@ -250,28 +391,49 @@ public sealed class SqlitePrefsStore : IPrefsStore
         m_PendingDeleteAll = true;
     }
 
-    /// <summary>Commits every pending write in one transaction. On failure nothing is committed and the writes stay pending.</summary>
+    /// <summary>
+    /// Commits every pending write in one transaction. When that cannot be done now (busy, full, read-only,
+    /// I/O) nothing is committed, the writes stay pending for the next call, and the problem is told once.
+    /// </summary>
     public void Save()
     {
         ThrowIfDisposed();
         if (!HasPendingWrites) return;
-        using (var tx = m_Connection.BeginTransaction())
+        if (!TryPrepare()) return;
+        try
+        {
+            Commit(m_Connection!);
+        }
+        catch (SqliteException e)
+        {
+            if (IsNoAccess(e) || e.SqliteErrorCode == raw.SQLITE_IOERR) m_Reconnect = true;
+            Report(Describe(e));
+            return;
+        }
+        m_Pending.Clear();
+        m_PendingDeleteAll = false;
+        Report(null);
+    }
+
+    void Commit(SqliteConnection connection)
+    {
+        // Taken by hand with a short wait: the library's own wait would hold the frame for seconds.
+        raw.sqlite3_busy_timeout(connection.Handle, Math.Max(0, SaveBusyTimeoutMs));
+        Exec(connection, "BEGIN IMMEDIATE");
+        try
         {
             if (m_PendingDeleteAll)
             {
-                using var clear = m_Connection.CreateCommand();
-                clear.Transaction = tx;
+                using var clear = connection.CreateCommand();
                 clear.CommandText = "DELETE FROM prefs";
                 clear.ExecuteNonQuery();
             }
-            using var upsert = m_Connection.CreateCommand();
-            upsert.Transaction = tx;
+            using var upsert = connection.CreateCommand();
             upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
             var pk = upsert.Parameters.Add("$k", SqliteType.Text);
             var pt = upsert.Parameters.Add("$t", SqliteType.Text);
             var pv = upsert.Parameters.Add("$v", SqliteType.Text);
-            using var delete = m_Connection.CreateCommand();
-            delete.Transaction = tx;
+            using var delete = connection.CreateCommand();
             delete.CommandText = "DELETE FROM prefs WHERE key = $k";
             var dk = delete.Parameters.Add("$k", SqliteType.Text);
 
@@ -288,14 +450,35 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 {
                     case PrefKind.Int: pt.Value = "int"; pv.SqliteType = SqliteType.Integer; pv.Value = v.Int; break;
                     case PrefKind.Float: pt.Value = "float"; pv.SqliteType = SqliteType.Real; pv.Value = v.Float; break;
+                    case PrefKind.Unreadable:
+                        // Written back as found: the same kind text and the same bytes.
+                        pt.Value = v.StoredKind ?? string.Empty;
+                        (pv.SqliteType, pv.Value) = v.Raw switch
+                        {
+                            long i => (SqliteType.Integer, (object)i),
+                            double d => (SqliteType.Real, d),
+                            string t => (SqliteType.Text, t),
+                            byte[] b => (SqliteType.Blob, b),
+                            _ => (SqliteType.Text, DBNull.Value),
+                        };
+                        break;
                     default: pt.Value = "string"; pv.SqliteType = SqliteType.Text; pv.Value = v.Text ?? string.Empty; break;
                 }
                 upsert.ExecuteNonQuery();
             }
-            tx.Commit();
+            Exec(connection, "COMMIT");
         }
-        m_Pending.Clear();
-        m_PendingDeleteAll = false;
+        catch
+        {
+            raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+            throw;
+        }
+    }
+
+    static void Exec(SqliteConnection connection, string sql)
+    {
+        int rc = raw.sqlite3_exec(connection.Handle, sql);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     /// <summary>Closes the database without saving: pending writes are dropped, as in a crash.</summary>
@@ -303,14 +486,14 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         if (m_Disposed) return;
         m_Disposed = true;
-        m_Connection.Dispose();
+        m_Connection?.Dispose();
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(m_Disposed, this);
 
     static bool SameValue(PrefValue a, PrefValue b)
     {
-        if (a.Kind != b.Kind) return false;
+        if (a.Kind != b.Kind || a.Kind == PrefKind.Unreadable) return false;
         return a.Kind switch
         {
             PrefKind.Int => a.Int == b.Int,

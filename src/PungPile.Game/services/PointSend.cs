@@ -45,7 +45,7 @@ public static class PointSend
             }
             catch (JsonException e)
             {
-                DamagedData.KeepAside("PointSend", SaveKey, text, e.Message);
+                DamagedData.KeepAside("PointSend", SaveKey, e.Message);
             }
         }
         m_Known = new HashSet<string>(m_PointData.Points, StringComparer.Ordinal);

@@ -19,7 +19,9 @@ public sealed class PlayerModel : StorageSingleton<PlayerModel, StoragePlayer>
 
     protected override void OnInit()
     {
-        if (!TimeHelper.IsNewPlayer()) return;
+        // A save that started fresh from damage is a new player's too: level 1 without login or props is a
+        // state nothing else produces, and the login claim would read record 0.
+        if (!TimeHelper.IsNewPlayer() && !StorageMgr.StartedFromDamage) return;
         AddItem((int)ItemType.Login, 1);
         AddItem((int)ItemType.Level, 1);
         int props = Global.NewPropsReward;

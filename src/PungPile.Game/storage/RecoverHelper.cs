@@ -65,7 +65,7 @@ public static class RecoverHelper
         }
         catch (JsonException e)
         {
-            DamagedData.KeepAside("RecoverHelper", SaveKey, text, e.Message);
+            DamagedData.KeepAside("RecoverHelper", SaveKey, e.Message);
         }
     }
 

@@ -98,6 +98,9 @@ public static class StorageMgr
         }
     }
 
+    /// <summary>Nothing is written for the rest of the run (a start that failed half-way); the stored entry stays as it was.</summary>
+    public static void StopWriting() => m_IsNeedDelete = true;
+
     public static void DeleteCurrData()
     {
         m_IsNeedDelete = true;
@@ -203,8 +206,18 @@ public static class StorageMgr
         s_LastSavedDB = DB;
     }
 
+    /// <summary>
+    /// The saved state could not be used and the storage objects started fresh (the damaged row kept aside):
+    /// the models then give the new-player state, whatever the login-day record says.
+    /// </summary>
+    public static bool StartedFromDamage { get; private set; }
+
+    /// <summary>The largest amount an item holds: the float counts in ones up to here.</summary>
+    public const float MaxAmount = 16777216f;
+
     static void LoadFromDB()
     {
+        StartedFromDamage = DB is StoragePrefs { StartedFromDamage: true };
         string data = DB!.Load();
         if (string.IsNullOrEmpty(data))
         {
@@ -226,14 +239,46 @@ public static class StorageMgr
                 if (node is not JsonObject member) throw new JsonException(name + " is not a JSON object");
                 Fill(storage, member);
             }
+            foreach (var (name, storage) in m_StorageMap) CheckAmounts(name, storage);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException or ArgumentException)
         {
-            string raw = DB is StoragePrefs prefs ? DamagedData.RawText(prefs.Info.StorageKey) : data;
-            DamagedData.KeepAside("StorageMgr", DB.Info.StorageKey, raw.Length > 0 ? raw : data, e.Message);
+            DamagedData.KeepAside("StorageMgr", DB.Info.StorageKey, e.Message);
+            StartedFromDamage = true;
             // A half-filled object must not be taken for the player's state.
             foreach (var name in m_StorageMap.Keys.ToList())
                 m_StorageMap[name] = (StorageBase)Activator.CreateInstance(m_StorageMap[name].GetType())!;
+        }
+    }
+
+    /// <summary>
+    /// Amounts the game cannot produce. Not a number (NaN, infinity) is damage: nothing sane can stand in for it.
+    /// A number below 0 or above <see cref="MaxAmount"/> is brought into range with a warning: the rest of the save holds.
+    /// </summary>
+    static void CheckAmounts(string name, StorageBase storage)
+    {
+        foreach (var (id, amount) in storage.ItemDic.ToList())
+        {
+            if (!float.IsFinite(amount)) throw new JsonException($"{name} item {id} is {amount.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not an amount");
+            float fixedAmount = Math.Clamp(amount, 0f, MaxAmount);
+            if (fixedAmount == amount) continue;
+            storage.ItemDic[id] = fixedAmount;
+            Log.Warning($"[StorageMgr]{name} item {id} was {amount.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to {MaxAmount:0}; set to {fixedAmount:0}");
+        }
+        if (storage is StorageGame game)
+        {
+            ClampCounts(name + ".DailyTaskDic", game.DailyTaskDic);
+            ClampCounts(name + ".AchievementDic", game.AchievementDic);
+        }
+    }
+
+    static void ClampCounts(string name, StorageDictionary<int, int> counts)
+    {
+        foreach (var (key, count) in counts.ToList())
+        {
+            if (count >= 0) continue;
+            counts[key] = 0;
+            Log.Warning($"[StorageMgr]{name} count {key} was {count}, below 0; set to 0");
         }
     }
 
@@ -276,6 +321,7 @@ public static class StorageMgr
         m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
         StoragePrefsCache.Clear();
         DB = null;
+        StartedFromDamage = false;
         s_LastSavedLength = -1;
         s_LastSavedDB = null;
     }

@@ -15,10 +15,16 @@ public interface IStorageDB
     void Clear();
 }
 
-/// <summary>The save database over the engine's preferences store: one entry, the <see cref="StorageInfo"/> JSON.</summary>
+/// <summary>
+/// The save database over the engine's preferences store: one entry, the <see cref="StorageInfo"/> JSON,
+/// with its digest beside it (<see cref="SaveSum"/>) so silent damage of the entry is caught.
+/// </summary>
 public sealed class StoragePrefs : IStorageDB
 {
     public StorageInfo Info { get; set; }
+
+    /// <summary>The stored entry was damaged or lost and this database starts fresh (the damaged row kept aside).</summary>
+    public bool StartedFromDamage { get; private set; }
 
     public StoragePrefs(string storageKey)
     {
@@ -26,15 +32,33 @@ public sealed class StoragePrefs : IStorageDB
         Info = Read(storageKey) ?? new StorageInfo { StorageKey = storageKey, CreateTime = Clock.LocalNow, Data = string.Empty };
     }
 
-    static StorageInfo? Read(string key)
+    StorageInfo? Read(string key)
     {
-        if (!Prefs.HasKey(key)) return null;
-        string? reason = null;
+        if (!Prefs.HasKey(key))
+        {
+            // The digest outlived its entry: a save was there and is gone (a damaged key or a lost row).
+            if (Prefs.HasKey(SaveSum.KeyOf(key)))
+            {
+                StartedFromDamage = true;
+                Log.Error($"[StorageMgr]the save entry \"{key}\" is missing although its checksum is there; starting fresh");
+            }
+            return null;
+        }
+        string reason;
         if (Prefs.Store.TryGet(key, out var raw) && raw.Kind == PrefKind.String)
         {
+            string text = raw.Text ?? string.Empty;
+            switch (SaveSum.Check(key, text))
+            {
+                case SaveSum.State.Mismatch:
+                    return Damaged(key, "checksum mismatch: the entry changed after it was written");
+                case SaveSum.State.SumDamaged:
+                    Log.Warning($"[StorageMgr]the checksum of \"{key}\" is damaged; the entry is read without it and a new checksum is written with the next save");
+                    break;
+            }
             try
             {
-                var info = JsonSerializer.Deserialize<StorageInfo>(raw.Text ?? string.Empty, SaveJson.Record);
+                var info = JsonSerializer.Deserialize<StorageInfo>(text, SaveJson.Record);
                 if (info != null)
                 {
                     // The entry's own key is where it lives, whatever the text says.
@@ -53,8 +77,33 @@ public sealed class StoragePrefs : IStorageDB
         {
             reason = "not a text entry";
         }
-        DamagedData.KeepAside("StorageMgr", key, DamagedData.RawText(key), reason);
+        return Damaged(key, reason);
+    }
+
+    StorageInfo? Damaged(string key, string reason)
+    {
+        StartedFromDamage = true;
+        DamagedData.KeepAside("StorageMgr", key, reason);
         return null;
+    }
+
+    /// <summary>
+    /// Whether the entry under <paramref name="key"/> holds saved data, or held it (an unreadable entry, or
+    /// a digest without its entry, counts: the player was here before).
+    /// </summary>
+    public static bool HasSavedData(string key)
+    {
+        if (!Prefs.Store.TryGet(key, out var raw)) return Prefs.HasKey(SaveSum.KeyOf(key));
+        if (raw.Kind != PrefKind.String) return true;
+        try
+        {
+            var info = JsonSerializer.Deserialize<StorageInfo>(raw.Text ?? string.Empty, SaveJson.Record);
+            return info == null || !string.IsNullOrEmpty(info.Data);
+        }
+        catch (JsonException)
+        {
+            return true;
+        }
     }
 
     public string Load() => Info.Data;
@@ -62,13 +111,17 @@ public sealed class StoragePrefs : IStorageDB
     public void Save(string data)
     {
         Info.Data = data ?? string.Empty;
-        Prefs.SetString(Info.StorageKey, JsonSerializer.Serialize(Info, SaveJson.Record));
+        string text = JsonSerializer.Serialize(Info, SaveJson.Record);
+        Prefs.SetString(Info.StorageKey, text);
+        // Pending together with the entry, so one transaction commits both.
+        SaveSum.Write(Info.StorageKey, text);
         Prefs.Save();
     }
 
     public void Clear()
     {
         Prefs.DeleteKey(Info.StorageKey);
+        Prefs.DeleteKey(SaveSum.KeyOf(Info.StorageKey));
         Prefs.Save();
     }
 }

@@ -45,3 +45,22 @@ public class SaveDirectoryTests
         Assert.Contains("--save-dir", e.Message);
     }
 }
+
+public class SaveDirectoryLockTests
+{
+    [Fact]
+    public void SecondLockOnTheFolderIsRefusedNamingItUntilTheFirstIsReleased()
+    {
+        using var dir = new TempDir();
+        var first = SaveDirectoryLock.Acquire(dir.Path);
+        Assert.True(first.Held);
+        var e = Assert.Throws<SaveDirectoryInUseException>(() => SaveDirectoryLock.Acquire(dir.Path));
+        Assert.Contains(dir.Path, e.Message);
+        Assert.Equal(dir.Path, e.DirectoryPath);
+        // Another folder is another game.
+        using (var other = new TempDir()) SaveDirectoryLock.Acquire(other.Path).Dispose();
+        first.Dispose();
+        using var again = SaveDirectoryLock.Acquire(dir.Path);
+        Assert.True(again.Held);
+    }
+}

@@ -62,7 +62,7 @@ public class DamagedSaveTests : IDisposable
         Prefs.SetInt("default", 12345);
         SaveWorld.At(2025, 6, 2, 7, 8, 9);
         m_World.Start();
-        Assert.Equal("12345", Prefs.GetString("default.damaged.20250602-070809"));
+        Assert.Equal(12345, Prefs.GetInt("default.damaged.20250602-070809", -1));
         Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("default.damaged.20250602-070809"));
     }
 

@@ -92,7 +92,9 @@ public class TimeHelperTests : IDisposable
         Assert.True(TimeHelper.IsNewDay());
         Assert.Equal(2, TimeHelper.GetLoginDay());
         Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("iubkladbxik.damaged.20250203-101112"));
-        Assert.Equal(record == "int:7" ? "7" : record, Prefs.GetString("iubkladbxik.damaged.20250203-101112"));
+        // The copy is the row as it was found, kind included.
+        if (record == "int:7") Assert.Equal(7, Prefs.GetInt("iubkladbxik.damaged.20250203-101112", -1));
+        else Assert.Equal(record, Prefs.GetString("iubkladbxik.damaged.20250203-101112"));
         // No second set of starting items.
         Assert.Equal(0, PlayerModel.I.GetPropsCount(ItemType.CaptureProps));
         // The record is sound again for the next start.

@@ -1,0 +1,51 @@
+namespace PungPile.Engine;
+
+/// <summary>
+/// One game per save directory: a lock file held open without sharing while the game runs. The system
+/// drops the lock when the process ends however it ends, so a killed game never locks the next start out.
+/// </summary>
+public sealed class SaveDirectoryLock : IDisposable
+{
+    public const string FileName = "pungpile.lock";
+
+    readonly FileStream? m_Stream;
+
+    public string DirectoryPath { get; }
+
+    /// <summary>False when the folder let no lock file be made (read-only): nothing can be saved there anyway.</summary>
+    public bool Held => m_Stream != null;
+
+    SaveDirectoryLock(string dir, FileStream? stream)
+    {
+        DirectoryPath = dir;
+        m_Stream = stream;
+    }
+
+    /// <summary>Takes the lock, or throws <see cref="SaveDirectoryInUseException"/> when another process holds it.</summary>
+    public static SaveDirectoryLock Acquire(string dir)
+    {
+        string full = Path.GetFullPath(dir);
+        string path = Path.Combine(full, FileName);
+        try
+        {
+            return new SaveDirectoryLock(full, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // A folder that cannot be written: an existing lock file can still be locked for reading.
+            if (!File.Exists(path))
+            {
+                Log.Warning($"[Prefs]cannot make {path}; running without the one-game lock");
+                return new SaveDirectoryLock(full, null);
+            }
+            try { return new SaveDirectoryLock(full, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None)); }
+            catch (IOException e) { throw new SaveDirectoryInUseException(full, e); }
+        }
+        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        {
+            throw new SaveDirectoryInUseException(full, e);
+        }
+    }
+
+    public void Dispose() => m_Stream?.Dispose();
+}

@@ -1,0 +1,53 @@
+using System.Security.Cryptography;
+using System.Text;
+using PungPile.Engine;
+
+namespace PungPile;
+
+/// <summary>
+/// A digest of a stored text, kept beside it under "&lt;key&gt;.sum", so a text that changed after it was
+/// written (a flipped bit that still parses) is told from a sound one. The entry itself keeps its shape.
+/// </summary>
+public static class SaveSum
+{
+    public const string Suffix = ".sum";
+
+    public enum State
+    {
+        /// <summary>The digest matches the text.</summary>
+        Sound,
+        /// <summary>No digest is stored (a save from before digests); it is written with the next save.</summary>
+        None,
+        /// <summary>The text is not the one the digest was made of.</summary>
+        Mismatch,
+        /// <summary>The digest row itself is damaged; nothing is known about the text from it.</summary>
+        SumDamaged,
+    }
+
+    public static string KeyOf(string key) => key + Suffix;
+
+    /// <summary>SHA-256 in hex, written twice: a flip in the digest row shows as two halves that differ.</summary>
+    public static string Of(string text)
+    {
+        string hex = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text ?? string.Empty)));
+        return hex + hex;
+    }
+
+    /// <summary>Stores the digest of <paramref name="text"/> (pending, like the text it goes with).</summary>
+    public static void Write(string key, string text) => Prefs.SetString(KeyOf(key), Of(text));
+
+    public static State Check(string key, string text)
+    {
+        if (!Prefs.Store.TryGet(KeyOf(key), out var stored)) return State.None;
+        if (stored.Kind != PrefKind.String || !WellFormed(stored.Text)) return State.SumDamaged;
+        return string.Equals(stored.Text, Of(text), StringComparison.Ordinal) ? State.Sound : State.Mismatch;
+    }
+
+    static bool WellFormed(string? sum)
+    {
+        if (sum == null || sum.Length != 128) return false;
+        foreach (char c in sum)
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+        return sum.AsSpan(0, 64).SequenceEqual(sum.AsSpan(64));
+    }
+}
