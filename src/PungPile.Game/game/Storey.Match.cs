@@ -44,11 +44,17 @@ public partial class Storey
 
     static bool LevelOver => GameMgr.I.GameOver;
 
-    /// <summary>Tiles submitted and still on their way to a slot.</summary>
-    public int FlyingCount => m_FlyList.Count;
+    partial void OnMahjongLanded(Mahjong cell, bool check) => Check(cell, check);
 
-    /// <summary>Tiles playing their elimination animation.</summary>
-    public IReadOnlyList<Mahjong> EliminatingList => m_EliminateList;
+    /// <summary>The level being played has been won (its result is on its way to the player).</summary>
+    public bool LevelWon { get; private set; }
+
+    partial void OnBeginGameReset()
+    {
+        LevelWon = false;
+        ResetMatch();
+        ResetPlate();
+    }
 
     /// <summary>A submitted tile has landed on its slot.</summary>
     public void Check(Mahjong cell, bool check)
@@ -57,7 +63,7 @@ public partial class Storey
         if (!SubmitList.Contains(cell)) return;
 
         m_MatchGroup.Clear();
-        if (DataMgr.IsDragonMahjong(cell.Id))
+        if (DataMgr.I.IsDragonMahjong(cell.Id))
         {
             GuideEventDefine.OnChanged.Send(ItemType.GuideDragon, cell.Index);
             var a = FirstLanded(41);
@@ -108,7 +114,6 @@ public partial class Storey
         var target = Transform.Position + new Vector3(0, 2, 0);
         var data = new MatchData { id = group[0].Id, Pos = target };
         var posSum = Vector3.Zero;
-        var removed = new List<int>(group.Count);
 
         for (int i = 0; i < group.Count; i++)
         {
@@ -118,13 +123,12 @@ public partial class Storey
             data.Power += GetPower(tile);
             posSum += tile.Transform.Position;
             SubBird(tile.Index);
-            SubmitList.Remove(tile);
+            m_SubmitList.Remove(tile);
             m_FlyList.Remove(tile);
             m_EliminateList.Add(tile);
-            removed.Add(tile.Index);
             int k = group.Count == 2 && i == 1 ? 2 : i;
             int index = tile.Index;
-            bool bird = DataMgr.IsBirdMahjong(tile.Id);
+            bool bird = DataMgr.I.IsBirdMahjong(tile.Id);
             tile.Match(k, target, () =>
             {
                 m_EliminateList.Remove(tile);
@@ -140,27 +144,13 @@ public partial class Storey
         }
 
         AddScoreEffect(data.Score, posSum / GameMgr.MatchNum + new Vector3(0, 1, 0));
-        CloseGaps(removed);
+        // Renumbered 0..n-1 rather than shifted by the group: a dragon pair whose partner was re-aimed while
+        // flying is not side by side, and a shift from its rightmost slot would leave a hole and a duplicate.
+        CloseGaps();
         GameMgr.I.GenerateNew(GameMgr.MatchNum);
         UpdateUndoStack();
         Handle(data.id);
         StartMatchComplete(data);
-    }
-
-    /// <summary>
-    /// Shifts every remaining tile left by the number of removed slots below it, so the slots stay 0..n-1 even when
-    /// the group was not side by side (a dragon pair whose partner was re-aimed while flying).
-    /// </summary>
-    void CloseGaps(List<int> removed)
-    {
-        for (int i = 0; i < SubmitList.Count; i++)
-        {
-            var t = SubmitList[i];
-            int step = 0;
-            for (int r = 0; r < removed.Count; r++)
-                if (removed[r] < t.Index) step++;
-            if (step > 0) MoveMahjong(t, false, step);
-        }
     }
 
     void StartMatchComplete(MatchData data)
@@ -194,7 +184,7 @@ public partial class Storey
             yield return WaitOrOver(PengWait);
         }
 
-        if (DataMgr.IsDragonMahjong(data.id))
+        if (DataMgr.I.IsDragonMahjong(data.id))
         {
             if (!LevelOver) StartDragonCapture(TableMgr.GetTables().TbMahjong.Get(DragonRecordId).Num);
             AddReward(data);
@@ -204,8 +194,8 @@ public partial class Storey
 
         if (!LevelOver)
         {
-            if (DataMgr.IsHorseMahjong(data.id)) GameMgr.I.HandleHorseMahjong();
-            else if (DataMgr.IsCheepMahjong(data.id)) GameMgr.I.HandleCheepMahjong(data.Pos);
+            if (DataMgr.I.IsHorseMahjong(data.id)) GameMgr.I.HandleHorseMahjong();
+            else if (DataMgr.I.IsCheepMahjong(data.id)) GameMgr.I.HandleCheepMahjong(data.Pos);
             CheckGame();
         }
         if (!LevelOver) yield return WaitOrOver(PlateWait);
@@ -282,8 +272,8 @@ public partial class Storey
         }
         if (SubmitList.Count >= PosCount && m_FlyList.Count == 0 && m_EliminateList.Count == 0)
         {
-            UIMgr.Show<UIProps>(new UIPropsData { ItemType = ItemType.ReviveProps });
             GameMgr.I.GameOver = true;
+            LevelEndViews.ShowRevive();
         }
     }
 
@@ -298,16 +288,18 @@ public partial class Storey
             CheckGame();
             return;
         }
-        if (UIMgr.IsOpen<UIFade>()) return;
+        // Won already, or the player declined the revive and has the result of a loss.
+        if (LevelWon || LevelEndViews.IsResultOpen) return;
         if (DataMgr.I.Score < DataMgr.I.MaxScore) return;
-        if (UIMgr.IsOpen<UIProps>()) UIMgr.Close<UIProps>();
+        LevelEndViews.CloseRevive();
         ShowWin();
     }
 
     void ShowWin()
     {
+        LevelWon = true;
         GameMgr.I.GameOver = true;
-        UIMgr.Show<UIFade>(new UIFadeData { Success = true, Callback = GameMgr.I.BeginGame });
+        LevelEndViews.ShowResult(true, GameMgr.I.BeginGame);
     }
 
     /// <summary>Counts an elimination of <paramref name="id"/> for the player's tasks and achievements.</summary>
@@ -315,10 +307,10 @@ public partial class Storey
     {
         var model = GameModel.I;
         model.HandleTask(taskType.Eliminate, 1);
-        if (DataMgr.IsFengMahjong(id)) model.HandleTask(taskType.EliminateFeng, 1);
-        else if (DataMgr.IsJianMahjong(id)) model.HandleTask(taskType.EliminateJIan, 1);
-        else if (DataMgr.IsDragonMahjong(id)) model.HandleTask(taskType.EliminateDragon, 1);
-        else if (DataMgr.IsBirdMahjong(id)) model.HandleTask(taskType.EliminateBird, 1);
+        if (DataMgr.I.IsFengMahjong(id)) model.HandleTask(taskType.EliminateFeng, 1);
+        else if (DataMgr.I.IsJianMahjong(id)) model.HandleTask(taskType.EliminateJIan, 1);
+        else if (DataMgr.I.IsDragonMahjong(id)) model.HandleTask(taskType.EliminateDragon, 1);
+        else if (DataMgr.I.IsBirdMahjong(id)) model.HandleTask(taskType.EliminateBird, 1);
     }
 
     /// <summary>

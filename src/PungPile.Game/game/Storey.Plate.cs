@@ -6,6 +6,52 @@ namespace PungPile;
 /// <summary>The plate pass after an elimination and the tile switch it uses.</summary>
 public partial class Storey
 {
+    /// <summary>Plate holders per slot, slot 0 leftmost.</summary>
+    PlateEffect[] m_Storey = new PlateEffect[MaxPosCount];
+
+    /// <summary>The holders under the slots (the tutorial overlays point at them).</summary>
+    public IReadOnlyList<PlateEffect> Plates => m_Storey;
+
+    /// <summary>Fresh holders for a level: every plate and nest taken off.</summary>
+    public void ResetPlate()
+    {
+        var row = new PlateEffect[MaxPosCount];
+        for (int i = 0; i < row.Length; i++)
+        {
+            var holder = Transform.Find("PlateEffect_" + (i + 1));
+            if (holder == null) continue;
+            var effect = holder.SceneObject.GetComponent<PlateEffect>() ?? holder.SceneObject.AddComponent<PlateEffect>();
+            effect.Setup();
+            row[i] = effect;
+        }
+        m_Storey = row;
+    }
+
+    /// <summary>Lays a card's plate on the next free slot, from the left; plates beyond the eighth are dropped.</summary>
+    public void AddPlate(cfg.plate.Plate plate)
+    {
+        if (AddPlatePos > MaxPosCount - 1) return;
+        m_Storey[AddPlatePos]?.SetPlate(plate);
+        AddPlatePos += 1;
+    }
+
+    /// <summary>The <c>Num</c> of the plate of <paramref name="type"/> on slot <paramref name="index"/>, else 0.</summary>
+    public int GetPlateNum(int index, plateType type)
+    {
+        if (!InRow(m_Storey, index)) return 0;
+        var plate = m_Storey[index].Plate;
+        return plate != null && plate.Type == type ? plate.Num : 0;
+    }
+
+    /// <summary>How many slots hold that very plate record.</summary>
+    public int GetPlateNum(cfg.plate.Plate plate)
+    {
+        int n = 0;
+        for (int i = 0; i < m_Storey.Length; i++)
+            if (m_Storey[i] != null && m_Storey[i].Plate == plate) n++;
+        return n;
+    }
+
     /// <summary>The plate pass over the tiles the last elimination armed (every tile with its mark set).</summary>
     public void TakeStoreyAfterEliminate() => TakeStoreyAfterEliminate(null);
 
@@ -59,8 +105,8 @@ public partial class Storey
                     var tile = TileOnSlot(slot);
                     if (tile == null || !Disarm(tile, data)) break;
                     int id;
-                    if (DataMgr.IsNormalMahjong(tile.Id)) id = DataMgr.I.GetRandomMahjongId(mahjongType.Feng);
-                    else if (DataMgr.IsFengMahjong(tile.Id)) id = DataMgr.I.GetRandomMahjongId(mahjongType.Jian);
+                    if (DataMgr.I.IsNormalMahjong(tile.Id)) id = DataMgr.I.GetRandomMahjongId(mahjongType.Feng);
+                    else if (DataMgr.I.IsFengMahjong(tile.Id)) id = DataMgr.I.GetRandomMahjongId(mahjongType.Jian);
                     else break;
                     SwitchMahjong(tile, id);
                     Toast.Info(string.Format("{0}:触发升级", slot));

@@ -20,8 +20,8 @@ public partial class Storey
     {
         if (t == null) return 0;
         float score = 0;
-        if (DataMgr.IsFengMahjong(t.Id)) score += Kind(FengRecordId).Addscore;
-        if (DataMgr.IsJianMahjong(t.Id)) score += Kind(JianRecordId).Addscore;
+        if (DataMgr.I.IsFengMahjong(t.Id)) score += Kind(FengRecordId).Addscore;
+        if (DataMgr.I.IsJianMahjong(t.Id)) score += Kind(JianRecordId).Addscore;
         if (t.Flag == MahjongFlag.Horse) score += Kind(HorseRecordId).Addscore;
         return score;
     }

@@ -113,7 +113,7 @@ public class ItemBubbleTests
         bubble.SetItem(ItemOf(1006));
         TapBubble(w, bubble);
         Assert.Single(Tray.SubmitList);
-        Assert.True(DataMgr.IsDragonMahjong(Tray.SubmitList[0].Id));
+        Assert.True(DataMgr.I.IsDragonMahjong(Tray.SubmitList[0].Id));
         Assert.False(bubble.SceneObject.ActiveSelf);
     }
 }

@@ -36,9 +36,9 @@ public class MatchTests
         var a = w.TapNew(41, -2);
         var b = w.TapNew(42, 2);
         // The 41 lands first; the 42 is still on its way and does not count.
-        Assert.True(w.Host.RunUntil(() => Tray.FlyingCount == 1, 60));
+        Assert.True(w.Host.RunUntil(() => Tray.FlyList.Count == 1, 60));
         Assert.Equal(2, Tray.SubmitList.Count);
-        Assert.True(w.Host.RunUntil(() => Tray.FlyingCount == 0, 60));
+        Assert.True(w.Host.RunUntil(() => Tray.FlyList.Count == 0, 60));
         w.Run(0.05f);
         Assert.Empty(Tray.SubmitList);
         Assert.Equal(1, GameModel.I.GetDailyTaskNum(taskType.EliminateDragon));
@@ -74,7 +74,7 @@ public class MatchTests
         // The 41 goes behind the 42, but the pair is taken 41 first.
         var right = w.TapNew(41, 2);
         w.Run(0.3f + 0.55f);
-        Assert.Contains(left, Tray.EliminatingList);
+        Assert.Contains(left, Tray.EliminateList);
         Assert.True(left.Transform.Position.X < right.Transform.Position.X,
             $"the tile from slot 0 ended at {left.Transform.Position.X}, right of the one from slot 1 at {right.Transform.Position.X}");
     }
@@ -210,14 +210,13 @@ public class MatchTests
         w.Tap(y);
         Assert.Equal(7, Tray.SubmitList.Count);
 
-        Assert.True(w.Host.RunUntil(() => Tray.FlyingCount == 1, 60));
+        Assert.True(w.Host.RunUntil(() => Tray.FlyList.Count == 1, 60));
         w.Host.RunFrames(1);
         Assert.False(Field.GameOver);
-        Assert.True(w.Host.RunUntil(() => Tray.FlyingCount == 0, 60));
+        Assert.True(w.Host.RunUntil(() => Tray.FlyList.Count == 0, 60));
         w.Host.RunFrames(1);
         Assert.True(Field.GameOver);
-        Assert.True(UIMgr.IsOpen<UIProps>());
-        Assert.False(UIMgr.IsOpen<UIFade>());
+        Assert.False(Tray.LevelWon);
     }
 
     static Action<string, JsonArray> Target(int score) => (name, records) =>
@@ -242,8 +241,7 @@ public class MatchTests
         Assert.Equal(30, Data.Score);
         Assert.Equal(1, Data.EliminateCount);
         Assert.True(Field.GameOver);
-        Assert.Equal(wins, UIMgr.IsOpen<UIFade>());
-        Assert.Equal(!wins, UIMgr.IsOpen<UIProps>());
+        Assert.Equal(wins, Tray.LevelWon);
         // A level that has ended runs no plate pass: only the reward is paid.
         Assert.Equal(0, w.Count("0:触发消除"));
         Assert.Single(Tray.SubmitList);
@@ -258,7 +256,7 @@ public class MatchTests
         w.Run(0.3f + 0.9f);
         Assert.Equal(20, Data.Score);
         Assert.True(Field.GameOver);
-        Assert.True(UIMgr.IsOpen<UIFade>());
+        Assert.True(Tray.LevelWon);
     }
 
     [Fact]

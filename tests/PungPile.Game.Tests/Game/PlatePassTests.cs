@@ -49,8 +49,7 @@ public class PlatePassTests
         w.Run(0.3f);
         Assert.Equal(40, Data.Score);
         Assert.True(Field.GameOver);
-        Assert.True(UIMgr.IsOpen<UIFade>());
-        Assert.False(UIMgr.IsOpen<UIProps>());
+        Assert.True(Tray.LevelWon);
     }
 
     [Fact]
