@@ -16,8 +16,11 @@ public class PlatePassTests
     {
         using var w = new TrayWorld();
         Tray.AddPlate(PlateOf(plateType.Score, 0));
-        Tray.AddPlate(PlateOf(plateType.Eliminate));
-        Tray.AddPlate(PlateOf(plateType.Eliminate));
+        // The elimination plates as the card selection lays them: cards taken in turn fill the slots from the left.
+        var card = TableMgr.GetTables().TbCard.Get(2005);
+        Data.AddCard(card);
+        Data.AddCard(card);
+        Assert.Equal(plateType.Eliminate, Tray.Plates[2].Plate!.Type);
         w.PutLanded(1, 2, 3, 4, 6, 6);
         w.TapNew(6, 2);
         w.Run(1.6f);
