@@ -30,6 +30,8 @@ public sealed class Options
     public string? DevScene;
     /// <summary>Developer: a view class to open over the home scene.</summary>
     public string? View;
+    /// <summary>Developer: go straight into this level.</summary>
+    public int? Level;
 }
 
 public sealed class UsageException : Exception
@@ -64,6 +66,7 @@ public static class CommandLine
   --showcase             show the art showcase scene
   --test-scene           show the engine's check scene (sprites and Chinese text)
   --view NAME            open the view class NAME over the home scene (developer)
+  --level N              developer: go straight from the home scene into level N (sets the save's level)
   --help                 this text
 Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot be built.";
 
@@ -76,6 +79,8 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
             string Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{a} needs a value");
+                // A blank value would silently mean the default (for --save-dir: the player's real saves).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{a} needs a value, not a blank");
                 return args[++i];
             }
             int Int(string v, int min = int.MinValue)
@@ -124,6 +129,7 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                 case "--showcase": o.DevScene = "showcase"; break;
                 case "--test-scene": o.DevScene = "test"; break;
                 case "--view": o.View = Value(); break;
+                case "--level": o.Level = Int(Value(), 1); break;
                 case "--help": case "-h": case "-?": o.Help = true; break;
                 default: throw new UsageException($"unknown argument '{a}'");
             }

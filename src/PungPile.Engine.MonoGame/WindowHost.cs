@@ -63,6 +63,17 @@ public sealed class WindowHost : XGame
         Activated += (_, _) => { Application.RaiseFocus(true); Application.RaisePause(false); };
         Deactivated += (_, _) => { Application.RaiseFocus(false); Application.RaisePause(true); };
         Exiting += (_, _) => Application.RaiseQuitting();
+        // Keys come as events in order, so a key pressed and released within one frame still counts.
+        Window.KeyDown += (_, e) => Input.ReportKeyEvent(KeyName(e.Key), true);
+        Window.KeyUp += (_, e) => Input.ReportKeyEvent(KeyName(e.Key), false);
+    }
+
+    static readonly Dictionary<Keys, string> s_KeyNames = new();
+
+    static string KeyName(Keys key)
+    {
+        if (!s_KeyNames.TryGetValue(key, out var name)) s_KeyNames[key] = name = key.ToString();
+        return name;
     }
 
     /// <summary>The renderer, for screenshots requested by automation.</summary>
@@ -85,6 +96,8 @@ public sealed class WindowHost : XGame
             if (audio != null) AudioSystem.Use(audio);
         }
         else Log.Info("Sound is muted (--mute).");
+        m_ButtonEvents = SdlButtonEvents.Install();
+        if (!m_ButtonEvents) Log.Warning("Mouse button events are not available; the button is read once per frame.");
         m_Clock.Start();
         Time.SetRealtimeSource(() => m_Clock.Elapsed.TotalSeconds);
         try { m_Options.Boot?.Invoke(); }
@@ -98,6 +111,7 @@ public sealed class WindowHost : XGame
         Exit();
     }
 
+    bool m_ButtonEvents;
     int m_AppliedFrameRate = 60;
     int m_Wheel, m_HWheel;
     bool m_HaveWheel;
@@ -117,8 +131,13 @@ public sealed class WindowHost : XGame
         if (m_HaveWheel && (mouse.ScrollWheelValue != m_Wheel || mouse.HorizontalScrollWheelValue != m_HWheel) && IsActive)
             Input.ReportScroll(new System.Numerics.Vector2((mouse.HorizontalScrollWheelValue - m_HWheel) / 120f, (mouse.ScrollWheelValue - m_Wheel) / 120f));
         m_Wheel = mouse.ScrollWheelValue; m_HWheel = mouse.HorizontalScrollWheelValue; m_HaveWheel = true;
-        Input.ReportPointer(new System.Numerics.Vector2(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
-        ReportKeyboard();
+        var pointer = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        if (m_ButtonEvents)
+        {
+            Input.ReportPointerPosition(pointer);
+            SdlButtonEvents.Drain();
+        }
+        else Input.ReportPointer(pointer, IsActive && mouse.LeftButton == ButtonState.Pressed);
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         try
         {
@@ -140,32 +159,6 @@ public sealed class WindowHost : XGame
     }
 
     bool m_Finished;
-
-    readonly Keys[] m_Keys = new Keys[16];
-    readonly Keys[] m_LastKeys = new Keys[16];
-    int m_LastKeyCount;
-    readonly List<string> m_KeyNames = new(16);
-    static readonly Dictionary<Keys, string> s_KeyNames = new();
-
-    // The pressed keys go to the engine only when they change, so a steady frame allocates nothing.
-    void ReportKeyboard()
-    {
-        var state = Keyboard.GetState();
-        int n = Math.Min(state.GetPressedKeyCount(), m_Keys.Length);
-        state.GetPressedKeys(m_Keys);
-        bool same = n == m_LastKeyCount;
-        for (int i = 0; same && i < n; i++) same = m_Keys[i] == m_LastKeys[i];
-        if (same) return;
-        Array.Copy(m_Keys, m_LastKeys, n);
-        m_LastKeyCount = n;
-        m_KeyNames.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            if (!s_KeyNames.TryGetValue(m_Keys[i], out var name)) s_KeyNames[m_Keys[i]] = name = m_Keys[i].ToString();
-            m_KeyNames.Add(name);
-        }
-        Input.ReportKeys(m_KeyNames);
-    }
 
     void Finish()
     {
@@ -191,6 +184,7 @@ public sealed class WindowHost : XGame
     protected override void Dispose(bool disposing)
     {
         if (disposing) m_Renderer?.Dispose();
+        SdlButtonEvents.Uninstall();
         base.Dispose(disposing);
     }
 }

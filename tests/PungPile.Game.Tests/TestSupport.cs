@@ -29,6 +29,7 @@ public static class TestBoot
         TimerMgr.Uninitialize();
         AudioMgr.Shutdown();
         FlyMgr.I.OnDestroy();
+        Advertisement.Reset();
         UniModule.Destroy();
         Prefs.Use(new MemoryPrefsStore());
     }

@@ -20,6 +20,8 @@ public static class EngineRuntime
         Physics2D.Reset();
         RenderSystem.Reset();
         Camera.Reset();
+        CameraLock.Reset();
+        GreyTextures.Reset();
         AssetStore.Reset();
         AudioSystem.Reset();
         TextMetrics.Reset();

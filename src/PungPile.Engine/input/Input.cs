@@ -4,7 +4,9 @@ namespace PungPile.Engine;
 
 /// <summary>
 /// Touches and the mouse, sampled once per frame. The mouse (or an injected pointer) acts as touch 0.
-/// The host reports the raw pointer state; automation injects presses through the same path.
+/// The host reports the raw pointer state, or its button and key events as they come; automation injects
+/// presses through the same path. Events are taken in order, one change of each button or key per frame, so
+/// a press released within one frame is still seen pressed for a frame and released on the next.
 /// </summary>
 public static class Input
 {
@@ -17,6 +19,9 @@ public static class Input
     static readonly Touch[] s_Touches = new Touch[1];
     static int s_TouchCount;
     static readonly HashSet<string> s_KeysDown = new(), s_KeysHeld = new(), s_KeysPressedThisFrame = new();
+    static readonly Queue<(Vector2 Pos, bool Down)> s_ButtonEvents = new();
+    static readonly Queue<(string Key, bool Down)> s_KeyEvents = new();
+    static readonly HashSet<string> s_KeysChangedThisFrame = new();
 
     public static int TouchCount => s_TouchCount;
     public static Touch GetTouch(int index)
@@ -46,6 +51,15 @@ public static class Input
     /// <summary>The backend's pointer state, reported each frame before the tick.</summary>
     public static void ReportPointer(Vector2 position, bool down) { s_Raw.Pos = position; s_Raw.Down = down; }
 
+    /// <summary>The backend's pointer position, without touching the button (its events come apart).</summary>
+    public static void ReportPointerPosition(Vector2 position) => s_Raw.Pos = position;
+
+    /// <summary>A press or release of the primary button at a screen position, as the window delivered it.</summary>
+    public static void ReportButtonEvent(Vector2 position, bool down) => s_ButtonEvents.Enqueue((position, down));
+
+    /// <summary>A key going down or up, as the window delivered it (repeats of a held key change nothing).</summary>
+    public static void ReportKeyEvent(string key, bool down) => s_KeyEvents.Enqueue((key, down));
+
     /// <summary>The keys held now (the backend reports them when they change; the set is kept until then).</summary>
     public static void ReportKeys(IReadOnlyList<string> held)
     {
@@ -65,6 +79,8 @@ public static class Input
     {
         s_Scroll = s_PendingScroll;
         s_PendingScroll = Vector2.Zero;
+        TakeButtonEvents();
+        TakeKeyEvents();
         var p = s_Injected ?? s_Raw;
         if (s_Injected.HasValue && !s_Injected.Value.Down && !s_IsDown) s_Injected = null;
         s_WasDown = s_IsDown;
@@ -89,9 +105,43 @@ public static class Input
         foreach (var k in s_KeysDown) s_KeysHeld.Add(k);
     }
 
+    // Applies queued button events up to (not including) a second change of the button, which waits a frame.
+    static void TakeButtonEvents()
+    {
+        bool changed = false;
+        while (s_ButtonEvents.Count > 0)
+        {
+            var (pos, down) = s_ButtonEvents.Peek();
+            if (down != s_Raw.Down)
+            {
+                if (changed) break;
+                changed = true;
+            }
+            s_ButtonEvents.Dequeue();
+            s_Raw.Down = down;
+            s_Raw.Pos = pos;
+        }
+    }
+
+    // Applies queued key events in order; a key that already changed this frame keeps the rest for the next.
+    static void TakeKeyEvents()
+    {
+        if (s_KeyEvents.Count == 0) return;
+        s_KeysChangedThisFrame.Clear();
+        while (s_KeyEvents.Count > 0)
+        {
+            var (key, down) = s_KeyEvents.Peek();
+            if (down == s_KeysDown.Contains(key)) { s_KeyEvents.Dequeue(); continue; }
+            if (!s_KeysChangedThisFrame.Add(key)) break;
+            s_KeyEvents.Dequeue();
+            if (down) s_KeysDown.Add(key); else s_KeysDown.Remove(key);
+        }
+    }
+
     internal static void Reset()
     {
         s_Raw = default; s_Injected = null; s_PendingScroll = s_Scroll = Vector2.Zero; s_WasDown = s_IsDown = false; s_Pos = s_LastPos = default; s_TouchCount = 0;
         s_KeysDown.Clear(); s_KeysHeld.Clear(); s_KeysPressedThisFrame.Clear();
+        s_ButtonEvents.Clear(); s_KeyEvents.Clear(); s_KeysChangedThisFrame.Clear();
     }
 }

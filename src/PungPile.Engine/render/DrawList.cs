@@ -8,7 +8,7 @@ public sealed class DrawList
 {
     DrawItem[] m_Items = new DrawItem[512];
     public int Count { get; private set; }
-    public void Clear() { Array.Clear(m_Items, 0, Count); Count = 0; }
+    public void Clear() { Array.Clear(m_Items, 0, Count); Count = 0; Grey = 0f; }
     public ReadOnlySpan<DrawItem> Items => new(m_Items, 0, Count);
     public ref DrawItem this[int i] => ref m_Items[i];
 
@@ -19,9 +19,25 @@ public sealed class DrawList
     }
 
     /// <summary>Adds a textured rectangle given in a local space mapped to the screen by <paramref name="localToScreen"/>.</summary>
+    /// <summary>
+    /// How grey what is added now is drawn, 0 to 1 (a UI effect's factor): a grey copy of each quad is laid
+    /// over it with this alpha, and text colours move towards their grey.
+    /// </summary>
+    public float Grey { get; set; }
+
     public void AddRect(Texture2D texture, Rect source, in Matrix3x2 localToScreen, Rect local, Color color)
     {
         if (color.A <= 0f || local.Width == 0 || local.Height == 0) return;
+        AddRectRaw(texture, source, localToScreen, local, color);
+        if (Grey <= 0f) return;
+        var twin = GreyTextures.Of(texture, source);
+        float l = 0.299f * color.R + 0.587f * color.G + 0.114f * color.B;
+        var grey = new Color(l, l, l, color.A * Math.Min(1f, Grey));
+        AddRectRaw(twin, new Rect(0, 0, twin.Width, twin.Height), localToScreen, local, grey);
+    }
+
+    void AddRectRaw(Texture2D texture, Rect source, in Matrix3x2 localToScreen, Rect local, Color color)
+    {
         var m = localToScreen;
         var center = Vector2.Transform(local.Center, m);
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
@@ -86,6 +102,11 @@ public sealed class DrawList
     public void AddText(FontAsset font, string text, float fontSize, Vector2 topLeft, Color color, float rotation = 0, Vector2? scale = null)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0) return;
+        if (Grey > 0f)
+        {
+            var g = GreyTextures.GreyOf(color);
+            color = Color.Lerp(color, g, Math.Min(1f, Grey));
+        }
         ref var it = ref Add();
         it.Kind = DrawKind.Text;
         it.Font = font;

@@ -44,6 +44,8 @@ public static class PrefabBuilder
                 ?? throw new InvalidOperationException($"nested template '{node.PrefabKey}' is missing");
             so = BuildTree(template, parent, scene);
             so.Name = node.Name == "Object" ? so.Name : node.Name;
+            // An instance switched off where it is used stays off, whatever its template says.
+            if (!node.Active) so.SetActiveSelfRaw(false);
             ApplyTransform(so, node, overrideOnly: true);
             foreach (var c in node.Components) AddComponentFromDef(so, c);
             foreach (var child in node.Children) AttachChild(so, BuildTree(child, null, null));

@@ -14,7 +14,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The template node this object was built from, when it came from one.</summary>
     internal PrefabNode? m_Source;
 
-    public Transform Transform { get; }
+    public Transform Transform { get; private set; }
     public RectTransform? RectTransform => Transform as RectTransform;
     public int Layer { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -114,6 +114,7 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        if (typeof(T) == typeof(RectTransform)) return (T)(Component)ToRectTransform();
         var c = new T();
         Attach(c);
         return c;
@@ -122,9 +123,38 @@ public sealed class SceneObject : EngineObject
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract) throw new ArgumentException($"{type} is not a component type");
+        if (type == typeof(RectTransform)) return ToRectTransform();
         var c = (Component)Activator.CreateInstance(type)!;
         Attach(c);
         return c;
+    }
+
+    /// <summary>
+    /// Gives an object made at run time the rectangle transform UI needs (adding one, as UI code does):
+    /// the plain transform is replaced in place, keeping parent, sibling position, children and placement.
+    /// </summary>
+    public RectTransform ToRectTransform()
+    {
+        if (Transform is RectTransform existing) return existing;
+        if (m_Destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
+        var old = Transform;
+        var rt = new RectTransform { m_Object = this, m_Awoken = true };
+        rt.m_Parent = old.m_Parent;
+        if (old.m_Parent != null)
+        {
+            int i = old.m_Parent.m_Children.IndexOf(old);
+            if (i >= 0) old.m_Parent.m_Children[i] = rt;
+        }
+        foreach (var child in old.m_Children) { child.m_Parent = rt; rt.m_Children.Add(child); }
+        old.m_Children.Clear();
+        rt.LocalScale = old.LocalScale;
+        rt.LocalEulerZ = old.LocalEulerZ;
+        rt.LocalPosition = old.LocalPosition;
+        int at = m_Components.IndexOf(old);
+        if (at >= 0) m_Components[at] = rt;
+        Transform = rt;
+        Transform.MarkAllDirty();
+        return rt;
     }
 
     internal void Attach(Component c)

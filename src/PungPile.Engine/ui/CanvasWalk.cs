@@ -58,10 +58,13 @@ internal static class CanvasWalk
 
         bool hideGraphic = false;
         IClipper? clipper = null;
+        float greyBefore = list.Grey;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed)
+            if (c is UIEffect fx && fx.Enabled && !fx.IsDestroyed && fx.EffectFactor > list.Grey)
+                list.Grey = fx.EffectFactor;
+            else if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed)
                 alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             else if (c is IClipper m && m.ClipEnabled)
             {
@@ -69,7 +72,7 @@ internal static class CanvasWalk
                 if (m is Mask mk && !mk.ShowMaskGraphic) hideGraphic = true;
             }
         }
-        if (alpha <= 0f) return;
+        if (alpha <= 0f) { list.Grey = greyBefore; return; }
 
         Matrix3x2 l2s = default;
         bool haveMatrix = false;
@@ -90,13 +93,14 @@ internal static class CanvasWalk
             var r = ClipMath.ScreenBounds(rt, w2s);
             clip = hasClip ? ClipMath.Intersect(clip, r) : r;
             hasClip = true;
-            if (clip.Width <= 0 || clip.Height <= 0) return; // nothing below can show
+            if (clip.Width <= 0 || clip.Height <= 0) { list.Grey = greyBefore; return; } // nothing below can show
             list.PushClip(clip);
             pushed = true;
         }
         var children = t.m_Children;
         for (int i = 0; i < children.Count; i++) EmitNode(list, children[i], false, alpha, clip, hasClip, w2s, ppu);
         if (pushed) list.PopClip();
+        list.Grey = greyBefore;
     }
 
     /// <summary>
@@ -164,17 +168,23 @@ internal static class CanvasWalk
         return false;
     }
 
-    /// <summary>Every enabled ray-cast filter on the object and its parents must accept the point.</summary>
+    /// <summary>
+    /// Every enabled ray-cast filter on the object and its parents up to the nearest canvas with its own
+    /// sorting must accept the point: a hand drawn above a guide mask is not filtered by that mask.
+    /// </summary>
     static bool FiltersPass(Transform t, Vector2 point, Camera? eventCamera)
     {
         for (Transform? p = t; p != null; p = p.m_Parent)
         {
             var list = p.SceneObject.Components;
+            bool stop = false;
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
                 if (c is ICanvasRaycastFilter f && c.IsActiveAndEnabled && !f.IsRaycastLocationValid(point, eventCamera)) return false;
+                if (c is Canvas cv && !cv.IsDestroyed && cv.OverrideSorting) stop = true;
             }
+            if (stop) break;
         }
         return true;
     }

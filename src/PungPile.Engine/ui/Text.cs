@@ -156,6 +156,7 @@ public class Text : Graphic, ILayoutElement, IInspectable
 
     static void AddTextItem(DrawList list, FontAsset? font, string text, float size, Vector2 topLeft, Color color, float rotation, Vector2 scale)
     {
+        if (list.Grey > 0f) color = Color.Lerp(color, GreyTextures.GreyOf(color), MathF.Min(1f, list.Grey));
         ref var it = ref list.Add();
         it.Kind = DrawKind.Text;
         it.Font = font;

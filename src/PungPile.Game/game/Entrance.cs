@@ -67,24 +67,44 @@ public sealed class Entrance : Behaviour
     {
         m_EventGroup.AddListener<SceneEventDefine.ChangeToScene>(ChangeToScene);
         s_InitOrder.Clear();
-        Step("UniModule", UniModule.Initialize);
-        Step("ResMgr", ResMgr.Initialize);
-        Step("UIMgr", UIMgr.Initialize);
-        Step("AudioMgr", AudioMgr.Initialize);
-        // Bamboo given from a screen flies from there (always a canvas transform) to the home counter.
-        PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
-        Step("TimerMgr", StartTimers);
-        try { Step("TableMgr", cfg.TableMgr.InitTables); }
+        try
+        {
+            Step("UniModule", UniModule.Initialize);
+            Step("ResMgr", ResMgr.Initialize);
+            Step("UIMgr", UIMgr.Initialize);
+            Step("AudioMgr", AudioMgr.Initialize);
+            // Bamboo given from a screen flies from there (always a canvas transform) to the home counter.
+            PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
+            Step("TimerMgr", StartTimers);
+            Step("TableMgr", cfg.TableMgr.InitTables);
+            Step("StorageProvider", StorageProvider.Initialize);
+            Step("PointSend", PointSend.ToInit);
+            Step("Advertisement", Advertisement.Initialize);
+        }
         catch (cfg.TableLoadException e)
         {
             // Nothing can run without the tables: stop here and let the host show the fault.
-            StartupFailure = e;
+            Stop(e);
             Toast.Error("配置表加载失败: " + e.Message);
             return;
         }
-        Step("StorageProvider", StorageProvider.Initialize);
-        Step("PointSend", PointSend.ToInit);
+        catch (Exception e)
+        {
+            // Any other fault of the start (the save store, a model) stops it the same way.
+            Stop(e);
+            Toast.Error("启动失败: " + e.Message);
+            Log.Exception(e);
+            return;
+        }
         Home();
+    }
+
+    /// <summary>A start that stopped half-way writes nothing: its first-start records would make the next start a returning player's.</summary>
+    void Stop(Exception e)
+    {
+        StartupFailure = e;
+        StorageMgr.StopWriting();
+        Enabled = false;
     }
 
     // The login-day bookkeeping runs first, once, as part of the timers' start.
@@ -115,11 +135,16 @@ public sealed class Entrance : Behaviour
         if (string.Equals(msg.SceneName, HomeScene, StringComparison.Ordinal))
             done = m_OnHome ??= () =>
             {
+                GameMgr.I.StopGame();
                 UIMgr.Show<UIHome>();
                 HomeLoaded?.Invoke();
             };
         else if (string.Equals(msg.SceneName, GameScene, StringComparison.Ordinal))
-            done = m_OnGame ??= () => GameLoaded?.Invoke();
+            done = m_OnGame ??= () =>
+            {
+                GameMgr.I.BeginGame();
+                GameLoaded?.Invoke();
+            };
         else
             return;
         StartCoroutine(ChangeScene(msg.SceneName, done));

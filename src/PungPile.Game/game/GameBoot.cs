@@ -13,6 +13,8 @@ public static class GameBoot
         SceneManager.Register(BootScene, _ => { });
         SceneManager.LoadScene(BootScene);
         GameDebugOptions.OnStartup();
+        // The automation's tap-tile finds its tile in the field.
+        AutomationScript.TileResolver = id => GameMgr.Current?.FindMahjong(id)?.SceneObject;
         var go = new SceneObject("Entrance");
         go.AddComponent<Entrance>();
         if (Entrance.StartupFailure == null) DebugPanel.Install(showDebugPanel);

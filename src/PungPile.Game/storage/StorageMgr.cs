@@ -98,6 +98,9 @@ public static class StorageMgr
         }
     }
 
+    /// <summary>Nothing is written for the rest of the run (a start that failed half-way); the stored entry stays as it was.</summary>
+    public static void StopWriting() => m_IsNeedDelete = true;
+
     public static void DeleteCurrData()
     {
         m_IsNeedDelete = true;

@@ -129,12 +129,7 @@ public static class UIMgr
         }
     }
 
-    static bool HasSortingLayer(string name)
-    {
-        var names = SortingLayers.Names;
-        for (int i = 0; i < names.Count; i++) if (names[i] == name) return true;
-        return false;
-    }
+    static bool HasSortingLayer(string name) => SortingLayers.IsDefined(name);
 
     // ---- show ----
 
@@ -244,6 +239,9 @@ public static class UIMgr
     }
 
     /// <summary>Puts the view on its layer canvas: on top when shown, parked at the back when closed.</summary>
+    /// <summary>The root being placed (not yet in the view maps when it opens for the first time).</summary>
+    static SceneObject? s_Placing;
+
     static void CalViewLayer(UIView view, bool enable)
     {
         var root = view.Root;
@@ -278,7 +276,9 @@ public static class UIMgr
         rt.AnchorMax = Vector2.One;
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = Vector2.Zero;
+        s_Placing = root;
         SortLayer(layerCanvas);
+        s_Placing = null;
     }
 
     /// <summary>Each view canvas of a layer draws 100 orders above the previous sibling.</summary>
@@ -287,12 +287,22 @@ public static class UIMgr
         var parent = layerCanvas.Transform;
         for (int i = 0; i < parent.ChildCount; i++)
         {
-            var canvas = parent.GetChild(i).SceneObject.GetComponent<Canvas>();
+            var child = parent.GetChild(i).SceneObject;
+            // Only view roots: fly icons, hands and floating texts on the layer keep their own order.
+            if (!IsViewRoot(child)) continue;
+            var canvas = child.GetComponent<Canvas>();
             if (canvas == null) continue;
             canvas.OverrideSorting = layerCanvas.OverrideSorting;
             canvas.SortingLayerName = layerCanvas.SortingLayerName;
             canvas.SortingOrder = layerCanvas.SortingOrder + 100 * (i + 1);
         }
+    }
+
+    static bool IsViewRoot(SceneObject so)
+    {
+        foreach (var v in m_AllView.Values) if (v.Root == so) return true;
+        foreach (var v in m_CacheViews.Values) if (v.Root == so) return true;
+        return s_Placing == so;
     }
 
     // ---- lookup ----

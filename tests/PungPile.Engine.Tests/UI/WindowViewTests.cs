@@ -12,6 +12,7 @@ namespace PungPile.Engine.Tests.UI;
 /// masked list. The window runs in a child process (this test assembly started again under Xvfb when there is
 /// no display), which saves a screenshot; the test then checks the pixels.
 /// </summary>
+[Collection("window")]
 public class WindowViewTests
 {
     public const int Width = 540, Height = 960;

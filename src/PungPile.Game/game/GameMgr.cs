@@ -1,0 +1,393 @@
+using System.Collections;
+using System.Numerics;
+using cfg;
+using PungPile.Engine;
+
+namespace PungPile;
+
+/// <summary>
+/// The tile field: begins and stops a level, drops its tiles column by column, runs the level clock and
+/// carries out every effect on the tiles lying in the field. Knows every field tile and no other.
+/// </summary>
+public sealed class GameMgr : MonoSingleton<GameMgr>
+{
+    public const int ColCount = 4;
+    public const int MatchNum = 3;
+    public const float DropY = 15f;
+    public const float NewDropOffsetY = 18f;
+    public const float DropStepSeconds = 0.3f;
+    public const float VoiceTime = 30f;
+    public const string WoolKey = "Game/Wool";
+    public const float WoolFlyDuration = 0.618f;
+
+    readonly List<Mahjong> m_MahjongList = new(160);
+    public IReadOnlyList<Mahjong> MahjongList => m_MahjongList;
+    public PlaceUpdate? PlaceUpdate;
+    readonly List<int> m_GenList = new(160);
+    public bool GameOver;
+    public bool GameStart;
+    int m_PauseCount;
+    bool m_IsVoiceTime;
+    readonly WaitForSecondsRealtime m_WaitForSecondsRealtime = new(DropStepSeconds);
+    int m_GenCount;
+    int m_GuideId;
+    int m_GuideCount;
+    Coroutine? m_Generate;
+    TimerMgr.TimerHandler? m_GuideTimer;
+
+    /// <summary>The clock is held: by the pop-ups that paused it, counted, so stacked pop-ups each release their own.</summary>
+    public bool GamePaused => m_PauseCount > 0;
+    public int PauseCount => m_PauseCount;
+    public bool IsVoiceTime => m_IsVoiceTime;
+    public int GenCount => m_GenCount;
+    public int GuideId => m_GuideId;
+    public int GuideCount => m_GuideCount;
+    public IReadOnlyList<int> PendingIds => m_GenList;
+    public bool IsGenerating => m_Generate != null && m_Generate.IsRunning;
+
+    /// <summary>Drop origin of the leftmost column.</summary>
+    public static Vector2 StartPos => new(-4.5f * Global.ScaleRatio(), DropY);
+    /// <summary>Spacing of the columns and of the drop heights.</summary>
+    public static float Interval => 2f * Global.ScaleRatio();
+
+    /// <summary>Raised after a level has been begun (tools and tests follow the level through it).</summary>
+    public static event Action? LevelBegun;
+
+    /// <summary>The field of the loaded play scene, or null (never creates one).</summary>
+    public static GameMgr? Current { get; private set; }
+
+    /// <summary>
+    /// The scale ratio of the world geometry (tiles, columns, tray): the view manager's, but never above 1.
+    /// A window wider than 9:16 widens the field between the HUD's side markers instead of enlarging every
+    /// tile, so the pile still fits the view's height.
+    /// </summary>
+    public static float FieldScaleRatio() => MathF.Min(1f, UIMgr.GetScaleRatio());
+
+    protected override void Awake()
+    {
+        Current = this;
+        Global.ScaleRatio = FieldScaleRatio;
+        PlaceUpdate ??= GetComponent<PlaceUpdate>();
+    }
+
+    // ------------------------------------------------------------------ level
+
+    public void BeginGame()
+    {
+        StopRoutines();
+        GameOver = false;
+        GameStart = false;
+        m_IsVoiceTime = false;
+        m_PauseCount = 0;
+        ReleaseMahjong();
+        int level = PlayerModel.I.GetLevel();
+        DataMgr.I.PrepareData(level);
+        PointSend.Send("playlevel", level.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
+        UIMgr.PopQueue?.Dispose();
+        Storey.I.BeginGame();
+        GenList();
+        m_GuideTimer = TimerMgr.CountDown(2, FindGuideMahjong, this);
+        m_Generate = StartCoroutine(StartGenerate());
+        // The HUD resets its item bubble here (UIMain.ResetItemBubble), when it is open.
+        // TODO(audio): "new" when PlayerModel.I.ShowNewMahjong(), otherwise "voiceplay".
+        if (DataMgr.I.LevelTb!.Levelup == 1)
+        {
+            // The level-up warning view (UIWarnLevel) opens here.
+        }
+        if (level == 2)
+        {
+            // The tutorial step Guide3 starts here (GuideEventDefine.OnChanged(Guide3, 0)).
+        }
+        LevelBegun?.Invoke();
+    }
+
+    public void StopGame()
+    {
+        StopRoutines();
+        GameStart = false;
+        m_PauseCount = 0;
+        ReleaseMahjong();
+        Storey.I.Dispose();
+        InstantiateMgr.Dispose();
+    }
+
+    // The drop of a level begun in place and its tutorial timer must not run on into the next one.
+    void StopRoutines()
+    {
+        if (m_Generate != null) { StopCoroutine(m_Generate); m_Generate = null; }
+        if (m_GuideTimer != null) { m_GuideTimer.Destroy(); m_GuideTimer = null; }
+        for (int i = 0; i < m_Wools.Count; i++) m_Wools[i].Kill();
+        m_Wools.Clear();
+    }
+
+    public void PauseGame(bool pause)
+    {
+        if (pause) m_PauseCount++;
+        else if (m_PauseCount > 0) m_PauseCount--;
+    }
+
+    void ReleaseMahjong()
+    {
+        for (int i = 0; i < m_MahjongList.Count; i++) m_MahjongList[i].Release();
+        m_MahjongList.Clear();
+    }
+
+    void GenList()
+    {
+        m_GenCount = 0;
+        m_GenList.Clear();
+        int amount = PlayerModel.I.GetLevelNum();
+        for (int i = 0; i < amount; i++) m_GenList.Add(DataMgr.I.GetRandomId());
+        GameUtil.ListRandom(m_GenList);
+        m_GuideCount = CatModel.I.IsGuideOver() ? 0 : 3;
+        m_GuideId = m_GenList.Count > 0 ? m_GenList[0] : 1;
+    }
+
+    IEnumerator StartGenerate()
+    {
+        while (true)
+        {
+            yield return m_WaitForSecondsRealtime;
+            for (int i = 0; i < ColCount && m_GenList.Count > 0; i++)
+            {
+                if (Rng.Range(0, 7) == 0) continue;
+                int id;
+                if (m_GuideCount > 0)
+                {
+                    id = m_GuideId;
+                    m_GuideCount--;
+                }
+                else
+                {
+                    id = m_GenList[^1];
+                    m_GenList.RemoveAt(m_GenList.Count - 1);
+                }
+                Generate(id, new Vector2(Interval * i, Interval * (m_GenCount % 4)));
+            }
+            if (m_GenList.Count == 0)
+            {
+                GameStart = true;
+                m_Generate = null;
+                yield break;
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (GamePaused || GameOver || !GameStart) return;
+        var data = DataMgr.I;
+        data.GameTime -= Time.DeltaTime;
+        if (data.GameTime < VoiceTime && !m_IsVoiceTime)
+        {
+            m_IsVoiceTime = true;
+            // TODO(audio): AudioMgr.PlaySound("voicetime").
+        }
+        if (data.GameTime <= 0)
+        {
+            GameOver = true;
+            // The revive offer opens here: UIMgr.Show<UIProps>(new UIPropsData { ItemType = ReviveProps }).
+        }
+    }
+
+    public UIView? GetUIMain() => UIMgr.Get(UIMgr.FindViewType("UIMain") ?? typeof(void));
+
+    public void UpdatePlace(Transform leftTrans, Transform rightTrans)
+    {
+        if (PlaceUpdate == null) return;
+        PlaceUpdate.SceneObject.SetActive(true);
+        PlaceUpdate.Set(leftTrans, rightTrans);
+    }
+
+    // ------------------------------------------------------------------ tiles
+
+    public Mahjong Generate(int id, Vector2 offset)
+    {
+        var data = new MahjongData { ID = id };
+        var start = StartPos;
+        var tile = GameFactory.Get<Mahjong>(Mahjong.PoolKey, data, new Vector3(start.X + offset.X, DropY + offset.Y, 0));
+        tile.Transform.LocalScale = Mahjong.DefaultScale;
+        tile.Transform.EulerZ = Rng.Range(0, 360);
+        AddMahjong(tile);
+        m_GenCount++;
+        return tile;
+    }
+
+    /// <summary>Replacement tiles, dropped high above the field.</summary>
+    public void GenerateNew(int num)
+    {
+        float r = Global.ScaleRatio();
+        for (int i = 0; i < num; i++)
+        {
+            int id = DataMgr.I.GetRandomId();
+            float x = Math.Clamp(2f * r * i + Rng.Range(1, 5), -4f * r, 4f * r);
+            Generate(id, new Vector2(x, NewDropOffsetY));
+        }
+    }
+
+    public Mahjong GenerateSingle(int id, Vector3 pos)
+    {
+        var tile = GameFactory.Get<Mahjong>(Mahjong.PoolKey, new MahjongData { ID = id }, pos);
+        AddMahjong(tile);
+        return tile;
+    }
+
+    public Mahjong GenerateSubmit(int id, Vector3 pos)
+    {
+        var tile = GenerateSingle(id, pos);
+        Storey.I.Submit(tile, true);
+        return tile;
+    }
+
+    public Mahjong Copy(Mahjong tile)
+    {
+        var copy = GameFactory.Get<Mahjong>(Mahjong.PoolKey, new MahjongData { ID = tile.Id }, Vector3.Zero);
+        AddMahjong(copy);
+        return copy;
+    }
+
+    public Mahjong Capture(int id) => Generate(id, Vector2.Zero);
+
+    public void AddMahjong(Mahjong tile)
+    {
+        if (!m_MahjongList.Contains(tile)) m_MahjongList.Add(tile);
+    }
+
+    public void Remove(Mahjong tile) => m_MahjongList.Remove(tile);
+
+    public bool Contains(Mahjong tile) => m_MahjongList.Contains(tile);
+
+    /// <summary>A field tile of that id, or null (the automation's tap-tile).</summary>
+    public Mahjong? FindMahjong(int id)
+    {
+        for (int i = 0; i < m_MahjongList.Count; i++) if (m_MahjongList[i].Id == id) return m_MahjongList[i];
+        return null;
+    }
+
+    public bool HasGuideMahjong()
+    {
+        for (int i = 0; i < m_MahjongList.Count; i++) if (m_MahjongList[i].IsGuide) return true;
+        return false;
+    }
+
+    // ------------------------------------------------------------------ field effects
+
+    public void Refresh()
+    {
+        for (int i = 0; i < m_MahjongList.Count; i++) m_MahjongList[i].Refresh(DataMgr.I.GetRandomId());
+    }
+
+    public void RefreshColorItem()
+    {
+        var typelist = DataMgr.I.LevelTb?.Typelist;
+        bool wan = typelist?.Contains(mahjongType.Wan) ?? false;
+        bool tiao = typelist?.Contains(mahjongType.Tiao) ?? false;
+        bool bing = typelist?.Contains(mahjongType.Bing) ?? false;
+        for (int i = 0; i < m_MahjongList.Count; i++)
+        {
+            var tile = m_MahjongList[i];
+            int id = tile.Id;
+            if (id >= 30) continue;
+            int a, b;
+            bool hasA, hasB;
+            if (id >= 1 && id <= 9) { a = id + 10; hasA = tiao; b = id + 20; hasB = bing; }
+            else if (id >= 11 && id <= 19) { a = id - 10; hasA = wan; b = id + 10; hasB = bing; }
+            else if (id >= 21 && id <= 29) { a = id - 20; hasA = wan; b = id - 10; hasB = tiao; }
+            else { tile.Refresh(1); continue; }
+            int next = hasA && hasB ? (Rng.Range(0, 2) == 0 ? a : b) : hasA ? a : hasB ? b : 1;
+            tile.Refresh(next);
+        }
+    }
+
+    public void RefreshCountItem()
+    {
+        var data = DataMgr.I;
+        for (int i = 0; i < m_MahjongList.Count; i++)
+        {
+            var tile = m_MahjongList[i];
+            int id = tile.Id;
+            if (id >= 30) continue;
+            mahjongType type;
+            if (id >= 1 && id <= 9) type = mahjongType.Wan;
+            else if (id >= 11 && id <= 19) type = mahjongType.Tiao;
+            else if (id >= 21 && id <= 29) type = mahjongType.Bing;
+            else { tile.Refresh(1); continue; }
+            // A suit showing a single face has no other to offer: the tile keeps its face.
+            if (data.GetMahjongNum() < 2) continue;
+            int next = id;
+            for (int n = 0; n < 64 && next == id; n++) next = data.GetRandomMahjongId(type);
+            if (next != id) tile.Refresh(next);
+        }
+    }
+
+    public void HandleHorseMahjong()
+    {
+        int n = TableMgr.GetTables().TbMahjong.Get(DataMgr.HorseId).Num;
+        for (int i = 0; i < m_MahjongList.Count && n > 0; i++)
+        {
+            var tile = m_MahjongList[i];
+            if (tile.Id > 40 || tile.Flag == MahjongFlag.Horse) continue;
+            tile.SetFlag(MahjongFlag.Horse);
+            n--;
+        }
+    }
+
+    readonly List<Tween> m_Wools = new();
+
+    public void HandleCheepMahjong(Vector3 pos)
+    {
+        var record = TableMgr.GetTables().TbMahjong.Get(DataMgr.CheepId);
+        int n = record.Num;
+        for (int i = 0; i < m_MahjongList.Count && n > 0; i++)
+        {
+            var tile = m_MahjongList[i];
+            if (tile.Id > 40) continue;
+            n--;
+            var key = PathSetting.GetPrefab(WoolKey);
+            var wool = InstantiateMgr.Get(key, pos);
+            // TODO(audio): FlyMgr.PlayBezierFly along a curve once the fly effects land; a straight flight until then.
+            Tween? fly = null;
+            fly = wool.Transform.MoveTo(tile.Transform.Position, WoolFlyDuration).SetEase(Ease.InOutSine).OnComplete(() =>
+            {
+                m_Wools.Remove(fly!);
+                InstantiateMgr.Release(key, wool);
+                OnWoolArrived(tile, record);
+            });
+            m_Wools.Add(fly);
+        }
+    }
+
+    void OnWoolArrived(Mahjong tile, cfg.mahjong.Mahjong record)
+    {
+        // The tile may have been taken into the tray (or released) while the wool flew: then it has nothing to hit.
+        if (!m_MahjongList.Contains(tile)) return;
+        float s = Global.EliminateScore + record.Addscore;
+        // The tray adds its tile bonus (Storey.GetMahjongScore) and shows "+s" (Storey.AddScoreEffect).
+        DataMgr.I.AddScore(s);
+        m_MahjongList.Remove(tile);
+        tile.Release();
+        GenerateNew(1);
+    }
+
+    /// <summary>Points the tutorial at the next tile of the guide id, three times in the player's life.</summary>
+    public void FindGuideMahjong()
+    {
+        if (CatModel.I.GetItemNum((int)ItemType.Guide2) >= 3) return;
+        if (HasGuideMahjong()) return;
+        for (int i = 0; i < m_MahjongList.Count; i++)
+        {
+            var tile = m_MahjongList[i];
+            if (tile.Id != m_GuideId) continue;
+            tile.SetGuide();
+            CatModel.I.AddItem((int)ItemType.Guide2, 1);
+            return;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+        StopRoutines();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using PungPile.Engine;
+using PungPile.Engine.Hosting;
+
+namespace PungPile.Game.Tests.Game;
+
+/// <summary>
+/// A level of the real game, headless at the fixed step: boots, goes from "Home" into "Game" the way the
+/// start button does, and taps tiles through the input pipeline (a press held over the tile, as a finger).
+/// </summary>
+public sealed class LevelKit : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public LogCapture Log { get; } = new();
+
+    LevelKit(HeadlessHost host) { Host = host; }
+
+    /// <param name="guideOver">The tutorial is behind the player (no tile is guided, every tap counts).</param>
+    /// <param name="waitForDrop">Run until every tile of the level has dropped and the clock runs.</param>
+    public static LevelKit Start(int level = 1, bool guideOver = true, int seed = 7, bool waitForDrop = true)
+    {
+        var host = TestBoot.Start();
+        var kit = new LevelKit(host);
+        Rng.InitState(seed);
+        host.RunFrames(2);
+        if (guideOver) CatModel.I.AddItem((int)ItemType.Guide5, 1);
+        PlayerModel.I.SetLevel(level);
+        SceneEventDefine.ChangeToScene.Send(Entrance.GameScene);
+        Assert.True(host.RunUntil(() => GameMgr.Current != null, 10), "the play scene did not load");
+        if (waitForDrop) Assert.True(host.RunUntil(() => GameMgr.Current!.GameStart, 60 * 60), "the tiles did not finish dropping");
+        return kit;
+    }
+
+    public GameMgr Field => GameMgr.Current ?? throw new InvalidOperationException("no play scene");
+    public Storey Tray => Storey.I;
+    public DataMgr Data => DataMgr.I;
+
+    /// <summary>Presses the pointer over the tile's centre for a few frames, then lets go.</summary>
+    public void Tap(Mahjong tile) => TapWorld(tile.Transform.Position);
+
+    public void TapWorld(Vector3 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        Input.InjectPress(screen);
+        Host.RunFrames(AutomationScript.HoldFrames);
+        Input.InjectRelease();
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Runs until no tray tile is flying or sliding (and the given seconds at least).</summary>
+    public void Settle(float atLeastSeconds = 0.5f)
+    {
+        Host.RunSeconds(atLeastSeconds);
+        Host.RunUntil(() => Tray.FlyList.Count == 0 && Tray.EliminateList.Count == 0 && Tweens.ActiveCount == 0, 60 * 10);
+    }
+
+    /// <summary>A field tile made at a free spot above the pile, at rest there for the test's taps.</summary>
+    public Mahjong Make(int id, float x = 0f, float y = 8f)
+    {
+        var tile = Field.GenerateSingle(id, new Vector3(x, y, 0));
+        tile.Rigidbody2D!.BodyType = RigidbodyType2D.Static;
+        // The body takes the new place at the next physics step.
+        Host.RunFrames(1);
+        return tile;
+    }
+
+    /// <summary>Puts tiles of these ids into the tray, one after the other, as taps would, and lets them land.</summary>
+    public List<Mahjong> Fill(params int[] ids)
+    {
+        var list = new List<Mahjong>();
+        foreach (var id in ids)
+        {
+            var tile = Make(id, x: -4f + list.Count);
+            Tray.Submit(tile, true);
+            list.Add(tile);
+            Settle(0.4f);
+        }
+        return list;
+    }
+
+    /// <summary>Tray ids in slot order.</summary>
+    public int[] TrayIds() => Tray.SubmitList.OrderBy(t => t.Index).Select(t => t.Id).ToArray();
+
+    public void Dispose()
+    {
+        Physics2D.AutoSimulation = true;
+        Log.Dispose();
+        TestBoot.ResetProcess();
+    }
+}
