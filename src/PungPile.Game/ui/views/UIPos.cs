@@ -25,7 +25,7 @@ public class UIPos : UIView
             if (!success) return;
             Close(() =>
             {
-                Storey.I.UpdatePos(1);
+                Storey.I.UpdatePos(true);
                 PointSend.Send("pos", false);
             });
         }));
@@ -39,6 +39,6 @@ public class UIPos : UIView
     {
         if (m_Paused == pause) return;
         m_Paused = pause;
-        GameMgr.PauseGame(pause);
+        GameMgr.Current?.PauseGame(pause);
     }
 }

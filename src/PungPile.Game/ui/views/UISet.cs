@@ -90,6 +90,6 @@ public class UISet : UIView
     {
         if (m_Paused == pause) return;
         m_Paused = pause;
-        GameMgr.PauseGame(pause);
+        GameMgr.Current?.PauseGame(pause);
     }
 }

@@ -16,6 +16,12 @@ public class UIWarnLevel : UIView
 
     public override void Bind() => m_Text = Find<Text>("SafeArea/Text");
 
+    /// <summary>A level whose record raises the target (Levelup 1) opens the notice as it begins.</summary>
+    public static void OnLevelBegun()
+    {
+        if (DataMgr.I.LevelTb?.Levelup == 1) UIMgr.Show<UIWarnLevel>();
+    }
+
     public override void Commit()
     {
         if (m_Text != null) m_Text.Value = Caption + DataMgr.I.MaxScore.ToString(ViewText.Culture);
