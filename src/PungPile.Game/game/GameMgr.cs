@@ -89,7 +89,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         m_GuideTimer = TimerMgr.CountDown(2, FindGuideMahjong, this);
         m_Generate = StartCoroutine(StartGenerate());
         // The HUD resets its item bubble here (UIMain.ResetItemBubble), when it is open.
-        // TODO(audio): "new" when PlayerModel.I.ShowNewMahjong(), otherwise "voiceplay".
+        AudioMgr.PlaySound(PathSetting.GetAudioPath(PlayerModel.I.ShowNewMahjong() ? "new" : "voiceplay"));
         if (DataMgr.I.LevelTb!.Levelup == 1)
         {
             // The level-up warning view (UIWarnLevel) opens here.
@@ -181,7 +181,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         if (data.GameTime < VoiceTime && !m_IsVoiceTime)
         {
             m_IsVoiceTime = true;
-            // TODO(audio): AudioMgr.PlaySound("voicetime").
+            AudioMgr.PlaySound(PathSetting.GetAudioPath("voicetime"));
         }
         if (data.GameTime <= 0)
         {
@@ -345,9 +345,8 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
             n--;
             var key = PathSetting.GetPrefab(WoolKey);
             var wool = InstantiateMgr.Get(key, pos);
-            // TODO(audio): FlyMgr.PlayBezierFly along a curve once the fly effects land; a straight flight until then.
             Tween? fly = null;
-            fly = wool.Transform.MoveTo(tile.Transform.Position, WoolFlyDuration).SetEase(Ease.InOutSine).OnComplete(() =>
+            fly = FlyMgr.I.PlayBezierFly(wool.Transform, tile.Transform.Position, WoolFlyDuration, () =>
             {
                 m_Wools.Remove(fly!);
                 InstantiateMgr.Release(key, wool);

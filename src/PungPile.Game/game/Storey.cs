@@ -135,7 +135,7 @@ public partial class Storey : MonoSingleton<Storey>
         m_SubmitList.Add(cell);
         GameMgr.I.Remove(cell);
         GameMgr.I.FindGuideMahjong();
-        // TODO(audio): AudioMgr.PlaySound("clear").
+        AudioMgr.PlaySound(PathSetting.GetAudioPath("clear"));
     }
 
     void Landed(Mahjong cell, bool check)
