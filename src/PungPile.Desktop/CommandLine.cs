@@ -55,7 +55,7 @@ public static class CommandLine
   --screenshot FILE      save the last rendered frame to FILE when the run ends (window only)
   --frames N             stop after N frames
   --log FILE             write the log to FILE instead of Player.log in the save directory
-  --autoplay             let the bot play (arrives with the gameplay; warns until then)
+  --autoplay             let the bot play: it starts levels from home and plays them as a player would
   --debug                open the debug panel (F1 toggles it)
   --ads desktop|sim      adverts: desktop (default; no advert shown) or sim (simulated adverts)
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit

@@ -95,6 +95,7 @@ public static class Program
     }
 
     static InputRecorder? s_Recorder;
+    static AutoplayBot? s_Bot;
 
     static int Run(Options o)
     {
@@ -122,7 +123,15 @@ public static class Program
         var logFile = FileLogSink.OpenOrExplain(logPath);
         if (logFile != null) Log.AddSink(logFile);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
-        if (o.Autoplay) Log.Warning("--autoplay: this build has no level to play yet; the bot is not started.");
+        if (o.Autoplay)
+        {
+            s_Bot = new AutoplayBot(o.Seed ?? 0);
+            s_Bot.LevelEnded += won =>
+            {
+                var r = s_Bot.CurrentRun;
+                if (r != null) Log.Info($"[Autoplay]level {r.Level} {(won ? "won" : "lost")}: score {r.Score:0}/{r.Target:0}, {r.TimeUsed:0.0} s, {r.Eliminations} eliminations, {r.PropsUsed} props, {r.CardsTaken} cards, pile {r.LargestPile}");
+            };
+        }
 
         if (o.RecordFile != null)
         {
@@ -137,6 +146,8 @@ public static class Program
         {
             s_Recorder?.Close();
             s_Recorder = null;
+            s_Bot?.Detach();
+            s_Bot = null;
         }
     }
 
@@ -148,6 +159,7 @@ public static class Program
         Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
+        if (s_Bot != null) EngineSystems.Add(s_Bot);
         SqlitePrefsStore store;
         try { store = SqlitePrefsStore.Open(Application.PersistentDataPath); }
         catch (PrefsUnavailableException e)

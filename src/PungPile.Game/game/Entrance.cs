@@ -75,6 +75,12 @@ public sealed class Entrance : Behaviour
             Step("AudioMgr", AudioMgr.Initialize);
             // Bamboo given from a screen flies from there (always a canvas transform) to the home counter.
             PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
+            // The new-tile notice and the raised-target notice open from the level start.
+            ScreenHooks.Install();
+            // The advert service sits below the screens: they show its tip and loading spinner.
+            Advertisement.ShowTipHook ??= UITip.Show;
+            Advertisement.ShowLoadingHook ??= seconds => UILoading.Show(UILoadingType.Load, seconds, null);
+            Advertisement.CloseLoadingHook ??= () => UIMgr.Close<UILoading>();
             Step("TimerMgr", StartTimers);
             Step("TableMgr", cfg.TableMgr.InitTables);
             Step("StorageProvider", StorageProvider.Initialize);
@@ -156,7 +162,14 @@ public sealed class Entrance : Behaviour
     public IEnumerator ChangeScene(string sceneName, Action? callback)
     {
         var op = SceneManager.LoadSceneAsync(sceneName);
-        if (op != null) yield return op;
+        // A scene that did not load leaves the old one running: its completion must not run there.
+        if (op == null) yield break;
+        yield return op;
+        if (op.Failed)
+        {
+            Toast.Error("场景加载失败: " + sceneName + " (" + op.Error + ")");
+            yield break;
+        }
         callback?.Invoke();
     }
 
