@@ -268,6 +268,7 @@ public class MatchTests
         w.TapNew(42, 2);
         w.Run(0.3f + 0.85f);
         Assert.True(Tray.IsWork);
+        Assert.True(UIMgr.Mask!.ActiveSelf);
         var refused = w.Lay(9, -3);
         w.Host.RunFrames(1);
         w.Tap(refused);
@@ -275,6 +276,7 @@ public class MatchTests
 
         w.Run(n * 1.0f + 0.2f);
         Assert.False(Tray.IsWork);
+        Assert.False(UIMgr.Mask!.ActiveSelf);
         w.Run(1.5f);
         // The pair and the n pulled triples.
         Assert.Equal(1 + n, Data.EliminateCount);
