@@ -116,7 +116,12 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         if (m_Generate != null) { StopCoroutine(m_Generate); m_Generate = null; }
         if (m_GuideTimer != null) { m_GuideTimer.Destroy(); m_GuideTimer = null; }
-        for (int i = 0; i < m_Wools.Count; i++) m_Wools[i].Kill();
+        for (int i = 0; i < m_Wools.Count; i++)
+        {
+            if (!m_Wools[i].IsAlive()) continue;
+            Tweens.Kill(m_Wools[i].Transform);
+            InstantiateMgr.Release(PathSetting.GetPrefab(WoolKey), m_Wools[i]);
+        }
         m_Wools.Clear();
     }
 
@@ -332,27 +337,27 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
     }
 
-    readonly List<Tween> m_Wools = new();
+    // Wool flights under way: stopped with the level.
+    readonly List<SceneObject> m_Wools = new();
 
     public void HandleCheepMahjong(Vector3 pos)
     {
         var record = TableMgr.GetTables().TbMahjong.Get(DataMgr.CheepId);
         int n = record.Num;
+        var key = PathSetting.GetPrefab(WoolKey);
         for (int i = 0; i < m_MahjongList.Count && n > 0; i++)
         {
             var tile = m_MahjongList[i];
             if (tile.Id > 40) continue;
             n--;
-            var key = PathSetting.GetPrefab(WoolKey);
             var wool = InstantiateMgr.Get(key, pos);
-            Tween? fly = null;
-            fly = FlyMgr.I.PlayBezierFly(wool.Transform, tile.Transform.Position, WoolFlyDuration, () =>
+            m_Wools.Add(wool);
+            FlyMgr.I.PlayBezierFly(wool.Transform, tile.Transform.Position, WoolFlyDuration, () =>
             {
-                m_Wools.Remove(fly!);
+                m_Wools.Remove(wool);
                 InstantiateMgr.Release(key, wool);
                 OnWoolArrived(tile, record);
             });
-            m_Wools.Add(fly);
         }
     }
 
