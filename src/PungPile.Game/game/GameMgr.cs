@@ -75,6 +75,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public void BeginGame()
     {
         StopRoutines();
+        HandCell.ReleaseAll();
         GameOver = false;
         GameStart = false;
         m_IsVoiceTime = false;
@@ -88,7 +89,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         GenList();
         m_GuideTimer = TimerMgr.CountDown(2, FindGuideMahjong, this);
         m_Generate = StartCoroutine(StartGenerate());
-        // The HUD resets its item bubble here (UIMain.ResetItemBubble), when it is open.
+        UIMgr.Get<UIMain>()?.ResetItemBubble();
         // TODO(audio): "new" when PlayerModel.I.ShowNewMahjong(), otherwise "voiceplay".
         if (DataMgr.I.LevelTb!.Levelup == 1)
         {
@@ -96,7 +97,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
         if (level == 2)
         {
-            // The tutorial step Guide3 starts here (GuideEventDefine.OnChanged(Guide3, 0)).
+            GuideEventDefine.OnChanged.Send(ItemType.Guide3, 0);
         }
         LevelBegun?.Invoke();
     }
@@ -104,6 +105,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public void StopGame()
     {
         StopRoutines();
+        HandCell.ReleaseAll();
         GameStart = false;
         m_PauseCount = 0;
         ReleaseMahjong();
@@ -186,7 +188,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         if (data.GameTime <= 0)
         {
             GameOver = true;
-            // The revive offer opens here: UIMgr.Show<UIProps>(new UIPropsData { ItemType = ReviveProps }).
+            UIProps.OfferRevive();
         }
     }
 

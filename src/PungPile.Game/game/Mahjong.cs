@@ -165,7 +165,8 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
     {
         if (m_Renderer != null) m_Renderer.SortingLayerName = GuideLayer;
         m_IsGuide = true;
-        // The pointing hand (HandCell under the guide layer 4000, following the tile) comes with the tutorial.
+        ReleaseHand();
+        m_GuideHand = HandCell.Point(Transform);
     }
 
     void ClearGuide()
