@@ -14,6 +14,12 @@ switch (name)
     case "window-sprites": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600, false); break;
     case "window-showcase": WindowSprites(args.Length > 1 ? int.Parse(args[1]) : 600, true); break;
     case "startup": Startup(); break;
+    case "alloc":
+    {
+        var r = PungPile.Bench.AllocBench.Run();
+        Console.WriteLine($"home screen, {r.Frames} frames: {r.IdlePerFrame:F1} B/frame with the autosave unchanged, {r.ChangedPerFrame:F1} B/frame with a changed save every second = {r.PerChangedSave:F0} B per changed save");
+        break;
+    }
     case "startup-process":
     {
         var r = PungPile.Bench.StartupBench.Run(args.Length > 1 ? args[1] : null);
@@ -21,6 +27,7 @@ switch (name)
         break;
     }
     case "physics": PrintPhysics(PungPile.Bench.PhysicsBench.Run()); break;
+    case "effects": PungPile.Bench.EffectsBench.Run(); break;
     default:
         Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;

@@ -55,7 +55,7 @@ public static class CommandLine
   --screenshot FILE      save the last rendered frame to FILE when the run ends (window only)
   --frames N             stop after N frames
   --log FILE             write the log to FILE instead of Player.log in the save directory
-  --autoplay             let the bot play (arrives with the gameplay; warns until then)
+  --autoplay             let the bot play: it starts levels from home and plays them as a player would
   --debug                open the debug panel (F1 toggles it)
   --ads desktop|sim      adverts: desktop (default; no advert shown) or sim (simulated adverts)
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
@@ -79,6 +79,8 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
             string Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{a} needs a value");
+                // A blank value would silently mean the default (for --save-dir: the player's real saves).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{a} needs a value, not a blank");
                 return args[++i];
             }
             int Int(string v, int min = int.MinValue)

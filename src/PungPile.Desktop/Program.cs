@@ -1,5 +1,6 @@
 using PungPile.Engine;
 using PungPile.Engine.Hosting;
+using System.Runtime.InteropServices;
 using PungPile.Engine.MonoGame;
 
 namespace PungPile.Desktop;
@@ -10,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        s_BootFailure = null;
         Options o;
         try { o = CommandLine.Parse(args); }
         catch (UsageException e)
@@ -30,6 +32,9 @@ public static class Program
             var dir = o.ValidateDir ?? Path.Combine(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "Tables");
             return cfg.TableValidator.RunCommandLine(dir, Console.Out);
         }
+        // SIGTERM and SIGINT are a normal quit: the frame loop ends, the final save runs, exit 0.
+        using var term = OnSignal(PosixSignal.SIGTERM);
+        using var intr = OnSignal(PosixSignal.SIGINT);
         try { return Run(o); }
         catch (ScriptException e)
         {
@@ -53,16 +58,44 @@ public static class Program
             // Commits whatever is still pending and closes the database file. A start that stopped early
             // commits nothing: its half-done first-start records would make the next start look like a
             // returning player's and the starting items would never be granted.
-            if (Entrance.StartupFailure == null)
+            if (StartupFailure == null)
             {
                 try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
             }
             Prefs.Use(new MemoryPrefsStore());
             Log.ClearSinks();
+            // Released last: the next game may start once this one's files are closed.
+            s_Lock?.Dispose();
+            s_Lock = null;
+        }
+    }
+
+    static SaveDirectoryLock? s_Lock;
+    static volatile string? s_Signal;
+    // A start-up fault before the game's own start (the save store cannot be read), or null.
+    static Exception? s_BootFailure;
+
+    static PosixSignalRegistration? OnSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, ctx =>
+            {
+                // A second signal while quitting ends the process at once, as usual.
+                if (Application.QuitRequested) return;
+                ctx.Cancel = true;
+                s_Signal = ctx.Signal.ToString();
+                Application.Quit(ExitOk);
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
         }
     }
 
     static InputRecorder? s_Recorder;
+    static AutoplayBot? s_Bot;
 
     static int Run(Options o)
     {
@@ -73,12 +106,32 @@ public static class Program
             script = AutomationScript.Parse(File.ReadAllText(o.ScriptFile));
         }
 
-        var saveDir = SaveDirectory.Resolve(o.SaveDir);
+        string saveDir;
+        try { saveDir = SaveDirectory.Resolve(o.SaveDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"pungpile: cannot use the save directory: {e.Message}");
+            return ExitFailure;
+        }
         Application.PersistentDataPath = saveDir;
         Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(new FileLogSink(o.LogFile ?? Path.Combine(saveDir, "Player.log")));
+        // One game per save directory; the second one touches neither the save nor the log.
+        try { s_Lock = SaveDirectoryLock.Acquire(saveDir); }
+        catch (SaveDirectoryInUseException e) { return AlreadyRunning(o, e); }
+        string logPath = o.LogFile ?? Path.Combine(saveDir, LogFileName);
+        if (o.LogFile == null) FileLogSink.KeepPrevious(logPath);
+        var logFile = FileLogSink.OpenOrExplain(logPath);
+        if (logFile != null) Log.AddSink(logFile);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
-        if (o.Autoplay) Log.Warning("--autoplay: this build has no level to play yet; the bot is not started.");
+        if (o.Autoplay)
+        {
+            s_Bot = new AutoplayBot(o.Seed ?? 0);
+            s_Bot.LevelEnded += won =>
+            {
+                var r = s_Bot.CurrentRun;
+                if (r != null) Log.Info($"[Autoplay]level {r.Level} {(won ? "won" : "lost")}: score {r.Score:0}/{r.Target:0}, {r.TimeUsed:0.0} s, {r.Eliminations} eliminations, {r.PropsUsed} props, {r.CardsTaken} cards, pile {r.LargestPile}");
+            };
+        }
 
         if (o.RecordFile != null)
         {
@@ -93,6 +146,8 @@ public static class Program
         {
             s_Recorder?.Close();
             s_Recorder = null;
+            s_Bot?.Detach();
+            s_Bot = null;
         }
     }
 
@@ -101,9 +156,21 @@ public static class Program
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         AudioMgr.Muted = o.Mute;
+        Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
-        Prefs.Use(SqlitePrefsStore.Open(Application.PersistentDataPath));
+        if (s_Bot != null) EngineSystems.Add(s_Bot);
+        SqlitePrefsStore store;
+        try { store = SqlitePrefsStore.Open(Application.PersistentDataPath); }
+        catch (PrefsUnavailableException e)
+        {
+            // Not damage: the file stays as it is, the player is told, and nothing starts.
+            s_BootFailure = e;
+            Log.Error(e.Message);
+            return;
+        }
+        Prefs.Use(store);
+        if (!o.Headless) SaveProblemTip.Watch(store);
         switch (o.DevScene)
         {
             case "test":
@@ -125,22 +192,46 @@ public static class Program
     // The recording ends on the session's last frame; the digest is of the state the run ended in.
     static void EndOfRun(Options o)
     {
+        if (s_Signal != null) Log.Info($"{s_Signal} received: quitting normally (final save, log closed)");
         s_Recorder?.Close();
         if (o.Digest && StartupFailure == null) Console.WriteLine("digest " + GameDigest.Compute());
     }
 
-    /// <summary>The start-up fault that stops the game (tables that cannot be built), or null.</summary>
-    static Exception? StartupFailure => Entrance.StartupFailure;
+    public const string LogFileName = "Player.log";
+
+    /// <summary>The start-up fault that stops the game (tables that cannot be built, a save that cannot be read, ...), or null.</summary>
+    static Exception? StartupFailure => s_BootFailure ?? Entrance.StartupFailure;
+
+    static int FailedStart(Exception failure)
+    {
+        bool tables = failure is cfg.TableLoadException;
+        Console.Error.WriteLine("pungpile: " + (tables ? "the configuration tables cannot be built: " : "the game cannot start: ") + failure.Message);
+        return tables ? ExitTables : ExitFailure;
+    }
+
+    static (string Title, string Detail) FailureScreen(Exception failure) => failure switch
+    {
+        cfg.TableLoadException => ("配置表无法加载 / The game data cannot be loaded", failure.Message),
+        PrefsUnavailableException => ("存档无法读取 / The save cannot be read", failure.Message),
+        SaveDirectoryInUseException => ("游戏已在运行 / The game is already running", failure.Message),
+        _ => ("游戏无法启动 / The game cannot start", failure.Message),
+    };
+
+    /// <summary>A second game on the same save directory: said on stderr (and in the window), exit 1, nothing touched.</summary>
+    static int AlreadyRunning(Options o, SaveDirectoryInUseException e)
+    {
+        Console.Error.WriteLine("pungpile: " + e.Message);
+        if (o.Headless) return ExitFailure;
+        s_BootFailure = e;
+        RunWindow(o, null, bootGame: false);
+        return ExitFailure;
+    }
 
     static int RunHeadless(Options o, AutomationScript? script)
     {
         var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
         Boot(o, script);
-        if (StartupFailure != null)
-        {
-            Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);
-            return ExitTables;
-        }
+        if (StartupFailure != null) return FailedStart(StartupFailure);
         while (!Application.QuitRequested)
         {
             host.Tick();
@@ -153,7 +244,7 @@ public static class Program
         return Application.ExitCode;
     }
 
-    static int RunWindow(Options o, AutomationScript? script)
+    static int RunWindow(Options o, AutomationScript? script, bool bootGame = true)
     {
         EngineRuntime.Reset();
         var options = new WindowOptions
@@ -169,16 +260,16 @@ public static class Program
         options.Boot = () =>
         {
             AutomationScript.ScreenshotTaker = host.RequestScreenshot;
-            Boot(o, script);
-            if (StartupFailure != null) ErrorScene.Show("配置表无法加载 / The game data cannot be loaded", StartupFailure.Message);
+            if (bootGame) Boot(o, script);
+            if (StartupFailure != null)
+            {
+                var (title, detail) = FailureScreen(StartupFailure);
+                ErrorScene.Show(title, detail);
+            }
         };
         host.Run();
         EndOfRun(o);
-        if (StartupFailure != null)
-        {
-            Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);
-            return ExitTables;
-        }
+        if (StartupFailure != null) return bootGame ? FailedStart(StartupFailure) : ExitFailure;
         if (host.Failure != null) return ExitFailure;
         if (script?.ExitCode is > 0) return script.ExitCode;
         return Application.ExitCode;

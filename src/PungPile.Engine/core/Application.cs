@@ -13,7 +13,9 @@ public static class Application
 
     public static bool IsHeadless { get; internal set; } = true;
     public static bool IsFocused { get; private set; } = true;
-    public static bool QuitRequested { get; private set; }
+    // Set from a signal handler's thread too (SIGTERM, SIGINT); the frame loop reads it.
+    static volatile bool s_QuitRequested;
+    public static bool QuitRequested => s_QuitRequested;
     public static int ExitCode { get; private set; }
     /// <summary>Where the game keeps its saves and its log.</summary>
     public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "PungPile");
@@ -21,9 +23,9 @@ public static class Application
 
     public static void Quit(int exitCode = 0)
     {
-        if (QuitRequested) return;
-        QuitRequested = true;
+        if (s_QuitRequested) return;
         ExitCode = exitCode;
+        s_QuitRequested = true;
     }
 
     internal static void RaiseQuitting()
@@ -53,6 +55,6 @@ public static class Application
     internal static void Reset()
     {
         Quitting = null; FocusChanged = null; PauseChanged = null;
-        IsFocused = true; IsPaused = false; QuitRequested = false; ExitCode = 0;
+        IsFocused = true; IsPaused = false; s_QuitRequested = false; ExitCode = 0;
     }
 }

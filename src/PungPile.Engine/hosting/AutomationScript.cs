@@ -137,7 +137,9 @@ public sealed class AutomationScript : IEngineSystem
         if (rest.Length == 0) throw new ScriptException(n, $"{verb} needs an argument");
     }
 
-    static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    // Finite only: a wait of NaN or Infinity would never end, and a NaN limit never runs out.
+    static bool TryFloat(string s, out float v)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
     public IReadOnlyList<Command> Commands => m_Commands;
 
@@ -179,10 +181,17 @@ public sealed class AutomationScript : IEngineSystem
                 {
                     if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = c.X; }
                     var so = PathResolver(c.Arg);
-                    if (so != null && so.ActiveInHierarchy) { m_WaitUntilStarted = false; m_Index++; continue; }
+                    // Active is not enough: a view still opening lies under the input mask, and a tap now would be lost.
+                    var cover = so != null && so.ActiveInHierarchy ? CoverOf(so) : null;
+                    if (so != null && so.ActiveInHierarchy && cover == null) { m_WaitUntilStarted = false; m_Index++; continue; }
                     // Real (unscaled) time, so a paused game cannot make the wait hang.
                     m_WaitUntilLeft -= Time.UnscaledDeltaTime;
-                    if (m_WaitUntilLeft <= 0) { Fail(c, $"'{c.Arg}' did not become active within {c.X:0.##} s", 1); return; }
+                    if (m_WaitUntilLeft <= 0)
+                    {
+                        Fail(c, cover != null ? $"'{c.Arg}' was still covered by '{cover.Name}' after {c.X:0.##} s"
+                            : $"'{c.Arg}' did not become active within {c.X:0.##} s", 1);
+                        return;
+                    }
                     return;
                 }
                 case Op.Tap:
@@ -191,6 +200,16 @@ public sealed class AutomationScript : IEngineSystem
                     if (so == null || !so.ActiveInHierarchy) { Fail(c, $"no active object at '{c.Arg}'", 2); return; }
                     var r = ScreenGeometry.ScreenRectOf(so);
                     if (r == null) { Fail(c, $"'{c.Arg}' is not on the screen", 2); return; }
+                    // A tap under the input mask would vanish: wait for the mask as wait-until does, within its limit.
+                    var cover = ScreenGeometry.CoverOf(so, r.Value.Center);
+                    if (cover != null)
+                    {
+                        if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = DefaultWaitUntilLimit; }
+                        m_WaitUntilLeft -= Time.UnscaledDeltaTime;
+                        if (m_WaitUntilLeft <= 0) Fail(c, $"'{c.Arg}' was still covered by '{cover.Name}' after {DefaultWaitUntilLimit:0.##} s", 1);
+                        return;
+                    }
+                    m_WaitUntilStarted = false;
                     Press(r.Value.Center);
                     return;
                 }
@@ -253,6 +272,12 @@ public sealed class AutomationScript : IEngineSystem
             }
         }
         Finished = true;
+    }
+
+    static SceneObject? CoverOf(SceneObject so)
+    {
+        var r = ScreenGeometry.ScreenRectOf(so);
+        return r == null ? null : ScreenGeometry.CoverOf(so, r.Value.Center);
     }
 
     void Press(Vector2 screen)

@@ -9,6 +9,23 @@ public static class ScreenGeometry
 {
     static readonly List<Func<SceneObject, Rect?>> s_Providers = new();
 
+    /// <summary>The front-most object a tap at a screen point would land on (the UI installs its ray cast), or null.</summary>
+    public static Func<Vector2, SceneObject?>? HitTester { get; set; }
+
+    /// <summary>
+    /// What would take a tap meant for <paramref name="target"/> at <paramref name="point"/> instead: the front-most
+    /// hit when it is neither the target, nor inside it, nor one of its parents (an input mask, a view on top).
+    /// Null when the tap would reach the target.
+    /// </summary>
+    public static SceneObject? CoverOf(SceneObject target, Vector2 point)
+    {
+        var hit = HitTester?.Invoke(point);
+        if (hit == null) return null;
+        for (var t = hit.Transform; t != null; t = t.Parent) if (t.SceneObject == target) return null;
+        for (var t = target.Transform.Parent; t != null; t = t.Parent) if (t.SceneObject == hit) return null;
+        return hit;
+    }
+
     /// <summary>Providers are asked newest first; the first answer wins.</summary>
     public static void AddProvider(Func<SceneObject, Rect?> provider) { if (!s_Providers.Contains(provider)) s_Providers.Add(provider); }
 

@@ -40,6 +40,7 @@ public static class UIRuntime
         {
             s_ProviderAdded = true;
             ScreenGeometry.AddProvider(CanvasUtility.ScreenRectForDump);
+            ScreenGeometry.HitTester = p => EventSystem.Raycast(p).HitObject;
         }
     }
 

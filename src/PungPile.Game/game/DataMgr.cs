@@ -144,7 +144,7 @@ public sealed class DataMgr : Singleton<DataMgr>
         AddMagic(score);
         if (!m_HalfVoice && Score > MaxScore * 0.5f)
         {
-            // TODO(audio): AudioMgr.PlaySound("voicehalf") once the audio channels land.
+            AudioMgr.PlaySound(PathSetting.GetAudioPath("voicehalf"));
             m_HalfVoice = true;
         }
     }
@@ -157,7 +157,8 @@ public sealed class DataMgr : Singleton<DataMgr>
         AddCoin(Global.MagicCoin);
         MagicCount++;
         Magic = m_Magic - LevelTb.Magic;
-        // TODO(audio): FlyMgr.PlayFlyCoin from UIMain.m_MagicShop with Global.MagicCoin coins.
+        // From the energy-shop button, which the HUD registers as the energy target.
+        FlyMgr.I.PlayFlyCoin(FlyMgr.I.MagicTarget, Global.MagicCoin);
     }
 
     public void AddCombo()
@@ -165,7 +166,7 @@ public sealed class DataMgr : Singleton<DataMgr>
         if ((long)(Now - m_ComboTime) > ComboInterval) Combo = 0;
         m_ComboTime = Now;
         Combo++;
-        // TODO(audio): Combo 2 "voicecheer2", 3 "voicecheer3", above 3 "voicecheer4".
+        if (Combo >= 2) AudioMgr.PlaySound(PathSetting.GetAudioPath(Combo == 2 ? "voicecheer2" : Combo == 3 ? "voicecheer3" : "voicecheer4"));
     }
 
     public float GetComboRatio()
@@ -180,7 +181,7 @@ public sealed class DataMgr : Singleton<DataMgr>
     public void AddCoin(int num)
     {
         Coin = m_Coin + num;
-        // TODO(audio): AudioMgr.PlaySound("cointree").
+        AudioMgr.PlaySound(PathSetting.GetAudioPath("cointree"));
     }
 
     public void SubCoin(int num)
@@ -209,7 +210,8 @@ public sealed class DataMgr : Singleton<DataMgr>
                 CardList.RemoveAll(c => c.ID == card.ID);
                 break;
             case cardType.Plate:
-                // The tray lays the plate on its next free slot: Storey.AddPlate(plate) (added with the plates).
+                // The tray lays the plate on its next free slot.
+                Storey.I.AddPlate(T.TbPlate.Get(card.Tableid));
                 break;
         }
         CardList.Add(card);

@@ -67,24 +67,50 @@ public sealed class Entrance : Behaviour
     {
         m_EventGroup.AddListener<SceneEventDefine.ChangeToScene>(ChangeToScene);
         s_InitOrder.Clear();
-        Step("UniModule", UniModule.Initialize);
-        Step("ResMgr", ResMgr.Initialize);
-        Step("UIMgr", UIMgr.Initialize);
-        Step("AudioMgr", AudioMgr.Initialize);
-        // Bamboo given from a screen flies from there (always a canvas transform) to the home counter.
-        PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
-        Step("TimerMgr", StartTimers);
-        try { Step("TableMgr", cfg.TableMgr.InitTables); }
+        try
+        {
+            Step("UniModule", UniModule.Initialize);
+            Step("ResMgr", ResMgr.Initialize);
+            Step("UIMgr", UIMgr.Initialize);
+            Step("AudioMgr", AudioMgr.Initialize);
+            // Bamboo given from a screen flies from there (always a canvas transform) to the home counter.
+            PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
+            // The new-tile notice and the raised-target notice open from the level start.
+            ScreenHooks.Install();
+            // The advert service sits below the screens: they show its tip and loading spinner.
+            Advertisement.ShowTipHook ??= UITip.Show;
+            Advertisement.ShowLoadingHook ??= seconds => UILoading.Show(UILoadingType.Load, seconds, null);
+            Advertisement.CloseLoadingHook ??= () => UIMgr.Close<UILoading>();
+            Step("TimerMgr", StartTimers);
+            Step("TableMgr", cfg.TableMgr.InitTables);
+            Step("StorageProvider", StorageProvider.Initialize);
+            Step("PointSend", PointSend.ToInit);
+            Step("Advertisement", Advertisement.Initialize);
+        }
         catch (cfg.TableLoadException e)
         {
             // Nothing can run without the tables: stop here and let the host show the fault.
-            StartupFailure = e;
+            Stop(e);
             Toast.Error("配置表加载失败: " + e.Message);
             return;
         }
-        Step("StorageProvider", StorageProvider.Initialize);
-        Step("PointSend", PointSend.ToInit);
+        catch (Exception e)
+        {
+            // Any other fault of the start (the save store, a model) stops it the same way.
+            Stop(e);
+            Toast.Error("启动失败: " + e.Message);
+            Log.Exception(e);
+            return;
+        }
         Home();
+    }
+
+    /// <summary>A start that stopped half-way writes nothing: its first-start records would make the next start a returning player's.</summary>
+    void Stop(Exception e)
+    {
+        StartupFailure = e;
+        StorageMgr.StopWriting();
+        Enabled = false;
     }
 
     // The login-day bookkeeping runs first, once, as part of the timers' start.
@@ -137,7 +163,14 @@ public sealed class Entrance : Behaviour
     public IEnumerator ChangeScene(string sceneName, Action? callback)
     {
         var op = SceneManager.LoadSceneAsync(sceneName);
-        if (op != null) yield return op;
+        // A scene that did not load leaves the old one running: its completion must not run there.
+        if (op == null) yield break;
+        yield return op;
+        if (op.Failed)
+        {
+            Toast.Error("场景加载失败: " + sceneName + " (" + op.Error + ")");
+            yield break;
+        }
         callback?.Invoke();
     }
 

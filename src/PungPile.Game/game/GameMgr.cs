@@ -90,7 +90,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         m_GuideTimer = TimerMgr.CountDown(2, FindGuideMahjong, this);
         m_Generate = StartCoroutine(StartGenerate());
         UIMgr.Get<UIMain>()?.ResetItemBubble();
-        // TODO(audio): "new" when PlayerModel.I.ShowNewMahjong(), otherwise "voiceplay".
+        AudioMgr.PlaySound(PathSetting.GetAudioPath(PlayerModel.I.ShowNewMahjong() ? "new" : "voiceplay"));
         if (DataMgr.I.LevelTb!.Levelup == 1)
         {
             // The level-up warning view (UIWarnLevel) opens here.
@@ -183,12 +183,12 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         if (data.GameTime < VoiceTime && !m_IsVoiceTime)
         {
             m_IsVoiceTime = true;
-            // TODO(audio): AudioMgr.PlaySound("voicetime").
+            AudioMgr.PlaySound(PathSetting.GetAudioPath("voicetime"));
         }
         if (data.GameTime <= 0)
         {
             GameOver = true;
-            UIProps.OfferRevive();
+            LevelEndViews.ShowRevive();
         }
     }
 
@@ -347,9 +347,8 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
             n--;
             var key = PathSetting.GetPrefab(WoolKey);
             var wool = InstantiateMgr.Get(key, pos);
-            // TODO(audio): FlyMgr.PlayBezierFly along a curve once the fly effects land; a straight flight until then.
             Tween? fly = null;
-            fly = wool.Transform.MoveTo(tile.Transform.Position, WoolFlyDuration).SetEase(Ease.InOutSine).OnComplete(() =>
+            fly = FlyMgr.I.PlayBezierFly(wool.Transform, tile.Transform.Position, WoolFlyDuration, () =>
             {
                 m_Wools.Remove(fly!);
                 InstantiateMgr.Release(key, wool);
@@ -363,8 +362,8 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         // The tile may have been taken into the tray (or released) while the wool flew: then it has nothing to hit.
         if (!m_MahjongList.Contains(tile)) return;
-        float s = Global.EliminateScore + record.Addscore;
-        // The tray adds its tile bonus (Storey.GetMahjongScore) and shows "+s" (Storey.AddScoreEffect).
+        float s = Global.EliminateScore + Storey.I.GetMahjongScore(tile) + record.Addscore;
+        Storey.I.AddScoreEffect(s, tile.Transform.Position);
         DataMgr.I.AddScore(s);
         m_MahjongList.Remove(tile);
         tile.Release();

@@ -158,7 +158,7 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
         else if (!CatModel.I.IsGuideOver() && GameMgr.I.HasGuideMahjong()) return;
         ClearGuide();
         storey.Submit(this, true, true);
-        // TODO(audio): AudioMgr.Vibrate(15).
+        AudioMgr.Vibrate(15);
     }
 
     public void SetGuide()

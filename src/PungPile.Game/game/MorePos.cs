@@ -20,7 +20,7 @@ public sealed class MorePos : MonoSingleton<MorePos>, IClickableObj
     public void OnObjectClicked()
     {
         if (!m_Shown) return;
-        // TODO(audio): AudioMgr.PlaySound("click").
+        AudioMgr.PlaySound(Button_Extension.ClickSoundPath);
         var view = UIMgr.FindViewType("UIPos");
         if (view != null) UIMgr.Show(view, null);
     }

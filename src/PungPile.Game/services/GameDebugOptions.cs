@@ -50,8 +50,10 @@ public sealed class GameDebugOptions : INotifyPropertyChanged
     public static Action? SetScoreGMHook { get; set; }
     /// <summary>Score points: <c>DataMgr.I.AddScore</c>.</summary>
     public static Action<int>? AddScoreHook { get; set; }
-    /// <summary>Toggles the ad service's debug mode: <c>Advertisement.IsGM = !Advertisement.IsGM</c>.</summary>
-    public static Action? ToggleAdGMHook { get; set; }
+    /// <summary>Toggles the ad service's debug mode (tests may replace it).</summary>
+    public static Action? ToggleAdGMHook { get; set; } = ToggleAdGM;
+
+    public static void ToggleAdGM() => Advertisement.IsGM = !Advertisement.IsGM;
 
     static GameDebugOptions? _current;
 

@@ -22,6 +22,37 @@ public static class Encryptor
         return true;
     }
 
+    /// <summary>
+    /// Enciphers UTF-8 text straight into the result, the same as <see cref="Encrypt(string, string)"/> of its
+    /// decoded string: the autosave hands over its write buffer and no string of the plain text is made.
+    /// </summary>
+    public static string Encrypt(ReadOnlySpan<byte> utf8, string key)
+    {
+        if (utf8.IsEmpty) return string.Empty;
+        if (!IsValidKey(key)) throw new ArgumentException(KeyError, nameof(key));
+        return string.Create(System.Text.Encoding.UTF8.GetCharCount(utf8), new Utf8Source(utf8, key), static (span, state) =>
+        {
+            System.Text.Encoding.UTF8.GetChars(state.Bytes, span);
+            for (int i = 0; i < span.Length; i++) span[i] = Shift(span[i], state.Key, i, true);
+        });
+    }
+
+    readonly ref struct Utf8Source
+    {
+        public readonly ReadOnlySpan<byte> Bytes;
+        public readonly string Key;
+        public Utf8Source(ReadOnlySpan<byte> bytes, string key) { Bytes = bytes; Key = key; }
+    }
+
+    static char Shift(char c, string k, int i, bool forward)
+    {
+        if (!IsAsciiLetter(c)) return c;
+        int b = c <= 'Z' ? 'A' : 'a';
+        int shift = (k[i % k.Length] | 0x20) - 'a';
+        int offset = forward ? (c - b + shift) % 26 : (c - b - shift + 26) % 26;
+        return (char)(b + offset);
+    }
+
     static string Apply(string input, string key, bool encrypt)
     {
         if (string.IsNullOrEmpty(input)) return input;

@@ -98,6 +98,9 @@ public static class StorageMgr
         }
     }
 
+    /// <summary>Nothing is written for the rest of the run (a start that failed half-way); the stored entry stays as it was.</summary>
+    public static void StopWriting() => m_IsNeedDelete = true;
+
     public static void DeleteCurrData()
     {
         m_IsNeedDelete = true;
@@ -196,7 +199,7 @@ public static class StorageMgr
             Prefs.Save();
             return;
         }
-        DB.Save(Encryptor.Encrypt(Encoding.UTF8.GetString(written), m_EncryptKey));
+        DB.Save(Encryptor.Encrypt(written, m_EncryptKey));
         if (s_LastSaved.Length < written.Length) s_LastSaved = new byte[Math.Max(written.Length, s_LastSaved.Length * 2)];
         written.CopyTo(s_LastSaved);
         s_LastSavedLength = written.Length;

@@ -30,7 +30,15 @@ public abstract class StorageSingleton<T, TF> where T : StorageSingleton<T, TF>,
         {
             lock (Lock)
             {
-                if (s_Instance == null) _ = new T();
+                if (s_Instance == null)
+                {
+                    // new T() goes through reflection: the model's own fault is what the caller should see.
+                    try { _ = new T(); }
+                    catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+                    {
+                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                    }
+                }
             }
         }
         return s_Instance!;

@@ -42,9 +42,10 @@ public class AudioMgrTests : IDisposable
         SceneEventDefine.ChangeToScene.Send("Game");
         m_Host.RunSeconds(0.3f);
         Assert.False(obj.IsDestroyed);
-        // The click (0.09 s) was released by the frames alone.
-        Assert.Empty(Sound.PlayingAudios);
-        Assert.Equal(1, Sound.IdleCount);
+        // The click (0.09 s) was released by the frames alone (the level's voice cue still plays).
+        Assert.DoesNotContain(cell, Sound.PlayingAudios);
+        Assert.Null(cell.AudioClip);
+        Assert.Equal("voiceplay", Assert.Single(Sound.PlayingAudios).AudioClip!.Name);
     }
 
     [Fact]

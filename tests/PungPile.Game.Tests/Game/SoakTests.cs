@@ -8,6 +8,8 @@ public class SoakTests : IDisposable
 {
     public void Dispose() => TestBoot.ResetProcess();
 
+    // Sound players are pooled for the run: their number follows the most sounds that ever overlapped, so
+    // they are counted on their own.
     static int LiveObjects()
     {
         int n = 0;
@@ -18,10 +20,13 @@ public class SoakTests : IDisposable
 
     static int Count(Transform t)
     {
+        if (t.SceneObject == AudioMgr.Listener) return 0;
         int n = 1;
         for (int i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
         return n;
     }
+
+    static int AudioPlayers() => AudioMgr.Listener!.Transform.ChildCount;
 
     [Fact]
     public void TwoHundredSceneChangesLeaveTheObjectCountAndLogClean()
@@ -29,7 +34,7 @@ public class SoakTests : IDisposable
         using var log = new LogCapture();
         var host = TestBoot.Start(showDebugPanel: true);
         host.RunFrames(5);
-        int? homeObjects = null;
+        int? homeObjects = null, players = null;
         for (int round = 0; round < 100; round++)
         {
             SceneEventDefine.ChangeToScene.Send("Game");
@@ -39,10 +44,12 @@ public class SoakTests : IDisposable
             host.RunFrames(3);
             Assert.Equal("Home", SceneManager.ActiveScene.Name);
             if (round == 2) homeObjects = LiveObjects();
+            if (round == 50) players = AudioPlayers();
         }
         // Run past a few autosaves and cache sweeps as well.
         host.RunSeconds(5);
         Assert.Equal(homeObjects, LiveObjects());
+        Assert.Equal(players, AudioPlayers());
         var errors = log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

@@ -16,7 +16,8 @@ public class DebugOptionsTests : IDisposable
         GameDebugOptions.AddCoinHook = null;
         GameDebugOptions.SetScoreGMHook = null;
         GameDebugOptions.AddScoreHook = null;
-        GameDebugOptions.ToggleAdGMHook = null;
+        GameDebugOptions.ToggleAdGMHook = GameDebugOptions.ToggleAdGM;
+        Advertisement.IsGM = false;
         Screen.SetSize(540, 960);
         m_World.Dispose();
     }
@@ -54,6 +55,17 @@ public class DebugOptionsTests : IDisposable
         foreach (var name in new[] { "AddCoin", "AddSore", "Add50Sore", "Ad" })
             options.Entries.Single(e => e.Name == name).Invoke!();
         Assert.Equal(new[] { "coin 100", "score 90%", "score 50", "ad" }, calls);
+    }
+
+    [Fact]
+    public void TheAdEntryTogglesTheAdServicesDebugMode()
+    {
+        var ad = GameDebugOptions.OnStartup().Entries.Single(e => e.Name == "Ad");
+        Assert.False(Advertisement.IsGM);
+        ad.Invoke!();
+        Assert.True(Advertisement.IsGM);
+        ad.Invoke!();
+        Assert.False(Advertisement.IsGM);
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public class EncryptorTests
     {
         Assert.Equal(expected, Encryptor.Encrypt(input, key));
         Assert.Equal(input, Encryptor.Decrypt(expected, key));
+        // The autosave's path: straight from its UTF-8 buffer.
+        Assert.Equal(expected, Encryptor.Encrypt(System.Text.Encoding.UTF8.GetBytes(input), key));
     }
 
     [Theory]

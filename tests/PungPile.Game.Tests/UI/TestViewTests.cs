@@ -50,6 +50,19 @@ public class TestViewTests : IDisposable
     }
 
     [Fact]
+    public void WaitUntilAndATapRightAfterTheViewAppearedCloseIt()
+    {
+        // The view opens under the input mask: waiting only for "active" let the next tap vanish on the mask.
+        UIMgr.Show<UITestView>();
+        var script = AutomationScript.Parse("wait-until UITestView/SafeArea/Btn 5\ntap UITestView/SafeArea/Btn\nwait 0.6\n");
+        EngineSystems.Add(script);
+
+        Assert.True(m_Ui.RunUntil(() => script.Finished, 5f) > 0, script.FailureMessage);
+        Assert.Equal(0, script.ExitCode);
+        Assert.False(UIMgr.IsOpen<UITestView>());
+    }
+
+    [Fact]
     public void AScriptTapOnTheButtonClosesTheView()
     {
         var view = UIMgr.Show<UITestView>()!;

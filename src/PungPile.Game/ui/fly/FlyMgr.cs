@@ -196,11 +196,11 @@ public sealed class FlyMgr : Singleton<FlyMgr>
 
     // ---- moving one object ----
 
-    public void PlayBezierFly(Transform curr, Transform target, float duration, Action? callback)
+    public PathTween PlayBezierFly(Transform curr, Transform target, float duration, Action? callback)
         => PlayBezierFly(curr, target.Position, duration, callback);
 
     /// <summary>Along three points, the middle one drawn near the midpoint.</summary>
-    public void PlayBezierFly(Transform curr, Vector3 target, float duration, Action? callback)
+    public PathTween PlayBezierFly(Transform curr, Vector3 target, float duration, Action? callback)
     {
         var p = curr.Position;
         float ax = MathF.Abs(p.X - target.X) * 0.5f;
@@ -208,16 +208,17 @@ public sealed class FlyMgr : Singleton<FlyMgr>
         float ox = Rng.Range(-ax, ax);
         float oy = Rng.Range(-ay, ay);
         var middle = (p + target) / 2 + new Vector3(ox, oy, 0);
-        PlayBezierFly(curr, middle, target, duration, callback);
+        return PlayBezierFly(curr, middle, target, duration, callback);
     }
 
-    public void PlayBezierFly(Transform curr, Vector3 bezier, Vector3 target, float duration, Action? callback)
+    public PathTween PlayBezierFly(Transform curr, Vector3 bezier, Vector3 target, float duration, Action? callback)
     {
         m_PathBuffer[0] = curr.Position;
         m_PathBuffer[1] = bezier;
         m_PathBuffer[2] = target;
         var tween = curr.PathTo(m_PathBuffer.AsSpan(0, 3), duration);
         if (callback != null) tween.OnComplete(callback);
+        return tween;
     }
 
     /// <summary>The points of the S-curve from <paramref name="start"/> to <paramref name="target"/>, written to <paramref name="into"/>.</summary>
@@ -238,7 +239,7 @@ public sealed class FlyMgr : Singleton<FlyMgr>
             into[k] = BezierUtil.CalculateCubicPoint((float)k / pathSegments, start, p1, p2, target);
     }
 
-    public void PlayBezierFlyInS(Transform curr, Vector3 target, float duration, bool left, int pathSegments, float curveTension, Action? callback)
+    public PathTween PlayBezierFlyInS(Transform curr, Vector3 target, float duration, bool left, int pathSegments, float curveTension, Action? callback)
     {
         if (pathSegments < 1) pathSegments = 1;
         if (m_PathBuffer.Length < pathSegments + 1) m_PathBuffer = new Vector3[pathSegments + 1];
@@ -246,15 +247,17 @@ public sealed class FlyMgr : Singleton<FlyMgr>
         SCurvePoints(curr.Position, target, left, pathSegments, curveTension, points);
         var tween = curr.PathTo(points, duration).SetEase(Ease.InOutSine);
         if (callback != null) tween.OnComplete(callback);
+        return tween;
     }
 
-    public void PlayFly(Transform curr, Transform target, float duration, Action? callback)
+    public Vector3Tween PlayFly(Transform curr, Transform target, float duration, Action? callback)
         => PlayFly(curr, target.Position, duration, callback);
 
-    public void PlayFly(Transform curr, Vector3 target, float duration, Action? callback)
+    public Vector3Tween PlayFly(Transform curr, Vector3 target, float duration, Action? callback)
     {
         var tween = curr.MoveTo(target, duration);
         if (callback != null) tween.OnComplete(callback);
+        return tween;
     }
 
     public void Recycle(SceneObject? obj)

@@ -197,6 +197,19 @@ public class CardSelectionTests : IDisposable
     }
 
     [Fact]
+    public void TheSecondPlateCardNamesTheNextSlotOnceTheFirstIsTaken()
+    {
+        Open();
+        DataMgr.I.AddCoin(100);
+        Hand(2002, 2004, 3001);
+        Assert.StartsWith("选择第1格子的效果，", m_Ui.Node<Text>(Cell(1) + "/Info").Value);
+        m_Ui.Tap(Cell(0) + "/Btn");
+        m_Ui.Seconds(0.5f);
+        Assert.Equal(1, Storey.I.AddPlatePos);
+        Assert.StartsWith("选择第2格子的效果，", m_Ui.Node<Text>(Cell(1) + "/Info").Value);
+    }
+
+    [Fact]
     public void ReplacingAnUnusedItemIsPaidForAndTakesTheCardOnce()
     {
         Open();
