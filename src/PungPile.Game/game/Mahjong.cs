@@ -31,7 +31,7 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
     Sequence? m_MatchSequence;
     Action? m_OnLanded;
     bool m_IsGuide;
-    CoreCell? m_GuideHand;
+    HandCell? m_GuideHand;
 
     public int Id => IData?.ID ?? 0;
     public int Index => (IData as MahjongData)?.Index ?? -1;
