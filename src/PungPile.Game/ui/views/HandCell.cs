@@ -20,20 +20,6 @@ public class HandCell : UICell
 
     public Canvas? HandCanvas => m_Canvas;
 
-    /// <summary>A scene object the hand stays on (a guided tile that still moves), or none.</summary>
-    public Transform? Follow;
-
-    /// <summary>A pooled hand under the guide layer, pointing at <paramref name="target"/> and following it.</summary>
-    public static HandCell? Point(Transform target)
-    {
-        var mgr = UIMgr.CellMgr;
-        if (mgr == null) return null;
-        var hand = mgr.Get<HandCell>(new HandCellData(), null);
-        hand.Follow = target;
-        hand.Transform.Position = target.Position with { Z = hand.Transform.Position.Z };
-        return hand;
-    }
-
     /// <summary>
     /// Returns every pooled hand still out under the guide layer: a level left or begun anew must not
     /// keep the tutorial's hand over the next screen.
@@ -49,17 +35,6 @@ public class HandCell : UICell
             var hand = layer.GetChild(i).SceneObject.GetComponent<HandCell>();
             if (hand != null && hand.SceneObject.ActiveSelf) mgr.Release(hand);
         }
-    }
-
-    protected override void LateUpdate()
-    {
-        var f = Follow;
-        if (f == null) return;
-        if (f.SceneObject.IsDestroyed || !f.SceneObject.ActiveInHierarchy) { Follow = null; return; }
-        CameraLock.SyncAll();
-        var p = f.Position;
-        var q = Transform.Position;
-        if (p.X != q.X || p.Y != q.Y) Transform.Position = new Vector3(p.X, p.Y, q.Z);
     }
 
     public override void Bind()
@@ -99,7 +74,6 @@ public class HandCell : UICell
 
     public override void Dispose()
     {
-        Follow = null;
         if (m_Image != null) Tweens.Kill(m_Image);
     }
 
