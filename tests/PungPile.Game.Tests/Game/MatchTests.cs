@@ -217,6 +217,8 @@ public class MatchTests
         w.Host.RunFrames(1);
         Assert.True(Field.GameOver);
         Assert.False(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsReviveOpen);
+        Assert.False(LevelEndViews.IsResultOpen);
     }
 
     static Action<string, JsonArray> Target(int score) => (name, records) =>
@@ -242,6 +244,8 @@ public class MatchTests
         Assert.Equal(1, Data.EliminateCount);
         Assert.True(Field.GameOver);
         Assert.Equal(wins, Tray.LevelWon);
+        Assert.Equal(wins, LevelEndViews.IsResultOpen);
+        Assert.Equal(!wins, LevelEndViews.IsReviveOpen);
         // A level that has ended runs no plate pass: only the reward is paid.
         Assert.Equal(0, w.Count("0:触发消除"));
         Assert.Single(Tray.SubmitList);
@@ -257,6 +261,7 @@ public class MatchTests
         Assert.Equal(20, Data.Score);
         Assert.True(Field.GameOver);
         Assert.True(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsResultOpen);
     }
 
     [Fact]

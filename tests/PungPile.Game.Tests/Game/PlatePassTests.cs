@@ -53,6 +53,8 @@ public class PlatePassTests
         Assert.Equal(40, Data.Score);
         Assert.True(Field.GameOver);
         Assert.True(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsResultOpen);
+        Assert.False(LevelEndViews.IsReviveOpen);
     }
 
     [Fact]
