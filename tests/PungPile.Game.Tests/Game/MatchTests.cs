@@ -221,6 +221,23 @@ public class MatchTests
         Assert.False(LevelEndViews.IsResultOpen);
     }
 
+    [Fact]
+    public void TheExtraSlotButtonPointsAtItselfWhileOneSlotIsLeft()
+    {
+        using var w = new TrayWorld();
+        Assert.True(MorePos.I.IsShown);
+        w.PutLanded(1, 2, 3, 5, 5);
+        Assert.False(MorePos.I.HandShown);
+        w.TapNew(6, 2);
+        w.Settle();
+        Assert.True(MorePos.I.HandShown);
+        // A triple frees slots again.
+        w.TapNew(5, 2);
+        w.Run(1.2f);
+        Assert.Equal(4, Tray.SubmitList.Count);
+        Assert.False(MorePos.I.HandShown);
+    }
+
     static Action<string, JsonArray> Target(int score) => (name, records) =>
     {
         if (name == "level_tblevel") SetMember(records, 6, "score", score);
