@@ -306,4 +306,26 @@ public class MatchTests
         w.Tap(refused);
         Assert.Contains(refused, Tray.SubmitList);
     }
+
+    [Fact]
+    public void ARestartStopsThePendingPayOutsAndTheCapture()
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(41, 5, 5);
+        w.TapNew(42, 2);
+        w.Run(0.3f + 0.85f);
+        Assert.True(Tray.IsWork);
+        // The capture completes the 5s: that triple is on its way to being paid when the level starts again in place.
+        Assert.True(w.Host.RunUntil(() => Tray.SubmitList.Count == 0 && Tray.EliminateList.Count == 3, 60));
+        Field.BeginGame();
+        Assert.False(Tray.IsWork);
+        Assert.False(UIMgr.Mask!.ActiveSelf);
+        w.Host.RunUntil(() => Field.GameStart, 60 * 30);
+        w.Run(2.5f);
+
+        Assert.Equal(0, Data.Score);
+        Assert.Equal(0, Data.EliminateCount);
+        Assert.Empty(Tray.SubmitList);
+        Assert.Empty(Tray.EliminateList);
+    }
 }
