@@ -89,9 +89,44 @@ public sealed partial class AutoplayBot : IEngineSystem
         m_Hold = HoldFrames;
     }
 
+    /// <summary>On: the bot heads for the home screen (settings, leave, confirm; result screen home) and stays there.</summary>
+    public bool GoHome { get; set; }
+
+    /// <summary>The home screen is showing with nothing over it.</summary>
+    public static bool AtHome()
+    {
+        if (Open("UIHome") == null) return false;
+        foreach (var v in UIMgr.GetShowList())
+            if (v.GetType().Name != "UIHome" && v.Root.IsAlive() && v.Root!.ActiveInHierarchy && v.Config.Layer > ViewLayer.Base) return false;
+        return true;
+    }
+
     Act? Decide()
     {
+        if (GoHome) return HomeRoute();
         return Guide() ?? Result() ?? Revive() ?? Prompt() ?? Cards() ?? Level() ?? Home();
+    }
+
+    Act? HomeRoute()
+    {
+        if (AtHome()) return null;
+        var fade = Open("UIFade");
+        if (fade != null) return Button(fade, "SafeArea/Panel/BackBtn", "home: result back");
+        var warn = Open("UIWarn");
+        if (warn != null) return Button(warn, "SafeArea/OKBtn", "home: confirm") ?? CloseButton(warn, "home: warn");
+        var set = Open("UISet");
+        if (set != null) return Button(set, "SafeArea/HomeBtn", "home: leave level") ?? Button(set, "SafeArea/CloseBtn", "home: close settings");
+        var props = Open("UIProps");
+        if (props != null) return Button(props, "SafeArea/CloseBtn", "home: decline");
+        foreach (var v in UIMgr.GetShowList())
+        {
+            if (!v.Root.IsAlive() || !v.Root!.ActiveInHierarchy || v.Config.Layer <= ViewLayer.Window) continue;
+            var name = v.GetType().Name;
+            if (CloseButton(v, "home: " + name) is { } close) return close;
+        }
+        var main = Open("UIMain");
+        if (main != null) return Button(main, "SafeArea/UP/SetBtn", "home: settings");
+        return Guide();
     }
 
     // ---- what is on the screen ----
