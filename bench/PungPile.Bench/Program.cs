@@ -27,6 +27,7 @@ switch (name)
         break;
     }
     case "physics": PrintPhysics(PungPile.Bench.PhysicsBench.Run()); break;
+    case "effects": PungPile.Bench.EffectsBench.Run(); break;
     default:
         Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;

@@ -34,10 +34,10 @@ public static class TestBoot
         Prefs.Use(new MemoryPrefsStore());
     }
 
-    public static PungPile.Engine.Hosting.HeadlessHost Start(bool showDebugPanel = false)
+    public static PungPile.Engine.Hosting.HeadlessHost Start(bool showDebugPanel = false, string? contentRoot = null)
     {
         ResetProcess();
-        var host = new PungPile.Engine.Hosting.HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
+        var host = new PungPile.Engine.Hosting.HeadlessHost(contentRoot: contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
         GameBoot.Start(showDebugPanel);
         return host;
     }

@@ -19,8 +19,11 @@ public sealed class Rigidbody2D : Component
     RigidbodyType2D m_Type = RigidbodyType2D.Dynamic;
     float m_GravityScale = 1f, m_Drag, m_AngularDrag = 0.05f, m_Mass = -1f;
     bool m_FreezeRotation, m_Simulated = true;
-    Vector2 m_SyncedPos;
-    float m_SyncedRot;
+    // What the transform read right after the last sync, and where the body was then. A world position written
+    // under a parent reads back a hair off after the round trip through the parent's matrix, so the two are
+    // kept apart: comparing the body's value with the transform's would see a move (and wake the body) every step.
+    Vector2 m_SyncedPos, m_BodyPos;
+    float m_SyncedRot, m_BodyRot;
     int m_SyncedVersion;
     internal readonly List<Collider2D> m_Colliders = new(1);
 
@@ -80,6 +83,7 @@ public sealed class Rigidbody2D : Component
             // A sleeping body put somewhere else must not hang there.
             if (m_Type != RigidbodyType2D.Static) m_Body.Awake = true;
             Remember();
+            m_BodyPos = position; m_BodyRot = rotationDeg;
         }
     }
 
@@ -146,8 +150,8 @@ public sealed class Rigidbody2D : Component
 
     void Remember()
     {
-        m_SyncedPos = Transform.Position.AsVector2();
-        m_SyncedRot = Transform.EulerZ;
+        m_SyncedPos = m_BodyPos = Transform.Position.AsVector2();
+        m_SyncedRot = m_BodyRot = Transform.EulerZ;
         m_SyncedVersion = Transform.Version;
     }
 
@@ -164,6 +168,7 @@ public sealed class Rigidbody2D : Component
         {
             m_Body.SetTransform(new AVec(p.X, p.Y), r * Mathf.Deg2Rad);
             m_Body.Awake = true;
+            m_BodyPos = p; m_BodyRot = r;
         }
         m_SyncedPos = p; m_SyncedRot = r; m_SyncedVersion = Transform.Version;
     }
@@ -183,10 +188,11 @@ public sealed class Rigidbody2D : Component
         var bp = m_Body.Position;
         var p = new Vector2(bp.X, bp.Y);
         float r = m_Body.Rotation * Mathf.Rad2Deg;
-        if (p == m_SyncedPos && r == m_SyncedRot) return;
+        if (p == m_BodyPos && r == m_BodyRot) return;
         var t = Transform;
         t.Position = new Vector3(p, t.Position.Z);
         t.EulerZ = r;
-        m_SyncedPos = p; m_SyncedRot = r; m_SyncedVersion = Transform.Version;
+        m_BodyPos = p; m_BodyRot = r;
+        m_SyncedPos = t.Position.AsVector2(); m_SyncedRot = t.EulerZ; m_SyncedVersion = Transform.Version;
     }
 }

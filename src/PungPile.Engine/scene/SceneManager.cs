@@ -82,6 +82,12 @@ public static class SceneManager
 
     static Scene Activate(string name)
     {
+        // Read the file before the old scene goes: a missing or damaged file leaves the old scene running.
+        SceneDefinition? def = null;
+        bool built = s_Builders.TryGetValue(name, out var build);
+        if (!built)
+            def = PrefabTemplates.LoadScene(SceneKey(name))
+                ?? throw new InvalidOperationException($"scene file for '{name}' is missing or damaged");
         var old = s_Active;
         if (old != null)
         {
@@ -93,13 +99,8 @@ public static class SceneManager
         }
         var scene = new Scene(name);
         s_Active = scene;
-        if (s_Builders.TryGetValue(name, out var build)) build(scene);
-        else
-        {
-            var def = PrefabTemplates.LoadScene(SceneKey(name));
-            if (def == null) throw new InvalidOperationException($"scene file for '{name}' is missing or damaged");
-            foreach (var node in def.Roots) PrefabBuilder.Build(node, null, scene);
-        }
+        if (built) build!(scene);
+        else foreach (var node in def!.Roots) PrefabBuilder.Build(node, null, scene);
         try { SceneLoaded?.Invoke(scene); } catch (Exception e) { Log.Exception(e); }
         return scene;
     }

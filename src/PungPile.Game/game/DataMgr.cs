@@ -210,7 +210,8 @@ public sealed class DataMgr : Singleton<DataMgr>
                 CardList.RemoveAll(c => c.ID == card.ID);
                 break;
             case cardType.Plate:
-                // The tray lays the plate on its next free slot: Storey.AddPlate(plate) (added with the plates).
+                // The tray lays the plate on its next free slot.
+                Storey.I.AddPlate(T.TbPlate.Get(card.Tableid));
                 break;
         }
         CardList.Add(card);

@@ -160,7 +160,14 @@ public sealed class Entrance : Behaviour
     public IEnumerator ChangeScene(string sceneName, Action? callback)
     {
         var op = SceneManager.LoadSceneAsync(sceneName);
-        if (op != null) yield return op;
+        // A scene that did not load leaves the old one running: its completion must not run there.
+        if (op == null) yield break;
+        yield return op;
+        if (op.Failed)
+        {
+            Toast.Error("场景加载失败: " + sceneName + " (" + op.Error + ")");
+            yield break;
+        }
         callback?.Invoke();
     }
 

@@ -186,7 +186,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         if (data.GameTime <= 0)
         {
             GameOver = true;
-            // The revive offer opens here: UIMgr.Show<UIProps>(new UIPropsData { ItemType = ReviveProps }).
+            LevelEndViews.ShowRevive();
         }
     }
 
@@ -360,8 +360,8 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         // The tile may have been taken into the tray (or released) while the wool flew: then it has nothing to hit.
         if (!m_MahjongList.Contains(tile)) return;
-        float s = Global.EliminateScore + record.Addscore;
-        // The tray adds its tile bonus (Storey.GetMahjongScore) and shows "+s" (Storey.AddScoreEffect).
+        float s = Global.EliminateScore + Storey.I.GetMahjongScore(tile) + record.Addscore;
+        Storey.I.AddScoreEffect(s, tile.Transform.Position);
         DataMgr.I.AddScore(s);
         m_MahjongList.Remove(tile);
         tile.Release();

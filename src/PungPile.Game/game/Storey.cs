@@ -341,7 +341,9 @@ public partial class Storey : MonoSingleton<Storey>
             if (at < 0) yield break;
             var tile = order[at];
             if (!m_SubmitList.Contains(tile)) continue;
-            // The matching side scores it (GetScore, floating text one unit above the tile).
+            float score = GetScore(tile);
+            DataMgr.I.AddScore(score);
+            AddScoreEffect(score, tile.Transform.Position + new Vector3(0, 1, 0));
             RemoveMahjong(tile);
             yield return WaitForEndOfFrame.Instance;
         }

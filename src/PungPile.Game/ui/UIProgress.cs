@@ -33,10 +33,16 @@ public class UIProgress : Behaviour
 
     public void SetValue(float progress)
     {
-        if (m_Text != null) m_Text.Value = string.Format("{0}/{1}", (int)MathF.Ceiling(Max * progress), Max);
+        if (m_Text != null) m_Text.Value = string.Format("{0}/{1}", Shown(progress), Max);
         if (m_Slider != null) m_Slider.FillAmount = progress;
         OnValueChanged?.Invoke(progress);
     }
+
+    // Rounded up, but a fraction made from a whole value (5 / 150 as a float) lands a hair above it after the
+    // product, so the ceiling allows for the float's error in label units.
+    const double CeilingTolerance = 1e-3;
+
+    int Shown(float progress) => (int)Math.Ceiling(Max * (double)progress - CeilingTolerance);
 
     /// <summary>Moves the bar from its current fill to <paramref name="progress"/> over 0.3 s.</summary>
     public void SetProgress(float progress)

@@ -33,6 +33,42 @@ public class PhysicsTests
         Assert.Null(Physics2D.OverlapPoint(new Vector2(3, 3)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(3.7f, -2.3f, 0f)]
+    [InlineData(-1.3f, 4.1f, 7f)]
+    public void ASettledPileUnderAnOffsetParentSleeps(float px, float py, float parentRotation)
+    {
+        // The field's tiles hang under a parent that is not at the origin: the world position a step writes
+        // reads back a hair off through the parent's matrix, which must not count as a move by code.
+        var host = new HeadlessHost();
+        var field = new SceneObject("Field");
+        field.Transform.Position = new Vector3(px, py, 0);
+        field.Transform.EulerZ = parentRotation;
+        var ground = Box("Ground", new Vector2(px, py - 1), new Vector2(30, 1), dynamic: false);
+        ground.Transform.SetParent(field.Transform, worldPositionStays: true);
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 40; i++)
+        {
+            var tile = Box("Tile" + i, new Vector2(px - 4.5f + (i % 8) * 1.3f, py + 1 + (i / 8) * 1.8f), new Vector2(0.6f, 1.0f), dynamic: true, radius: 0.3f);
+            tile.Transform.SetParent(field.Transform, worldPositionStays: true);
+            bodies.Add(tile.GetComponent<Rigidbody2D>()!);
+        }
+
+        host.RunSeconds(12);
+        Assert.All(bodies, b => Assert.False(b.IsAwake));
+        var settled = bodies.Select(b => b.Transform.LocalPosition).ToArray();
+        host.RunSeconds(2);
+        Assert.All(bodies, b => Assert.False(b.IsAwake));
+        Assert.Equal(settled, bodies.Select(b => b.Transform.LocalPosition).ToArray());
+
+        // A move by code still teleports and wakes its body.
+        var moved = bodies[^1];
+        moved.Transform.Position += new Vector3(0, 3, 0);
+        host.Tick();
+        Assert.True(moved.IsAwake);
+    }
+
     [Fact]
     public void DisabledBodiesLeaveQueriesAndMovedTransformsTeleportBodies()
     {

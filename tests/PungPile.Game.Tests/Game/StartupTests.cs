@@ -84,6 +84,54 @@ public class StartupTests : IDisposable
         finally { Entrance.ClearViews = saved; }
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"roots\": [ { \"name\": ")]
+    public void AGameSceneThatFailsToLoadLeavesHomeRunningWithoutItsCompletion(string? damaged)
+    {
+        // A content folder whose Game scene is missing (null) or damaged.
+        var content = Path.Combine(Path.GetTempPath(), "pp-scenes-" + Guid.NewGuid().ToString("N"));
+        CopyDir(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        var scene = Path.Combine(content, "Scenes", "Game.scene.json");
+        if (damaged == null) File.Delete(scene); else File.WriteAllText(scene, damaged);
+        using var log = new LogCapture();
+        int games = 0;
+        void OnGame() => games++;
+        Entrance.GameLoaded += OnGame;
+        try
+        {
+            var host = TestBoot.Start(contentRoot: content);
+            host.RunFrames(2);
+            var home = SceneManager.ActiveScene;
+            var camera = SceneObject.Find("Main Camera");
+            Assert.Equal("Home", home.Name);
+
+            SceneEventDefine.ChangeToScene.Send("Game");
+            host.RunFrames(5);
+
+            Assert.Equal(0, games);
+            Assert.Same(home, SceneManager.ActiveScene);
+            Assert.False(camera!.IsDestroyed);
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Game"));
+        }
+        finally
+        {
+            Entrance.GameLoaded -= OnGame;
+            TestBoot.ResetProcess();
+            Directory.Delete(content, true);
+        }
+    }
+
+    static void CopyDir(string from, string to)
+    {
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+    }
+
     [Fact]
     public void PostedEventsAreDeliveredAfterTheFrameDispatcherRuns()
     {

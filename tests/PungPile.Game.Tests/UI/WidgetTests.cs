@@ -187,6 +187,24 @@ public class WidgetTests : IDisposable
         Assert.Equal(fraction, raised);
     }
 
+    [Theory]
+    [InlineData(150)]
+    [InlineData(151)]
+    [InlineData(300)]
+    [InlineData(1000)]
+    public void UIProgressShowsEveryExactValueAsItself(int max)
+    {
+        // value / max as a float, times max, lands a hair above the whole number for some values (5 of 150 showed 6).
+        var bar = NewProgress(max);
+        var wrong = new List<string>();
+        for (int v = 0; v <= max; v++)
+        {
+            bar.SetValue(v / (float)max);
+            if (bar.Label!.Value != $"{v}/{max}") wrong.Add(bar.Label.Value);
+        }
+        Assert.Empty(wrong);
+    }
+
     [Fact]
     public void UIProgressIsAHorizontalFillThatMovesSmoothly()
     {

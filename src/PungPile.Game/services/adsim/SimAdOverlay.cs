@@ -106,7 +106,7 @@ public sealed class SimAdOverlay : Behaviour
         float total = Math.Max(0.01f, SimAdSdk.VideoSeconds);
         if (m_Progress != null) m_Progress.FillAmount = 1f - m_Remaining / total;
         if (m_Countdown != null) m_Countdown.Value = m_Ended ? string.Empty : ((int)MathF.Ceiling(m_Remaining)).ToString() + " 秒";
-        if (m_Status != null && m_Ended && m_Ad.IsRewarded && m_Remaining <= 0) m_Status.Value = "奖励已发放";
+        if (m_Status != null && m_Ended && m_Remaining <= 0) m_Status.Value = m_Ad.IsRewarded ? "奖励已发放" : "视频已播放完毕";
     }
 
     // ---- look ----

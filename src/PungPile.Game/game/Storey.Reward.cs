@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using cfg;
+
+namespace PungPile;
+
+/// <summary>Scoring of tray tiles, bird nests and the floating texts over the field.</summary>
+public partial class Storey
+{
+    public const int FengRecordId = 1004;
+    public const int JianRecordId = 1005;
+    public const int BirdRecordId = 1008;
+    public const int HorseRecordId = 1009;
+    public const int CheepRecordId = 1010;
+
+    static cfg.mahjong.Mahjong Kind(int recordId) => TableMgr.GetTables().TbMahjong.Get(recordId);
+
+    /// <summary>The tile's own bonus: winds, honours and the horse flag.</summary>
+    public float GetMahjongScore(Mahjong? t)
+    {
+        if (t == null) return 0;
+        float score = 0;
+        if (DataMgr.I.IsFengMahjong(t.Id)) score += Kind(FengRecordId).Addscore;
+        if (DataMgr.I.IsJianMahjong(t.Id)) score += Kind(JianRecordId).Addscore;
+        if (t.Flag == MahjongFlag.Horse) score += Kind(HorseRecordId).Addscore;
+        return score;
+    }
+
+    /// <summary>What eliminating the tile scores on its slot, with the combo ratio.</summary>
+    public float GetScore(Mahjong? t)
+    {
+        if (t == null) return 0;
+        float baseScore = GetMahjongScore(t) + Global.EliminateScore + GetPlateNum(t.Index, plateType.Score) + GetBirdScore(t.Index);
+        return baseScore * DataMgr.I.GetComboRatio();
+    }
+
+    public int GetCoin(Mahjong? t) => t == null ? 0 : GetPlateNum(t.Index, plateType.Coin) + GetBirdCoin(t.Index);
+
+    public int GetPower(Mahjong? t) => t == null ? 0 : GetPlateNum(t.Index, plateType.Power);
+
+    static bool InRow(PlateEffect?[]? row, int index) => row != null && index >= 0 && index < row.Length && row[index] != null;
+
+    public void AddBird(int index)
+    {
+        if (InRow(m_Storey, index)) m_Storey[index]!.AddBird();
+    }
+
+    public void SubBird(int index)
+    {
+        if (InRow(m_Storey, index)) m_Storey[index]!.SubBird();
+    }
+
+    // A capture may place tiles on slot 8 or beyond: those slots have no holder and no nest.
+    public int GetBirdScore(int index)
+        => InRow(m_Storey, index) && m_Storey[index]!.BirdCount > 0 ? Kind(BirdRecordId).Addscore : 0;
+
+    public int GetBirdCoin(int index)
+        => InRow(m_Storey, index) && m_Storey[index]!.BirdCount > 0 ? Kind(BirdRecordId).Addcoin : 0;
+
+    /// <summary>Pops "+score" over the field at a world position.</summary>
+    public void AddScoreEffect(float score, Vector3 pos)
+    {
+        var data = new TextEffectData
+        {
+            Text = string.Format(CultureInfo.InvariantCulture, "+{0}", score),
+            Scale = 0.8f,
+            Delay = 0.4f,
+        };
+        GenerateTextEffect(data, pos);
+    }
+
+    public void GenerateTextEffect(TextEffectData data, Vector3 pos)
+    {
+        var mgr = UIMgr.CellMgr;
+        if (mgr == null) return;
+        var cell = mgr.Get<TextEffect>(nameof(TextEffect), data, null);
+        // Over the field point, wherever the canvas lies in the world.
+        cell.Transform.Position = PositionConvert.WorldPointToUIPoint(pos);
+    }
+}

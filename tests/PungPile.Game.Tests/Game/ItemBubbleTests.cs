@@ -1,0 +1,119 @@
+using System.Numerics;
+using cfg;
+using PungPile.Engine;
+using PungPile.Engine.UI;
+using static PungPile.Game.Tests.Game.TrayWorld;
+
+namespace PungPile.Game.Tests.Game;
+
+/// <summary>The item bubble: its drift and bounces, and what a tap on it does with each item.</summary>
+[Collection("engine-static")]
+public class ItemBubbleTests
+{
+    /// <summary>A bubble as the HUD holds one: an image with a button and the child image "Item".</summary>
+    static ItemBubble MakeBubble(Vector2 at)
+    {
+        var parent = UIMgr.GetUIParent(ViewLayer.Window) ?? throw new InvalidOperationException("no UI layer");
+        var so = new SceneObject("Bubble", rect: true);
+        so.Transform.SetParent(parent, false);
+        var rt = so.RectTransform!;
+        rt.SizeDelta = new Vector2(180, 180);
+        rt.AnchoredPosition = at;
+        so.AddComponent<Image>();
+        var item = new SceneObject("Item", rect: true);
+        item.Transform.SetParent(so.Transform, false);
+        item.AddComponent<Image>().RaycastTarget = false;
+        return so.AddComponent<ItemBubble>();
+    }
+
+    static cfg.item.Item ItemOf(int id) => TableMgr.GetTables().TbItem.Get(id);
+
+    static void TapBubble(TrayWorld w, ItemBubble bubble)
+    {
+        var r = ScreenGeometry.ScreenRectOf(bubble.SceneObject) ?? throw new InvalidOperationException("bubble not on screen");
+        Input.InjectPress(r.Center);
+        w.Host.RunFrames(2);
+        Input.InjectRelease();
+        w.Host.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData(440, 0, -1, 1)]
+    [InlineData(0, 860, 1, -1)]
+    [InlineData(440, 860, -1, -1)]
+    public void ItDriftsAndBouncesOffTheCanvasEdges(float x, float y, float dx, float dy)
+    {
+        using var w = new TrayWorld();
+        var bubble = MakeBubble(new Vector2(x, y));
+        bubble.SetItem(ItemOf(1001));
+        Assert.Equal(Vector2.One, bubble.Direction);
+        w.Run(0.2f);
+        Assert.Equal(new Vector2(dx, dy), bubble.Direction);
+        // Away again at 150 canvas units a second.
+        var p0 = bubble.RT!.AnchoredPosition;
+        w.Run(0.5f);
+        var p1 = bubble.RT!.AnchoredPosition;
+        Assert.Equal(75 * dx, p1.X - p0.X, 2f);
+        Assert.Equal(75 * dy, p1.Y - p0.Y, 2f);
+    }
+
+    [Fact]
+    public void AHeldBubbleStaysPut()
+    {
+        using var w = new TrayWorld();
+        var bubble = MakeBubble(Vector2.Zero);
+        bubble.SetItem(ItemOf(1001));
+        bubble.Stop(true);
+        w.Run(0.5f);
+        Assert.Equal(Vector2.Zero, bubble.RT!.AnchoredPosition);
+        bubble.Stop(false);
+        w.Run(0.5f);
+        Assert.NotEqual(Vector2.Zero, bubble.RT!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void TheExtraTimeItemJustDisappearsWhenTapped()
+    {
+        using var w = new TrayWorld();
+        var bubble = MakeBubble(Vector2.Zero);
+        bubble.SetItem(ItemOf(1008));
+        int guide = 0;
+        void OnGuide(IEventMessage m) { if (m is GuideEventDefine.OnChanged g && g.ItemType == ItemType.GuideCard1) guide++; }
+        EventMgr.AddListener<GuideEventDefine.OnChanged>(OnGuide);
+        float time = Data.GameTime;
+        TapBubble(w, bubble);
+        EventMgr.RemoveListener<GuideEventDefine.OnChanged>(OnGuide);
+
+        Assert.False(bubble.SceneObject.ActiveSelf);
+        Assert.Null(bubble.Item);
+        Assert.Equal(1, guide);
+        Assert.Empty(Tray.SubmitList);
+        Assert.True(Data.GameTime <= time);
+    }
+
+    [Fact]
+    public void TheFaceRaisingItemWaitsInTheTrayForTheNextTile()
+    {
+        using var w = new TrayWorld();
+        var bubble = MakeBubble(Vector2.Zero);
+        var item = ItemOf(1003);
+        bubble.SetItem(item);
+        TapBubble(w, bubble);
+        Assert.Same(item, Tray.Item);
+        var tile = w.TapNew(4, 2);
+        Assert.Equal(5, tile.Id);
+        Assert.Null(Tray.Item);
+    }
+
+    [Fact]
+    public void ATileItemSendsItsTileIntoTheTray()
+    {
+        using var w = new TrayWorld();
+        var bubble = MakeBubble(Vector2.Zero);
+        bubble.SetItem(ItemOf(1006));
+        TapBubble(w, bubble);
+        Assert.Single(Tray.SubmitList);
+        Assert.True(DataMgr.I.IsDragonMahjong(Tray.SubmitList[0].Id));
+        Assert.False(bubble.SceneObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Text.Json.Nodes;
+using cfg;
+using cfg.plate;
+using static PungPile.Game.Tests.Game.TrayWorld;
+
+namespace PungPile.Game.Tests.Game;
+
+/// <summary>The plates' pass after each elimination, and the special tiles that change the tray or the field.</summary>
+[Collection("engine-static")]
+public class PlatePassTests
+{
+    static Plate PlateOf(plateType type, int num = 0) => new(990 + (int)type, 0, 0, "plate_" + (int)type, type, num);
+
+    [Fact]
+    public void ThePassRunsFromTheRightmostSlotOnTheTrayAsEarlierStepsLeftIt()
+    {
+        using var w = new TrayWorld();
+        Tray.AddPlate(PlateOf(plateType.Score, 0));
+        // The elimination plates as the card selection lays them: cards taken in turn fill the slots from the left.
+        var card = TableMgr.GetTables().TbCard.Get(2005);
+        Data.AddCard(card);
+        Data.AddCard(card);
+        Assert.Equal(plateType.Eliminate, Tray.Plates[2].Plate!.Type);
+        w.PutLanded(1, 2, 3, 4, 6, 6);
+        w.TapNew(6, 2);
+        w.Run(1.6f);
+        w.Settle();
+
+        // Slot 2 first (the 3 goes, the 4 slides onto slot 2), then slot 1 (the 2 goes): left to right it would be [1, 3].
+        Assert.Equal(new[] { 1, 4 }, Ids());
+        AssertContiguous();
+        var lines = w.Log.Lines.Select(l => l.Message).Where(m => m.Contains("触发消除")).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.EndsWith("2:触发消除", lines[0]);
+        Assert.EndsWith("1:触发消除", lines[1]);
+        // The triple (30) and the two removed tiles (10 each), all at combo 1.
+        Assert.Equal(50, Data.Score);
+    }
+
+    [Fact]
+    public void AnEliminatePlateThatReachesTheTargetWinsAtTheEndOfThatRoutine()
+    {
+        using var w = new TrayWorld(patch: (name, records) =>
+        {
+            if (name == "level_tblevel") SetMember(records, 6, "score", 35);
+        });
+        Tray.AddPlate(PlateOf(plateType.Eliminate));
+        w.PutLanded(1, 6, 6);
+        w.TapNew(6, 2);
+        w.Run(0.3f + 0.9f);
+        Assert.False(Field.GameOver);
+        w.Run(0.3f);
+        Assert.Equal(40, Data.Score);
+        Assert.True(Field.GameOver);
+        Assert.True(Tray.LevelWon);
+    }
+
+    [Fact]
+    public void EveryEliminationArmsThePlatesForItsOwnPass()
+    {
+        using var w = new TrayWorld();
+        Tray.AddPlate(PlateOf(plateType.Copy));
+        w.PutLanded(5, 1, 1, 2, 2);
+        w.TapNew(1, 2);
+        w.Run(0.5f);
+        // A second elimination before the first one's pass: the 5 is armed for both passes.
+        w.TapNew(2, 2);
+        w.Run(3.2f);
+
+        Assert.Equal(2, w.Count("0:触发复制"));
+        // The 5 and its two copies made a triple of their own.
+        Assert.Empty(Tray.SubmitList);
+        Assert.Equal(3, Data.EliminateCount);
+    }
+
+    [Fact]
+    public void ACopyPlateUnderAFullTrayDoesNothing()
+    {
+        using var w = new TrayWorld();
+        Tray.AddPlate(PlateOf(plateType.Copy));
+        w.PutLanded(5, 1, 1);
+        w.TapNew(1, 2);
+        Assert.True(w.Host.RunUntil(() => Tray.SubmitList.Count == 1, 60));
+        float landed = PungPile.Engine.Time.TimeSinceStart;
+        foreach (var id in new[] { 2, 3, 4, 6, 7 }) w.Put(id);
+        w.Settle();
+        // The seventh tile is still flying when the pass comes, 1.1 s after the landing: the tray is full.
+        w.Host.RunUntil(() => PungPile.Engine.Time.TimeSinceStart >= landed + 0.95f, 120);
+        w.TapNew(8, 2);
+        w.Run(0.4f);
+        Assert.Equal(0, w.Count("0:触发复制"));
+        Assert.Equal(new[] { 5, 2, 3, 4, 6, 7, 8 }, Ids());
+    }
+
+    [Fact]
+    public void TheUpgradePlateSwitchesTheTileSoItJoinsItsGroup()
+    {
+        // Winds drawn for the upgrade are always 32.
+        using var w = new TrayWorld(patch: (name, records) =>
+        {
+            if (name == "mahjong_tbmahjong") SetMember(records, 1004, "range", new JsonArray(32, 32));
+        });
+        Tray.AddPlate(PlateOf(plateType.Upgrade));
+        w.PutLanded(5, 32, 32, 1, 1);
+        w.TapNew(1, 2);
+        w.Run(0.3f + 1.1f + 0.1f);
+        Assert.Equal(1, w.Count("0:触发升级"));
+        // The upgraded tile came in beside the two 32s and the three went.
+        w.Run(0.5f);
+        Assert.Empty(Tray.SubmitList);
+        Assert.Equal(1, GameModel.I.GetDailyTaskNum(taskType.EliminateFeng));
+    }
+
+    [Fact]
+    public void ASwitchToASpecialIdIsRefused()
+    {
+        using var w = new TrayWorld();
+        var tile = w.PutLanded(5)[0];
+        Tray.SwitchMahjong(tile, 44);
+        Assert.Equal(5, tile.Id);
+        Assert.Contains(w.Log.Lines, l => l.Level == PungPile.Engine.LogLevel.Error && l.Message.EndsWith("特殊麻将不能转换！！！"));
+    }
+
+    static Action<string, JsonArray> MostlyChanging => (name, records) =>
+    {
+        if (name == "level_tblevel") SetMember(records, 6, "typelist", new JsonArray(1, 6));
+        if (name == "mahjong_tbmahjong") SetMember(records, 1006, "weight", 100_000);
+    };
+
+    [Fact]
+    public void TheChangingTileNeverStaysAChangingTileOnAnEmptyTray()
+    {
+        using var w = new TrayWorld(patch: MostlyChanging);
+        var tile = w.TapNew(43, 2);
+        Assert.NotEqual(43, tile.Id);
+        Assert.InRange(tile.Id, 1, 9);
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 12 }, new[] { 3, 12, 12 })]
+    [InlineData(new[] { 9, 5, 5 }, new[] { 9 })]
+    public void TheChangingTileTakesTheIdOfTheLastSlot(int[] tray, int[] after)
+    {
+        using var w = new TrayWorld(patch: MostlyChanging);
+        w.PutLanded(tray);
+        w.TapNew(43, 2);
+        w.Run(0.5f);
+        Assert.Equal(after, Ids());
+    }
+
+    [Fact]
+    public void WoolArrivingAtATileTakenIntoTheTrayLeavesItThere()
+    {
+        using var w = new TrayWorld();
+        var a = w.Lay(1, -2);
+        var b = w.Lay(2, 0);
+        var c = w.Lay(3, 2);
+        // Records, not objects: a released tile comes back from the pool as a new one.
+        CoreData? da = a.IData, db = b.IData, dc = c.IData;
+        w.PutLanded(46, 46);
+        w.TapNew(46, -3);
+        // The wool sets out 0.8 s after the landing and flies 0.618 s; take one of its targets meanwhile.
+        w.Run(0.3f + 0.9f);
+        w.Tap(b);
+        Assert.Contains(b, Tray.SubmitList);
+        w.Run(0.8f);
+        Assert.Contains(b, Tray.SubmitList);
+        Assert.Same(db, b.IData);
+        Assert.True(b.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(Field.MahjongList, t => t.IData == da || t.IData == db || t.IData == dc);
+        AssertContiguous();
+        Assert.Empty(w.Errors);
+    }
+}
