@@ -26,7 +26,10 @@ switch (name)
         Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
         break;
     }
-    case "physics": PrintPhysics(PungPile.Bench.PhysicsBench.Run()); break;
+    case "physics":
+        PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
+        PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
+        break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
     default:
         Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
@@ -35,9 +38,9 @@ switch (name)
 
 static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
 
-static void PrintPhysics(PungPile.Bench.PhysicsBench.Result r)
+static void PrintPhysics(PungPile.Bench.PhysicsBench.Result r, string settings)
 {
-    Console.WriteLine($"physics frame, {PungPile.Bench.PhysicsBench.Tiles} tiles, engine frame over bare World.Step (medians, us):");
+    Console.WriteLine($"physics frame, {PungPile.Bench.PhysicsBench.Tiles} tiles, {settings}, engine frame over bare World.Step (medians, us); {r.SettleFrames} frames to settle:");
     Console.WriteLine($"  falling  {r.EngineFallingUs,8:F1} / {r.BareFallingUs,8:F1} = {r.Falling:F2}");
     Console.WriteLine($"  tapped   {r.EngineTappedUs,8:F1} / {r.BareTappedUs,8:F1} = {r.Tapped:F2}  ({r.TappedFrames} frames to sleep again)");
     Console.WriteLine($"  settled  {r.EngineSettledUs,8:F1} / {r.BareSettledUs,8:F1} = {r.Settled:F2}");
