@@ -264,7 +264,8 @@ public static class Program
             if (StartupFailure != null)
             {
                 var (title, detail) = FailureScreen(StartupFailure);
-                ErrorScene.Show(title, detail);
+                // The second game writes no log of its own: the running one owns Player.log.
+                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : "Close this window to quit.");
             }
         };
         host.Run();

@@ -8,7 +8,8 @@ namespace PungPile.Desktop;
 /// </summary>
 public static class SaveProblemTip
 {
-    public const string Text = "存档暂时无法保存，游戏会在可以时自动保存 / Progress cannot be saved right now; it is saved once it can be";
+    // The game's tips are short Chinese lines; the log has the reason in full.
+    public const string Text = "存档暂时无法保存";
 
     static bool s_Shown;
     static bool s_HomeSeen;

@@ -22,10 +22,26 @@ public static class ViewPreview
                 return;
             }
             Backdrop();
-            UIMgr.Show(type, null);
+            UIMgr.Show(type, SampleData(viewName));
+            if (type == typeof(UITip))
+            {
+                UITip.Show("金币不足");
+                UITip.Show("竹子不足", new Color(1f, 0.35f, 0.3f));
+                UITip.Show("观看广告获得道具");
+            }
         }
         Entrance.HomeLoaded += OnHome;
     }
+
+    /// <summary>Views that show nothing without data get a typical record, so a screenshot shows them in use.</summary>
+    static UIData? SampleData(string viewName) => viewName switch
+    {
+        nameof(UIWarn) => new UIWarnData { Text = UISet.LeaveWarning },
+        nameof(UISet) => new UISetData { Home = false },
+        nameof(UILoading) => new UILoadingData { State = UILoadingType.Begin, Time = 1.2f },
+        nameof(UINew) => new UINewData { Mahjong = cfg.TableMgr.GetTables().TbMahjong.DataList.FirstOrDefault(r => r.Unlocklevel > 0) },
+        _ => null,
+    };
 
     static void Backdrop()
     {

@@ -30,22 +30,29 @@ public sealed class SaveDirectoryLock : IDisposable
         {
             return new SaveDirectoryLock(full, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (UnauthorizedAccessException)
-        {
-            // A folder that cannot be written: an existing lock file can still be locked for reading.
-            if (!File.Exists(path))
-            {
-                Log.Warning($"[Prefs]cannot make {path}; running without the one-game lock");
-                return new SaveDirectoryLock(full, null);
-            }
-            try { return new SaveDirectoryLock(full, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None)); }
-            catch (IOException e) { throw new SaveDirectoryInUseException(full, e); }
-        }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             throw new SaveDirectoryInUseException(full, e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written (read-only, no permission): an existing lock file can still be locked for reading.
+            if (File.Exists(path))
+            {
+                try { return new SaveDirectoryLock(full, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None)); }
+                catch (IOException e2) when (IsHeldElsewhere(e2)) { throw new SaveDirectoryInUseException(full, e2); }
+                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            }
+            Log.Warning($"[Prefs]cannot lock {path} ({e.Message}); running without the one-game lock");
+            return new SaveDirectoryLock(full, null);
+        }
     }
+
+    // What the runtime reports for a file another process holds: the sharing or lock violation on Windows,
+    // the flock's EWOULDBLOCK on Linux (11) and macOS (35).
+    static bool IsHeldElsewhere(IOException e)
+        => OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
+         : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
 
     public void Dispose() => m_Stream?.Dispose();
 }

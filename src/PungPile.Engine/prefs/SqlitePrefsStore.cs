@@ -117,6 +117,16 @@ public sealed class SqlitePrefsStore : IPrefsStore
             {
                 damage = e.Message;
             }
+            catch (SqliteException e) when (IsNoAccess(e) && File.Exists(path) && !HasJournal(path))
+            {
+                // A read-only folder: WAL reading needs its shared-memory file, which cannot be made here.
+                // With no WAL left the file itself holds everything; it is read as it is and saves wait.
+                connection?.Dispose();
+                connection = null;
+                var store = OpenUnchanging(path, e);
+                if (store != null) return store;
+                damage = null;
+            }
             catch (SqliteException e)
             {
                 connection?.Dispose();
@@ -142,6 +152,40 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     static Dictionary<string, PrefValue> NewMap() => new(StringComparer.Ordinal);
+
+    static bool HasJournal(string path)
+        => (File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0) || File.Exists(path + "-journal");
+
+    /// <summary>Reads a file that cannot be opened the usual way as an unchanging one; throws when even that fails.</summary>
+    static SqlitePrefsStore? OpenUnchanging(string path, SqliteException why)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            string? damage = CheckDatabase(connection);
+            if (damage != null) throw Unavailable(path, why);
+            var store = new SqlitePrefsStore(path, connection, ReadAll(connection)) { m_Reconnect = true };
+            store.Report(Describe(why));
+            return store;
+        }
+        catch (SqliteException)
+        {
+            connection.Dispose();
+            throw Unavailable(path, why);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
 
     static SqliteConnection Connect(string path)
     {

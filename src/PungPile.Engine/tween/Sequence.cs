@@ -251,6 +251,30 @@ public sealed class Sequence : Tween
         return true;
     }
 
+    /// <summary>Whether a tween nested at any depth has this target or id.</summary>
+    internal bool NestedMatches(object targetOrId)
+    {
+        foreach (var e in m_Entries)
+        {
+            var tw = e.Tween;
+            if (tw == null) continue;
+            if (TweenMgr.Matches(tw, targetOrId) || (tw is Sequence s && s.NestedMatches(targetOrId))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a tween nested at any depth animates <paramref name="root"/> or something below it.</summary>
+    internal bool NestedTargetsWithin(SceneObject root)
+    {
+        foreach (var e in m_Entries)
+        {
+            var tw = e.Tween;
+            if (tw == null) continue;
+            if (TweenMgr.TargetWithin(tw, root) || (tw is Sequence s && s.NestedTargetsWithin(root))) return true;
+        }
+        return false;
+    }
+
     internal void ForEachNested(Action<Tween> action)
     {
         foreach (var e in m_Entries) if (e.Tween != null) action(e.Tween);

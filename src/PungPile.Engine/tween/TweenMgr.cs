@@ -108,7 +108,23 @@ public sealed class TweenMgr : IEngineSystem
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (!t.m_Alive || t.m_Parent != null || !Matches(t, targetOrId)) continue;
+            if (!t.m_Alive || t.m_Parent != null || !MatchesDeep(t, targetOrId)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Kills the top-level tweens that animate <paramref name="root"/> or anything below it, nested ones included.</summary>
+    internal int KillWithin(SceneObject root, bool complete)
+    {
+        int n = 0;
+        var list = m_Tweens;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!t.m_Alive || t.m_Parent != null) continue;
+            if (!TargetWithin(t, root) && !(t is Sequence s && s.NestedTargetsWithin(root))) continue;
             t.Kill(complete);
             n++;
         }
@@ -156,6 +172,24 @@ public sealed class TweenMgr : IEngineSystem
         return false;
     }
 
-    static bool Matches(Tween t, object targetOrId)
+    internal static bool Matches(Tween t, object targetOrId)
         => ReferenceEquals(t.m_Target, targetOrId) || (t.m_Id != null && t.m_Id.Equals(targetOrId));
+
+    // A sequence counts as the tween of a target when it, or a tween nested in it, has that target:
+    // killing only the nested tween is not possible, so the whole sequence goes.
+    static bool MatchesDeep(Tween t, object targetOrId)
+        => Matches(t, targetOrId) || (t is Sequence s && s.NestedMatches(targetOrId));
+
+    internal static bool TargetWithin(Tween t, SceneObject root)
+    {
+        var so = t.m_TargetObject switch
+        {
+            SceneObject o => o,
+            Component c when !c.IsDestroyed => c.SceneObject,
+            _ => null,
+        };
+        for (var tr = so?.Transform; tr != null; tr = tr.Parent)
+            if (tr.SceneObject == root) return true;
+        return false;
+    }
 }

@@ -68,8 +68,9 @@ public static class TweenSettings
         return t;
     }
 
-    /// <summary>The object animated: a destroyed engine object stops its tweens quietly;
-    /// <see cref="Tweens.Kill"/> finds tweens by it.</summary>
+    /// <summary>The object animated: a destroyed engine object kills its tweens quietly on their next frame
+    /// (OnKill runs, OnComplete does not); a deactivated one does not stop them. <see cref="Tweens.Kill"/> finds
+    /// tweens by it.</summary>
     public static T SetTarget<T>(this T t, object? target) where T : Tween
     {
         t.SetTargetObject(target);
@@ -99,7 +100,8 @@ public static class TweenSettings
     /// <summary>At the end of every loop.</summary>
     public static T OnStepComplete<T>(this T t, Action? callback) where T : Tween { t.m_OnStepComplete = callback; return t; }
 
-    /// <summary>When the last loop ends (or on <see cref="Tween.Complete"/>).</summary>
+    /// <summary>When the last loop ends (or on <see cref="Tween.Complete"/>). Not when the tween is killed, nor when
+    /// its target is destroyed first (the tween is then killed without it).</summary>
     public static T OnComplete<T>(this T t, Action? callback) where T : Tween { t.m_OnComplete = callback; return t; }
 
     /// <summary>When the tween is killed (also by auto-kill after completion).</summary>

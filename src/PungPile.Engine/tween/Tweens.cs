@@ -6,6 +6,11 @@ namespace PungPile.Engine;
 /// Entry point of the tweening module: value tweens, sequences and control by target or id. The tween
 /// manager joins the engine's frame loop on first use (or through <see cref="Install"/>); an engine reset
 /// forgets every tween.
+/// <para>Object lifetime: a tween keeps running while its target is only deactivated (a pooled object back in
+/// its pool), callbacks included; stop it with <see cref="Kill"/> or <see cref="KillAllOf"/> when the object is
+/// released. A tween whose target engine object is destroyed is killed quietly on its next frame: OnKill runs,
+/// OnComplete does not, and neither do sequence callbacks not yet reached. Work chained on OnComplete must not
+/// count on it for an object that may be destroyed first.</para>
 /// </summary>
 public static class Tweens
 {
@@ -95,9 +100,15 @@ public static class Tweens
     // ---- control by target or id ----
 
     /// <summary>Kills the top-level tweens whose target is <paramref name="targetOrId"/> (same reference) or
-    /// whose id equals it; with <paramref name="complete"/> they first jump to their end. Returns how many.</summary>
+    /// whose id equals it, and the sequences holding such a tween at any depth; with <paramref name="complete"/>
+    /// they first jump to their end. Returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false)
         => targetOrId == null ? 0 : s_Mgr.Kill(targetOrId, complete);
+
+    /// <summary>Kills every tween that animates <paramref name="obj"/>, its transform, one of its components or
+    /// anything below it, and the sequences holding one (for an object going back to its pool). Returns how many.</summary>
+    public static int KillAllOf(SceneObject obj, bool complete = false)
+        => obj == null ? 0 : s_Mgr.KillWithin(obj, complete);
 
     /// <summary>Kills every top-level tween. Returns how many.</summary>
     public static int KillAll(bool complete = false) => s_Mgr.KillAll(complete);

@@ -75,6 +75,8 @@ public sealed class Entrance : Behaviour
             Step("AudioMgr", AudioMgr.Initialize);
             // Bamboo given from a screen flies from there (always a canvas transform) to the home counter.
             PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
+            // The new-tile notice and the raised-target notice open from the level start.
+            ScreenHooks.Install();
             // The advert service sits below the screens: they show its tip and loading spinner.
             Advertisement.ShowTipHook ??= UITip.Show;
             Advertisement.ShowLoadingHook ??= seconds => UILoading.Show(UILoadingType.Load, seconds, null);

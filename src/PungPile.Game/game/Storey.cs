@@ -374,7 +374,7 @@ public partial class Storey : MonoSingleton<Storey>
         m_Stack.Recycle(entry);
         if (tile == null || !m_SubmitList.Contains(tile) || m_EliminateList.Contains(tile)) return false;
         // A tile made at the tray (not taken from the field) goes back to the middle of the field.
-        if (target.Y <= Transform.Position.Y) target = Vector3.Zero;
+        if (target.Y <= MathF.Max(Transform.Position.Y, StartPosition.Y)) target = Vector3.Zero;
         m_SubmitList.Remove(tile);
         m_FlyList.Remove(tile);
         GameMgr.I.AddMahjong(tile);

@@ -17,7 +17,7 @@ public sealed class LevelKit : IDisposable
 
     /// <param name="guideOver">The tutorial is behind the player (no tile is guided, every tap counts).</param>
     /// <param name="waitForDrop">Run until every tile of the level has dropped and the clock runs.</param>
-    public static LevelKit Start(int level = 1, bool guideOver = true, int seed = 7, bool waitForDrop = true)
+    public static LevelKit Start(int level = 1, bool guideOver = true, int seed = 7, bool waitForDrop = true, Action? beforeLevel = null)
     {
         var host = TestBoot.Start();
         var kit = new LevelKit(host);
@@ -25,6 +25,7 @@ public sealed class LevelKit : IDisposable
         host.RunFrames(2);
         if (guideOver) CatModel.I.AddItem((int)ItemType.Guide5, 1);
         PlayerModel.I.SetLevel(level);
+        beforeLevel?.Invoke();
         SceneEventDefine.ChangeToScene.Send(Entrance.GameScene);
         Assert.True(host.RunUntil(() => GameMgr.Current != null, 10), "the play scene did not load");
         if (waitForDrop) Assert.True(host.RunUntil(() => GameMgr.Current!.GameStart, 60 * 60), "the tiles did not finish dropping");
@@ -76,6 +77,27 @@ public sealed class LevelKit : IDisposable
             Settle(0.4f);
         }
         return list;
+    }
+
+    /// <summary>The names of the sounds playing on the sound channel now (a played one stays until it ends).</summary>
+    public List<string> Sounds()
+    {
+        var list = new List<string>();
+        var channel = AudioMgr.GetChannel(AudioChannelType.Sound);
+        if (channel == null) return list;
+        foreach (var cell in channel.PlayingAudios)
+        {
+            var name = cell.AudioClip?.Name;
+            if (name != null) list.Add(Path.GetFileNameWithoutExtension(name));
+        }
+        return list;
+    }
+
+    /// <summary>Runs the frames the sound needs to load, then counts how often it is playing.</summary>
+    public int Playing(string sound)
+    {
+        Host.RunFrames(2);
+        return Sounds().Count(n => n == sound);
     }
 
     /// <summary>Tray ids in slot order.</summary>

@@ -54,7 +54,9 @@ public class UIHome : UIView
         m_Guide1 = Find("Guide/Guide1");
         m_LoginDot = Find("SafeArea/Down/LoginBtn/Dot");
 
+        m_GiftBtn?.AddListener(() => UIMgr.Show<UIGift>());
         m_CollectBtn?.AddListener(() => UIMgr.Show<UICollect>());
+        m_SetBtn?.AddListener(() => UISet.Show(true));
         m_LoginBtn?.AddListener(() => UIMgr.Show<UILogin>());
         m_StartBtn?.AddListener(OnStart);
         m_TaskBtn?.AddListener(null);

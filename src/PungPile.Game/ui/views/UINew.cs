@@ -20,8 +20,7 @@ public class UINew : UIView
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UINew>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
-    /// <summary>Holds or releases the level clock while the view is up; set by the level code.</summary>
-    public static Action<bool>? PauseGame { get; set; }
+    public static void Show(cfg.mahjong.Mahjong mahjong) => UIMgr.Show<UINew>(new UINewData { Mahjong = mahjong });
 
     public override void Bind()
     {
@@ -54,6 +53,6 @@ public class UINew : UIView
     {
         if (m_Paused == pause) return;
         m_Paused = pause;
-        PauseGame?.Invoke(pause);
+        GameMgr.Current?.PauseGame(pause);
     }
 }

@@ -1,0 +1,95 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+public class UISetData : UIData
+{
+    /// <summary>Opened from the home screen (true) or from a level (false).</summary>
+    public bool Home;
+}
+
+/// <summary>Music, sound and vibration switches; from a level also the way home. The level clock waits while it is open.</summary>
+public class UISet : UIView
+{
+    public const string OnText = "开";
+    public const string OffText = "关";
+    public const string LeaveWarning = "退出将失去所有进度，确认退出吗？";
+
+    Button? m_MusicToggle, m_SoundToggle, m_VibrateToggle;
+    Text? m_MusicText, m_SoundText, m_VibrateText;
+    SceneObject? m_MusicCheck, m_SoundCheck, m_VibrateCheck;
+    Button? m_HomeBtn;
+    Button? m_CloseBtn;
+    Button? m_BgBtn;
+    bool m_Paused;
+
+    public override void ConfigSelf() => Config = ViewConfig.Of<UISet>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
+
+    public static void Show(bool home) => UIMgr.Show<UISet>(new UISetData { Home = home });
+
+    public override void Bind()
+    {
+        const string m = "SafeArea/Module/";
+        m_MusicToggle = Find<Button>(m + "Music/Toggle");
+        m_MusicText = Find<Text>(m + "Music/Toggle/Text");
+        m_MusicCheck = Find(m + "Music/Toggle/MusicCheck");
+        m_SoundToggle = Find<Button>(m + "Sound/Toggle");
+        m_SoundText = Find<Text>(m + "Sound/Toggle/Text");
+        m_SoundCheck = Find(m + "Sound/Toggle/SoundCheck");
+        m_VibrateToggle = Find<Button>(m + "Vibrate/Toggle");
+        m_VibrateText = Find<Text>(m + "Vibrate/Toggle/Text");
+        m_VibrateCheck = Find(m + "Vibrate/Toggle/VibrateCheck");
+        m_HomeBtn = Find<Button>("SafeArea/HomeBtn");
+        m_CloseBtn = Find<Button>("SafeArea/CloseBtn");
+        m_BgBtn = Find<Button>("BgBtn");
+
+        m_MusicToggle?.AddListener(() => { AudioMgr.MusicOn = !AudioMgr.MusicOn; Redraw(); });
+        m_SoundToggle?.AddListener(() => { AudioMgr.SoundOn = !AudioMgr.SoundOn; Redraw(); });
+        m_VibrateToggle?.AddListener(() => { AudioMgr.VibrateOn = !AudioMgr.VibrateOn; Redraw(); });
+        m_HomeBtn?.AddListener(() => UIWarn.Show(LeaveWarning, GoHome));
+        m_CloseBtn?.AddListener(() => Close());
+        m_BgBtn?.AddListener(() => Close());
+    }
+
+    static void GoHome()
+    {
+        Advertisement.ShowIV("home");
+        SceneEventDefine.ChangeToScene.Send("Home");
+    }
+
+    public override void Commit()
+    {
+        bool home = (UIData as UISetData)?.Home ?? true;
+        m_HomeBtn?.SetActive(!home);
+        Redraw();
+    }
+
+    void Redraw()
+    {
+        Draw(m_MusicText, m_MusicCheck, AudioMgr.MusicOn);
+        Draw(m_SoundText, m_SoundCheck, AudioMgr.SoundOn);
+        Draw(m_VibrateText, m_VibrateCheck, AudioMgr.VibrateOn);
+    }
+
+    static void Draw(Text? text, SceneObject? check, bool on)
+    {
+        if (text != null)
+        {
+            text.Value = on ? OnText : OffText;
+            text.Alignment = on ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+        }
+        check?.SetActive(on);
+    }
+
+    public override void Animation(bool open) => Pause(open);
+
+    public override void OnDestroy() => Pause(false);
+
+    void Pause(bool pause)
+    {
+        if (m_Paused == pause) return;
+        m_Paused = pause;
+        GameMgr.Current?.PauseGame(pause);
+    }
+}

@@ -1,0 +1,35 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+/// <summary>The target-score notice at the start of a level that raises the bar; it goes by itself after 3 s.</summary>
+public class UIWarnLevel : UIView
+{
+    public const string Caption = "本关目标分数:";
+    public const float ShowTime = 3f;
+
+    Text? m_Text;
+    TimerMgr.TimerHandler? m_Timer;
+
+    public override void ConfigSelf() => Config = ViewConfig.Of<UIWarnLevel>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
+
+    public override void Bind() => m_Text = Find<Text>("SafeArea/Text");
+
+    /// <summary>A level whose record raises the target (Levelup 1) opens the notice as it begins.</summary>
+    public static void OnLevelBegun()
+    {
+        if (DataMgr.I.LevelTb?.Levelup == 1) UIMgr.Show<UIWarnLevel>();
+    }
+
+    public override void Commit()
+    {
+        if (m_Text != null) m_Text.Value = Caption + DataMgr.I.MaxScore.ToString(ViewText.Culture);
+        m_Timer?.Destroy();
+        m_Timer = TimerMgr.CountDown(ShowTime, () =>
+        {
+            m_Timer = null;
+            if (UIMgr.IsOpen<UIWarnLevel>()) Close();
+        }, Root);
+    }
+}
