@@ -25,6 +25,16 @@ public class CommandLineTests
         Assert.Contains(message, r.Stderr);
     }
 
+    [Theory]
+    [InlineData("", "desktop", false)]
+    [InlineData("--ads sim", "sim", false)]
+    [InlineData("--ads desktop --mute", "desktop", true)]
+    public void AdvertsDefaultToTheDesktopPathAndMuteIsItsOwnSwitch(string args, string ads, bool mute)
+    {
+        var o = PungPile.Desktop.CommandLine.Parse(args.Length == 0 ? Array.Empty<string>() : args.Split(' '));
+        Assert.Equal((ads, mute), (o.Ads, o.Mute));
+    }
+
     [Fact]
     public void AnUnknownViewListsTheViewNamesAndStartsNothing()
     {

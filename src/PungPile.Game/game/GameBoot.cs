@@ -15,6 +15,7 @@ public static class GameBoot
         GameDebugOptions.OnStartup();
         // The automation's tap-tile finds its tile in the field.
         AutomationScript.TileResolver = id => GameMgr.Current?.FindMahjong(id)?.SceneObject;
+        GameDigest.AddSection("level", GameMgr.WriteDigest);
         var go = new SceneObject("Entrance");
         go.AddComponent<Entrance>();
         if (Entrance.StartupFailure == null) DebugPanel.Install(showDebugPanel);

@@ -50,7 +50,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     /// <summary>Spacing of the columns and of the drop heights.</summary>
     public static float Interval => 2f * Global.ScaleRatio();
 
-    /// <summary>Raised after a level has been begun (tools and tests follow the level through it).</summary>
+    /// <summary>Raised as a level begins, after its tiles started dropping (screens, tools and tests follow it).</summary>
     public static event Action? LevelBegun;
 
     /// <summary>The field of the loaded play scene, or null (never creates one).</summary>
@@ -88,17 +88,10 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         GenList();
         m_GuideTimer = TimerMgr.CountDown(2, FindGuideMahjong, this);
         m_Generate = StartCoroutine(StartGenerate());
-        // The HUD resets its item bubble here (UIMain.ResetItemBubble), when it is open.
         AudioMgr.PlaySound(PathSetting.GetAudioPath(PlayerModel.I.ShowNewMahjong() ? "new" : "voiceplay"));
-        if (DataMgr.I.LevelTb!.Levelup == 1)
-        {
-            // The level-up warning view (UIWarnLevel) opens here.
-        }
-        if (level == 2)
-        {
-            // The tutorial step Guide3 starts here (GuideEventDefine.OnChanged(Guide3, 0)).
-        }
+        // The screens hang on here: the HUD resets its item bubble, a level that raises the target opens its notice.
         LevelBegun?.Invoke();
+        if (level == 2) GuideEventDefine.OnChanged.Send(ItemType.Guide3, 0);
     }
 
     public void StopGame()
@@ -386,6 +379,25 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
             CatModel.I.AddItem((int)ItemType.Guide2, 1);
             return;
         }
+    }
+
+    /// <summary>The level as the digest sees it: numbers, then every field and tray tile, bit for bit.</summary>
+    public static void WriteDigest(System.Text.StringBuilder sb)
+    {
+        var field = Current;
+        if (field == null) { sb.Append("none\n"); return; }
+        var data = DataMgr.I;
+        sb.Append("level ").Append(data.Level).Append(" over ").Append(field.GameOver).Append(" start ").Append(field.GameStart)
+            .Append(" score ").AppendExact(data.Score).Append(" time ").AppendExact(data.GameTime)
+            .Append(" coin ").Append(data.Coin).Append(" magic ").AppendExact(data.Magic).Append('\n');
+        foreach (var t in field.m_MahjongList) AppendTile(sb.Append("field "), t);
+        foreach (var t in Storey.I.SubmitList) AppendTile(sb.Append("tray ").Append(t.Index).Append(' '), t);
+    }
+
+    static void AppendTile(System.Text.StringBuilder sb, Mahjong t)
+    {
+        var p = t.Transform.Position;
+        sb.Append(t.Id).Append(' ').AppendExact(p.X).Append(' ').AppendExact(p.Y).Append(' ').AppendExact(t.Transform.EulerZ).Append('\n');
     }
 
     protected override void OnDestroy()

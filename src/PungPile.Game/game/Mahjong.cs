@@ -161,11 +161,25 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
         AudioMgr.Vibrate(15);
     }
 
+    /// <summary>Makes the tutorial's pointing hand at a UI point, under the guide layer (the tutorial installs it).</summary>
+    public static Func<Vector3, CoreCell?>? MakeGuideHand;
+    /// <summary>Gives a pointing hand back to its pool.</summary>
+    public static Action<CoreCell>? ReleaseGuideHand;
+
     public void SetGuide()
     {
         if (m_Renderer != null) m_Renderer.SortingLayerName = GuideLayer;
         m_IsGuide = true;
-        // The pointing hand (HandCell under the guide layer 4000, following the tile) comes with the tutorial.
+        ReleaseHand();
+        m_GuideHand = MakeGuideHand?.Invoke(PositionConvert.WorldPointToUIPoint(Transform.Position));
+    }
+
+    // The hand follows its tile while the pile settles.
+    protected override void LateUpdate()
+    {
+        if (m_GuideHand == null) return;
+        if (!m_GuideHand.IsAlive()) { m_GuideHand = null; return; }
+        m_GuideHand.Transform.Position = PositionConvert.WorldPointToUIPoint(Transform.Position);
     }
 
     void ClearGuide()
@@ -179,7 +193,7 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
     {
         if (m_GuideHand != null)
         {
-            UIMgr.CellMgr?.Release(m_GuideHand);
+            if (m_GuideHand.IsAlive()) ReleaseGuideHand?.Invoke(m_GuideHand);
             m_GuideHand = null;
         }
     }

@@ -37,7 +37,7 @@ public sealed class FlyMgr : Singleton<FlyMgr>
     SceneObjectPool? m_FlyItemPool;
     SceneObject? m_ParentTf;
     Transform? m_MagicTarget, m_CoinTarget, m_BambooTarget;
-    readonly Dictionary<string, Sprite?> m_Icons = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Sprite> m_Icons = new(StringComparer.Ordinal);
     Vector3[] m_PathBuffer = new Vector3[31];
 
     /// <summary>Where energy stars fly (the HUD's energy-shop button); a destroyed one counts as none.</summary>
@@ -81,11 +81,10 @@ public sealed class FlyMgr : Singleton<FlyMgr>
 
     Sprite? Icon(string name)
     {
-        if (!m_Icons.TryGetValue(name, out var sprite) || (sprite != null && sprite.IsDestroyed))
-        {
-            sprite = ResMgr.LoadSprite(PathSetting.GetAtlasPath(CommonAtlas), name);
-            m_Icons[name] = sprite;
-        }
+        if (m_Icons.TryGetValue(name, out var sprite) && sprite != null && !sprite.IsDestroyed) return sprite;
+        // A missing sprite is looked up (and reported by the atlas lookup) again next time.
+        sprite = ResMgr.LoadSprite(PathSetting.GetAtlasPath(CommonAtlas), name);
+        if (sprite != null) m_Icons[name] = sprite;
         return sprite;
     }
 

@@ -9,5 +9,7 @@ public static class ScreenHooks
         PlayerModel.ShowNewMahjongView = UINew.Show;
         GameMgr.LevelBegun -= UIWarnLevel.OnLevelBegun;
         GameMgr.LevelBegun += UIWarnLevel.OnLevelBegun;
+        Mahjong.MakeGuideHand = pos => UIMgr.CellMgr?.Get<HandCell>(nameof(HandCell), pos);
+        Mahjong.ReleaseGuideHand = hand => UIMgr.CellMgr?.Release(nameof(HandCell), hand.SceneObject);
     }
 }
