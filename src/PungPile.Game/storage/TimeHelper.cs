@@ -57,10 +57,13 @@ public static class TimeHelper
         DateTime now = Clock.LocalNow;
         TimeData? stored = null;
         string? problem = null;
+        var sum = wrongKind || lost ? SaveSum.State.None : SaveSum.Check(SaveKey, text);
         if (wrongKind) problem = "not a text entry";
-        else if (!lost && SaveSum.Check(SaveKey, text) == SaveSum.State.Mismatch) problem = "checksum mismatch: the record changed after it was written";
+        else if (sum == SaveSum.State.Mismatch) problem = "checksum mismatch: the record changed after it was written";
         else if (!lost)
         {
+            if (sum == SaveSum.State.SumDamaged)
+                Log.Warning("[TimeHelper]the checksum of \"" + SaveKey + "\" is damaged; the record is read without it and a new checksum is written");
             try
             {
                 stored = JsonSerializer.Deserialize<TimeData>(text, SaveJson.Record);

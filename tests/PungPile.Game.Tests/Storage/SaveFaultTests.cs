@@ -133,6 +133,7 @@ public class SaveFaultTests : IDisposable
         { "bamboo-beyond-float-counting", Outcome.Clamped },
         { "login-record-lost", Outcome.Intact },
         { "login-record-flipped", Outcome.RecordDamaged },
+        { "login-checksum-flipped", Outcome.Intact },
     };
 
     [Theory]
@@ -155,6 +156,7 @@ public class SaveFaultTests : IDisposable
             case "level-NaN": WriteEntryAsTheGameWould(SavedPlain().Replace("\"2\":6.0", "\"2\":\"NaN\"")); break;
             case "bamboo-negative": WriteEntryAsTheGameWould(SavedPlain().Replace("\"1\":40.0", "\"1\":-40.0")); break;
             case "bamboo-beyond-float-counting": WriteEntryAsTheGameWould(SavedPlain().Replace("\"1\":40.0", "\"1\":1E+30")); break;
+            case "login-checksum-flipped": Flip(SaveSum.KeyOf(Login), 10); break;
             case "login-record-lost": Sql($"DELETE FROM prefs WHERE key LIKE '{Login}%'"); damagedKey = null; break;
             case "login-record-flipped":
                 Flip(Login, Text(Login).IndexOf("LoginDay", StringComparison.Ordinal) + 10);
@@ -173,6 +175,8 @@ public class SaveFaultTests : IDisposable
         {
             case Outcome.Intact:
                 Assert.True(errors.Count == 0, string.Join(" | ", errors));
+                // A lost record or a damaged checksum is worth one warning; a sound save none.
+                Assert.True(warnings.Count == (fault == "flip-in-the-checksum" || fault.StartsWith("login") ? 1 : 0), string.Join(" | ", warnings));
                 Assert.Equal(6, PlayerModel.I.GetLevel());
                 Assert.Equal(40, PlayerModel.I.GetBamboo());
                 Assert.Equal(2, props);
@@ -222,6 +226,45 @@ public class SaveFaultTests : IDisposable
         Assert.Equal(bamboo, PlayerModel.I.GetBamboo());
         Assert.Equal(props, PlayerModel.I.GetPropsCount(ItemType.CaptureProps));
         Assert.False(TimeHelper.IsNewPlayer());
+    }
+
+    /// <summary>
+    /// Single-bit flips anywhere in the stored texts (entry, login record and their checksums): the next start either
+    /// loads the player's state unchanged or says so with one error line, never a quietly different state.
+    /// </summary>
+    [Fact]
+    public void NoSingleBitFlipInTheStoredRowsChangesThePlayerSilently()
+    {
+        var keys = new[] { Entry, SaveSum.KeyOf(Entry), Login, SaveSum.KeyOf(Login) };
+        var original = keys.ToDictionary(k => k, Text);
+        var random = new Random(1234);
+        for (int round = 0; round < 100; round++)
+        {
+            foreach (var (key, text) in original) SetText(key, text);
+            Sql("DELETE FROM prefs WHERE key LIKE '%.damaged.%'");
+            string target = keys[random.Next(keys.Length)];
+            var chars = original[target].ToCharArray();
+            int at = random.Next(chars.Length);
+            chars[at] = (char)(chars[at] ^ (1 << random.Next(7)));
+            SetText(target, new string(chars));
+
+            SaveWorld.At(2025, 3, 3, 9, 0, 0);
+            m_World.Restart();
+
+            string where = $"round {round}: bit in {target} at {at}";
+            var errors = m_World.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+            bool intact = PlayerModel.I.GetLevel() == 6 && PlayerModel.I.GetBamboo() == 40 && PlayerModel.I.GetLogin() == 1
+                && PlayerModel.I.GetPropsCount(ItemType.CaptureProps) == 2 && TimeHelper.GetLoginDay() is 2 or 3 && !TimeHelper.IsNewPlayer();
+            bool fresh = PlayerModel.I.GetLevel() == 1 && PlayerModel.I.GetBamboo() == 0 && PlayerModel.I.GetLogin() == 1
+                && PlayerModel.I.GetPropsCount(ItemType.CaptureProps) == 2;
+            if (errors.Count == 0) Assert.True(intact, where + ": the state changed without a word");
+            else
+            {
+                Assert.True(errors.Count == 1, where + ": " + string.Join(" | ", errors));
+                Assert.True(intact || fresh, where + ": neither the saved state nor the new player's");
+                Assert.True(target.StartsWith(Login) ? intact : fresh, where + ": " + errors[0].Message);
+            }
+        }
     }
 
     [Fact]
