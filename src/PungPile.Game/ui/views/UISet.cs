@@ -22,6 +22,8 @@ public class UISet : UIView
     Button? m_HomeBtn;
     Button? m_CloseBtn;
     Button? m_BgBtn;
+    RectTransform? m_Panel;
+    System.Numerics.Vector2 m_PanelSize, m_PanelPos;
     bool m_Paused;
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UISet>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
@@ -43,6 +45,8 @@ public class UISet : UIView
         m_HomeBtn = Find<Button>("SafeArea/HomeBtn");
         m_CloseBtn = Find<Button>("SafeArea/CloseBtn");
         m_BgBtn = Find<Button>("BgBtn");
+        m_Panel = Find("SafeArea/Panel")?.RectTransform;
+        if (m_Panel != null) { m_PanelSize = m_Panel.SizeDelta; m_PanelPos = m_Panel.AnchoredPosition; }
 
         m_MusicToggle?.AddListener(() => { AudioMgr.MusicOn = !AudioMgr.MusicOn; Redraw(); });
         m_SoundToggle?.AddListener(() => { AudioMgr.SoundOn = !AudioMgr.SoundOn; Redraw(); });
@@ -62,6 +66,13 @@ public class UISet : UIView
     {
         bool home = (UIData as UISetData)?.Home ?? true;
         m_HomeBtn?.SetActive(!home);
+        // Without the home button the panel ends below the switches, its top where it was.
+        if (m_Panel != null && m_HomeBtn != null)
+        {
+            float cut = home ? m_HomeBtn.RT()!.SizeDelta.Y + 110f : 0f;
+            m_Panel.SizeDelta = m_PanelSize - new System.Numerics.Vector2(0, cut);
+            m_Panel.AnchoredPosition = m_PanelPos + new System.Numerics.Vector2(0, cut / 2);
+        }
         Redraw();
     }
 
