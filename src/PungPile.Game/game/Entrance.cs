@@ -149,6 +149,7 @@ public sealed class Entrance : Behaviour
             done = m_OnGame ??= () =>
             {
                 GameMgr.I.BeginGame();
+                UIMgr.Show<UIMain>();
                 GameLoaded?.Invoke();
             };
         else

@@ -75,6 +75,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public void BeginGame()
     {
         StopRoutines();
+        HandCell.ReleaseAll();
         GameOver = false;
         GameStart = false;
         m_IsVoiceTime = false;
@@ -88,8 +89,9 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         GenList();
         m_GuideTimer = TimerMgr.CountDown(2, FindGuideMahjong, this);
         m_Generate = StartCoroutine(StartGenerate());
+        UIMgr.Get<UIMain>()?.ResetItemBubble();
         AudioMgr.PlaySound(PathSetting.GetAudioPath(PlayerModel.I.ShowNewMahjong() ? "new" : "voiceplay"));
-        // The screens hang on here: the HUD resets its item bubble, a level that raises the target opens its notice.
+        // A level that raises the target opens its notice through LevelBegun.
         LevelBegun?.Invoke();
         if (level == 2) GuideEventDefine.OnChanged.Send(ItemType.Guide3, 0);
     }
@@ -97,6 +99,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public void StopGame()
     {
         StopRoutines();
+        HandCell.ReleaseAll();
         GameStart = false;
         m_PauseCount = 0;
         ReleaseMahjong();

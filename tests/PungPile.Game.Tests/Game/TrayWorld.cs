@@ -42,7 +42,9 @@ public sealed class TrayWorld : IDisposable
         }
         Host = TestBoot.Start();
         Host.RunFrames(2);
-        CatModel.I.AddItem((int)ItemType.Guide5, 1);
+        // Past the tutorial: no guide overlay of the HUD stands between the taps and the tiles.
+        foreach (var step in new[] { ItemType.Guide1, ItemType.Guide2, ItemType.Guide3, ItemType.Guide4, ItemType.Guide5, ItemType.GuideLevel, ItemType.GuideCard1, ItemType.GuidePlate, ItemType.GuideDragon })
+            CatModel.I.SetItem((int)step, 3);
         PlayerModel.I.SetLevel(level);
         SceneEventDefine.ChangeToScene.Send("Game");
         Host.RunFrames(2);

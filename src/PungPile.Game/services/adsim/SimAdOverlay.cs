@@ -19,6 +19,7 @@ public sealed class SimAdOverlay : Behaviour
 
     SimAd m_Ad = null!;
     float m_Remaining;
+    int m_Shown = int.MinValue;
     bool m_Ended, m_Closed;
     Text? m_Countdown, m_Status;
     Image? m_Progress;
@@ -105,7 +106,13 @@ public sealed class SimAdOverlay : Behaviour
     {
         float total = Math.Max(0.01f, SimAdSdk.VideoSeconds);
         if (m_Progress != null) m_Progress.FillAmount = 1f - m_Remaining / total;
-        if (m_Countdown != null) m_Countdown.Value = m_Ended ? string.Empty : ((int)MathF.Ceiling(m_Remaining)).ToString() + " 秒";
+        // The text changes once a second, not every frame.
+        int shown = m_Ended ? -1 : (int)MathF.Ceiling(m_Remaining);
+        if (m_Countdown != null && shown != m_Shown)
+        {
+            m_Shown = shown;
+            m_Countdown.Value = shown < 0 ? string.Empty : shown + " 秒";
+        }
         if (m_Status != null && m_Ended && m_Remaining <= 0) m_Status.Value = m_Ad.IsRewarded ? "奖励已发放" : "视频已播放完毕";
     }
 

@@ -20,6 +20,23 @@ public class HandCell : UICell
 
     public Canvas? HandCanvas => m_Canvas;
 
+    /// <summary>
+    /// Returns every pooled hand still out under the guide layer: a level left or begun anew must not
+    /// keep the tutorial's hand over the next screen.
+    /// </summary>
+    public static void ReleaseAll()
+    {
+        var layer = UIMgr.GetUIParent(ViewLayer.Guide);
+        var mgr = UIMgr.CellMgr;
+        if (layer == null || mgr == null) return;
+        for (int i = layer.ChildCount - 1; i >= 0; i--)
+        {
+            if (i >= layer.ChildCount) continue;
+            var hand = layer.GetChild(i).SceneObject.GetComponent<HandCell>();
+            if (hand != null && hand.SceneObject.ActiveSelf) mgr.Release(hand);
+        }
+    }
+
     public override void Bind()
     {
         var image = Find("Image");

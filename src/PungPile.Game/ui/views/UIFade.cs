@@ -1,0 +1,137 @@
+using System.Globalization;
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+public class UIFadeData : UIData
+{
+    public bool Success;
+}
+
+/// <summary>The level result: counts the score up, grants the bamboo reward, then next level (or again) or home.</summary>
+public class UIFade : UIView
+{
+    Button? m_ContinueBtn;
+    Text? m_ContinueText;
+    Button? m_BackBtn;
+    Text? m_RewardText;
+    SceneObject? m_Fail;
+    SceneObject? m_Success;
+    Text? m_Score;
+    int m_Reward;
+    bool m_Granted;
+
+    public int Reward => m_Reward;
+    bool Success => (UIData as UIFadeData)?.Success ?? false;
+
+    public override void ConfigSelf() => Config = ViewConfig.Of<UIFade>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
+
+    /// <summary>The result screen; continuing begins the level of the player's progress.</summary>
+    public static void Show(bool success) => UIMgr.Show<UIFade>(new UIFadeData { Success = success, Callback = () => GameMgr.I.BeginGame() });
+
+    /// <summary>What a result pays: the whole reward on a win, the reached share of it on a loss (never more than a win).</summary>
+    public static int GetReward(bool success, float score, int maxScore, int rewardMax)
+    {
+        if (success) return rewardMax;
+        if (maxScore <= 0) return 0;
+        int r = (int)(score / maxScore * rewardMax);
+        return Math.Clamp(r, 0, rewardMax);
+    }
+
+    public override void Bind()
+    {
+        m_ContinueBtn = Find<Button>("SafeArea/Panel/ContinueBtn");
+        m_ContinueText = Find<Text>("SafeArea/Panel/ContinueBtn/Text");
+        m_BackBtn = Find<Button>("SafeArea/Panel/BackBtn");
+        m_RewardText = Find<Text>("SafeArea/Panel/Reward/RewardText");
+        m_Fail = Find("SafeArea/Panel/Fail");
+        m_Success = Find("SafeArea/Panel/Success");
+        m_Score = Find<Text>("SafeArea/Panel/Score/Score");
+        m_ContinueBtn?.AddListener(OnContinue);
+        m_BackBtn?.AddListener(OnHome);
+    }
+
+    public override void Initialize()
+    {
+        HideButtons();
+        if (m_Score != null) m_Score.Value = string.Format(CultureInfo.InvariantCulture, "0/{0}", DataMgr.I.MaxScore);
+    }
+
+    void HideButtons()
+    {
+        if (m_ContinueBtn != null) m_ContinueBtn.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        if (m_BackBtn != null) m_BackBtn.Transform.LocalScale = System.Numerics.Vector3.Zero;
+    }
+
+    public override void Commit()
+    {
+        bool success = Success;
+        m_Granted = false;
+        HideButtons();
+        m_Success?.SetActive(success);
+        m_Fail?.SetActive(!success);
+        var data = DataMgr.I;
+        m_Reward = GetReward(success, data.Score, data.MaxScore, Global.LevelRewardMax);
+        if (!success) data.AddLoseCount();
+        if (m_RewardText != null) m_RewardText.Value = string.Format(CultureInfo.InvariantCulture, "x{0}", m_Reward);
+        if (success) { UISound.Play("success"); UISound.Play("voicesuccess"); }
+        else { UISound.Play("fail"); UISound.Play("voicefail"); }
+        if (m_ContinueText != null) m_ContinueText.Value = success ? "挑战下一关" : "再来一次";
+
+        float score = data.Score;
+        int max = data.MaxScore;
+        Tweens.Kill(this);
+        Tweens.Float(0f, score, 0.6f, v =>
+        {
+            if (m_Score != null) m_Score.Value = ((int)MathF.Ceiling(v)).ToString(CultureInfo.InvariantCulture);
+        }).SetTarget(this).OnComplete(() =>
+        {
+            if (m_ContinueBtn != null) Pop(m_ContinueBtn.Transform, 0.3f);
+            if (m_BackBtn != null) Pop(m_BackBtn.Transform, 0.6f);
+            if (m_Score != null) m_Score.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", score, max);
+        });
+        PointSend.Send(success ? "success" : "fail", PlayerModel.I.GetLevel().ToString(CultureInfo.InvariantCulture), false);
+    }
+
+    static void Pop(Transform t, float delay)
+    {
+        t.LocalScale = System.Numerics.Vector3.Zero;
+        t.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(delay).SetTarget(t);
+    }
+
+    void AddReward()
+    {
+        // One grant per result, whichever button (or both, tapped quickly) asks for it.
+        if (m_Granted) return;
+        m_Granted = true;
+        if (Success)
+        {
+            PlayerModel.I.AddLevel();
+            GameModel.I.AddAchievement(cfg.taskType.Success, 1);
+            GameModel.I.AddTask(cfg.taskType.Success, 1);
+        }
+        PlayerModel.I.AddBamboo(m_Reward, m_RewardText?.Transform);
+    }
+
+    void OnContinue()
+    {
+        AddReward();
+        var callback = UIData?.Callback;
+        Close(callback);
+        Advertisement.ShowIV("fade");
+    }
+
+    void OnHome()
+    {
+        AddReward();
+        SceneEventDefine.ChangeToScene.Send(Entrance.HomeScene);
+        Advertisement.ShowIV("lose_home");
+    }
+
+    public override void OnDisable()
+    {
+        Tweens.Kill(this);
+        base.OnDisable();
+    }
+}

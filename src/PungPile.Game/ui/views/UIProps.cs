@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile;
+
+/// <summary>The prop the props pop-up is about.</summary>
+public class UIPropsData : UIData
+{
+    public ItemType ItemType;
+}
+
+/// <summary>
+/// One prop for an advert when the stock is empty; for <see cref="ItemType.ReviveProps"/> the revive offer
+/// (free once a day, else bamboo or an advert; closing it loses the level).
+/// </summary>
+public class UIProps : UIView
+{
+    Button? m_AdBtn;
+    Text? m_Info;
+    Image? m_Img;
+    Button? m_CoinBtn;
+    Text? m_CoinText;
+    Button? m_CloseBtn;
+    HandCell? m_CoinHand;
+    Text? m_Title;
+    int m_Price;
+
+    public int Price => m_Price;
+    ItemType Type => (UIData as UIPropsData)?.ItemType ?? default;
+    bool IsRevive => Type == ItemType.ReviveProps;
+
+    public override void ConfigSelf() => Config = ViewConfig.Of<UIProps>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
+
+    public static void Show(ItemType type) => UIMgr.Show<UIProps>(new UIPropsData { ItemType = type });
+
+    /// <summary>
+    /// The level is over without a win test having seen its score: a target reached by a late score (wool,
+    /// dragon) is a win, not a loss to revive.
+    /// </summary>
+    public static void OfferRevive()
+    {
+        var data = DataMgr.I;
+        if (data.MaxScore > 0 && data.Score >= data.MaxScore) UIFade.Show(true);
+        else Show(ItemType.ReviveProps);
+    }
+
+    public static string GetPropInfo(ItemType type) => type switch
+    {
+        ItemType.CaptureProps => "立即抓取并消除一个麻将",
+        ItemType.UndoProps => "清除下方所有麻将",
+        ItemType.RefreshProps => "重新生成所有麻将",
+        ItemType.ReviveProps => "增加30秒并清除下方所有麻将",
+        _ => string.Empty,
+    };
+
+    public override void Bind()
+    {
+        m_AdBtn = Find<Button>("SafeArea/AdBtn");
+        m_Info = Find<Text>("SafeArea/Info");
+        m_Img = Find<Image>("SafeArea/Img");
+        m_CoinBtn = Find<Button>("SafeArea/CoinBtn");
+        m_CoinText = Find<Text>("SafeArea/CoinBtn/Text");
+        m_CloseBtn = Find<Button>("SafeArea/CloseBtn");
+        m_CoinHand = Find<HandCell>("SafeArea/CoinBtn/HandCell") ?? Find("SafeArea/CoinBtn/HandCell")?.AddComponent<HandCell>();
+        m_Title = Find<Text>("SafeArea/Panel/Banner/Text");
+        m_AdBtn?.AddListener(OnAd);
+        m_CoinBtn?.AddListener(OnBamboo);
+        m_CloseBtn?.AddListener(OnClose);
+    }
+
+    public override void Initialize()
+    {
+        m_CoinHand?.Enable(new HandCellData());
+        if (m_CoinHand != null) m_CoinHand.SceneObject.SetActive(false);
+    }
+
+    public override void Commit()
+    {
+        var type = Type;
+        if (m_Info != null) m_Info.Value = GetPropInfo(type);
+        if (m_Title != null) m_Title.Value = IsRevive ? "复活" : "获得道具";
+        if (m_Img != null)
+        {
+            m_Img.Sprite = LoadSprite("common", string.Format("props_{0}", (int)type));
+            m_Img.SetNativeSize();
+        }
+        SetPos(m_AdBtn, IsRevive ? -220 : -150);
+        m_Price = Global.ReviveBamboo;
+        if (m_CoinHand != null) m_CoinHand.SceneObject.SetActive(false);
+        if (m_AdBtn != null) m_AdBtn.SceneObject.SetActive(true);
+        if (m_CoinBtn != null) m_CoinBtn.SceneObject.SetActive(IsRevive);
+        if (!IsRevive) return;
+
+        bool free = CatModel.I.GetFirst(ItemType.DailyRevive);
+        if (free)
+        {
+            // The price itself is 0, not only its label: paying spends nothing.
+            m_Price = 0;
+            if (m_CoinHand != null) { m_CoinHand.SceneObject.SetActive(true); m_CoinHand.Commit(); }
+            if (m_AdBtn != null) m_AdBtn.SceneObject.SetActive(false);
+            SetPos(m_CoinBtn, -150);
+        }
+        else
+        {
+            SetPos(m_CoinBtn, -100);
+        }
+        if (m_CoinText != null) m_CoinText.Value = m_Price.ToString(CultureInfo.InvariantCulture);
+        UISound.Play("fill");
+    }
+
+    static void SetPos(Button? btn, float y)
+    {
+        if (btn?.SceneObject.RectTransform is { } rt) rt.AnchoredPosition = new Vector2(0, y);
+    }
+
+    public override void Animation(bool open) => GameMgr.I.PauseGame(open);
+
+    void OnAd()
+    {
+        bool revive = IsRevive;
+        var type = Type;
+        Advertisement.ShowReward("prop", ok =>
+        {
+            if (!ok) return;
+            if (revive)
+            {
+                PointSend.Send("revive_ad", false);
+                Close(Revive);
+            }
+            else Close(() => UseProp(type));
+        });
+    }
+
+    void OnBamboo()
+    {
+        if (PlayerModel.I.GetBamboo() < m_Price)
+        {
+            UITip.Show("竹子不足");
+            return;
+        }
+        if (m_Price > 0) PlayerModel.I.SubBamboo(m_Price);
+        if (IsRevive)
+        {
+            PointSend.Send("revive_coin", false);
+            Close(Revive);
+        }
+    }
+
+    void OnClose()
+    {
+        if (IsRevive) Close(NoRevive);
+        else Close();
+    }
+
+    public static void Revive()
+    {
+        GameMgr.I.GameOver = false;
+        Storey.I.RemoveMahjongAndNew();
+        DataMgr.I.AddPower(30);
+    }
+
+    public static void NoRevive() => UIFade.Show(false);
+
+    public static void UseProp(ItemType type) => PlayerModel.I.AddProps(type);
+}

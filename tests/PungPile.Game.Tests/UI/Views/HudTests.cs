@@ -1,0 +1,187 @@
+using PungPile.Engine;
+using PungPile.Engine.UI;
+
+namespace PungPile.Game.Tests.UI.Views;
+
+/// <summary>The in-level HUD over a real level, driven by taps on its node paths.</summary>
+[Collection("engine-static")]
+public class HudTests : IDisposable
+{
+    readonly GameUi m_Ui = new();
+    public void Dispose() => m_Ui.Dispose();
+
+    public static readonly ItemType[] GuideSteps =
+    {
+        ItemType.Guide1, ItemType.Guide2, ItemType.Guide3, ItemType.Guide4, ItemType.Guide5, ItemType.GuideLevel,
+        ItemType.GuideCard1, ItemType.GuidePlate, ItemType.GuideDragon,
+    };
+
+    /// <summary>A player past the tutorial.</summary>
+    public static void SkipGuide()
+    {
+        foreach (var step in GuideSteps) CatModel.I.SetItem((int)step, 3);
+    }
+
+    public static void StartLevel(GameUi ui, int level)
+    {
+        PlayerModel.I.SetLevel(level);
+        ui.Tap("UIHome/SafeArea/Down/StartBtn");
+        Assert.True(ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 120), "the HUD did not open");
+        ui.Seconds(0.5f);
+    }
+
+    static void SetProps(ItemType type, int n) => PlayerModel.I.SetItem((int)type, n);
+
+    [Theory]
+    [InlineData("CaptureBtn", ItemType.CaptureProps, "立即抓取并消除一个麻将")]
+    [InlineData("UndoBtn", ItemType.UndoProps, "清除下方所有麻将")]
+    [InlineData("RefreshBtn", ItemType.RefreshProps, "重新生成所有麻将")]
+    public void APropWithNoStockShowsPlusAndOpensThePropsPopUp(string button, ItemType type, string info)
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 1);
+        SetProps(type, 0);
+        m_Ui.Frames(1);
+        Assert.Equal("+", m_Ui.Node<Text>($"UIMain/SafeArea/DOWN/{button}/Add/Text").Value);
+
+        m_Ui.Tap($"UIMain/SafeArea/DOWN/{button}");
+        m_Ui.Seconds(0.5f);
+        var props = UIMgr.Get<UIProps>();
+        Assert.NotNull(props);
+        Assert.Equal(type, ((UIPropsData)props!.UIData!).ItemType);
+        Assert.Equal(info, m_Ui.Node<Text>("UIProps/SafeArea/Info").Value);
+        Assert.Equal("props_" + (int)type, m_Ui.Node<Image>("UIProps/SafeArea/Img").Sprite!.Name);
+        Assert.False(m_Ui.Active("UIProps/SafeArea/CoinBtn"));
+        Assert.Equal(0, PlayerModel.I.GetPropsCount(type));
+        Assert.Equal(0, m_Ui.LogCount("P:props"));
+
+        // The advert gives one, and the label shows it.
+        m_Ui.Tap("UIProps/SafeArea/AdBtn");
+        m_Ui.Seconds(0.6f);
+        Assert.False(UIMgr.IsOpen<UIProps>());
+        Assert.Equal(1, PlayerModel.I.GetPropsCount(type));
+        Assert.Equal("1", m_Ui.Node<Text>($"UIMain/SafeArea/DOWN/{button}/Add/Text").Value);
+    }
+
+    [Fact]
+    public void UndoOnAnEmptyTrayTipsAndSpendsNothing()
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 1);
+        SetProps(ItemType.UndoProps, 2);
+        Assert.Empty(Storey.I.SubmitList);
+
+        m_Ui.Tap("UIMain/SafeArea/DOWN/UndoBtn");
+        m_Ui.Frames(2);
+        Assert.Equal(2, PlayerModel.I.GetPropsCount(ItemType.UndoProps));
+        Assert.Contains(UITip.DataQueue.Select(d => d.Message).Concat(ShownTips()), t => t == "没有可清除的麻将");
+        Assert.False(UIMgr.IsOpen<UIProps>());
+        Assert.Equal(0, m_Ui.LogCount("P:props"));
+    }
+
+    static IEnumerable<string> ShownTips()
+    {
+        var tip = UIMgr.Get<UITip>();
+        if (tip == null) yield break;
+        var show = tip.Find("Show")!.Transform;
+        for (int i = 0; i < show.ChildCount; i++)
+        {
+            var cell = show.GetChild(i).SceneObject;
+            if (cell.ActiveSelf) yield return cell.Find<Text>("Image/Message")!.Value;
+        }
+    }
+
+    [Fact]
+    public void TheEnergyShopTogglesItsPromptUntilTheBarHasFilled()
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 2);
+        Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop"));
+        Assert.Equal(0, DataMgr.I.MagicCount);
+        Assert.False(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
+        m_Ui.Tap("UIMain/SafeArea/UP/MagicShop");
+        Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
+        Assert.Equal(string.Format(LanguageUtil.ToLanguage(50001), Global.MagicCoin), m_Ui.Node<Text>("UIMain/SafeArea/UP/MagicShop/Check/Text").Value);
+        m_Ui.Tap("UIMain/SafeArea/UP/MagicShop");
+        Assert.False(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
+        Assert.False(UIMgr.IsOpen<UICard>());
+
+        // A full bar: the same button opens the card selection.
+        DataMgr.I.AddMagic(DataMgr.I.LevelTb!.Magic);
+        Assert.Equal(1, DataMgr.I.MagicCount);
+        m_Ui.Tap("UIMain/SafeArea/UP/MagicShop");
+        m_Ui.Seconds(0.5f);
+        Assert.True(UIMgr.IsOpen<UICard>());
+    }
+
+    [Fact]
+    public void TheHandAndTheShadingFollowTheCoins()
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 2);
+        var data = DataMgr.I;
+        data.AddMagic(data.LevelTb!.Magic * 0.25f);
+        data.AddCoin(19 - data.Coin);
+        m_Ui.Frames(2);
+        var fx = m_Ui.Node<UIEffect>("UIMain/SafeArea/UP/MagicShop");
+        Assert.False(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/HandCell"));
+        Assert.Equal(0.75f, fx.EffectFactor, 3);
+        Assert.Equal("25%", m_Ui.Node<Text>("UIMain/SafeArea/UP/MagicShop/Text").Value);
+
+        data.AddCoin(1);
+        m_Ui.Frames(2);
+        Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/HandCell"));
+        Assert.Equal(0f, fx.EffectFactor);
+
+        // Not once the level is over.
+        GameMgr.I.GameOver = true;
+        m_Ui.Frames(2);
+        Assert.False(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/HandCell"));
+    }
+
+    [Fact]
+    public void OnLevelOneTheEnergyShopIsHidden()
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 1);
+        Assert.False(m_Ui.Active("UIMain/SafeArea/UP/MagicShop"));
+        Assert.Equal("1", m_Ui.Node<Text>("UIMain/SafeArea/UP/Level/Text").Value);
+    }
+
+    [Fact]
+    public void TheScoreBarTakesEachLevelsTargetAndTheClockReadsMinutesAndSeconds()
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 1);
+        Assert.Equal("0/" + DataMgr.I.MaxScore, m_Ui.Node<Text>("UIMain/SafeArea/UP/Progress/Text").Value);
+        int first = DataMgr.I.MaxScore;
+
+        // The next level begins in place, as the result screen's continue does.
+        PlayerModel.I.AddLevel();
+        GameMgr.I.BeginGame();
+        m_Ui.Frames(2);
+        Assert.NotEqual(first, DataMgr.I.MaxScore);
+        DataMgr.I.AddScore(10);
+        m_Ui.Seconds(0.5f);
+        Assert.Equal("10/" + DataMgr.I.MaxScore, m_Ui.Node<Text>("UIMain/SafeArea/UP/Progress/Text").Value);
+
+        DataMgr.I.GameTime = 125.7f;
+        m_Ui.Frames(1);
+        Assert.Equal("02:05", m_Ui.Node<Text>("UIMain/SafeArea/UP/Power/Text").Value);
+    }
+
+    [Fact]
+    public void ScoreReachedWhenTheClockRunsOutIsAWin()
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 1);
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.GameStart, 1200));
+        DataMgr.I.AddScore(DataMgr.I.MaxScore);
+        DataMgr.I.GameTime = 0.05f;
+        m_Ui.Seconds(0.5f);
+        Assert.False(UIMgr.IsOpen<UIProps>());
+        var fade = UIMgr.Get<UIFade>();
+        Assert.NotNull(fade);
+        Assert.True(((UIFadeData)fade!.UIData!).Success);
+    }
+}
