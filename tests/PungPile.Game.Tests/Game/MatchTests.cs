@@ -217,6 +217,8 @@ public class MatchTests
         w.Host.RunFrames(1);
         Assert.True(Field.GameOver);
         Assert.False(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsReviveOpen);
+        Assert.False(LevelEndViews.IsResultOpen);
     }
 
     static Action<string, JsonArray> Target(int score) => (name, records) =>
@@ -242,6 +244,8 @@ public class MatchTests
         Assert.Equal(1, Data.EliminateCount);
         Assert.True(Field.GameOver);
         Assert.Equal(wins, Tray.LevelWon);
+        Assert.Equal(wins, LevelEndViews.IsResultOpen);
+        Assert.Equal(!wins, LevelEndViews.IsReviveOpen);
         // A level that has ended runs no plate pass: only the reward is paid.
         Assert.Equal(0, w.Count("0:触发消除"));
         Assert.Single(Tray.SubmitList);
@@ -257,6 +261,7 @@ public class MatchTests
         Assert.Equal(20, Data.Score);
         Assert.True(Field.GameOver);
         Assert.True(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsResultOpen);
     }
 
     [Fact]
@@ -268,6 +273,7 @@ public class MatchTests
         w.TapNew(42, 2);
         w.Run(0.3f + 0.85f);
         Assert.True(Tray.IsWork);
+        Assert.True(UIMgr.Mask!.ActiveSelf);
         var refused = w.Lay(9, -3);
         w.Host.RunFrames(1);
         w.Tap(refused);
@@ -275,6 +281,7 @@ public class MatchTests
 
         w.Run(n * 1.0f + 0.2f);
         Assert.False(Tray.IsWork);
+        Assert.False(UIMgr.Mask!.ActiveSelf);
         w.Run(1.5f);
         // The pair and the n pulled triples.
         Assert.Equal(1 + n, Data.EliminateCount);
