@@ -27,7 +27,8 @@ public sealed class LevelKit : IDisposable
         PlayerModel.I.SetLevel(level);
         beforeLevel?.Invoke();
         SceneEventDefine.ChangeToScene.Send(Entrance.GameScene);
-        Assert.True(host.RunUntil(() => GameMgr.Current != null, 10), "the play scene did not load");
+        // The play scene's own field (the home scene's stop makes a bare one for the moment it runs).
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == Entrance.GameScene && GameMgr.Current?.PlaceUpdate != null, 10), "the play scene did not load");
         if (waitForDrop) Assert.True(host.RunUntil(() => GameMgr.Current!.GameStart, 60 * 60), "the tiles did not finish dropping");
         return kit;
     }
