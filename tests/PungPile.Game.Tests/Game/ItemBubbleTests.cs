@@ -125,6 +125,19 @@ public class ItemBubbleTests
     }
 
     [Fact]
+    public void TheSuitItemTurnsTheFieldTilesIntoTheLevelsOtherSuit()
+    {
+        // Level 6 has characters and dots: a character 3 can only become the dots 3.
+        using var w = new TrayWorld();
+        var tile = w.Lay(3, 0);
+        var bubble = MakeBubble(new Vector2(0, 400));
+        bubble.SetItem(ItemOf(1001));
+        TapBubble(w, bubble);
+        Assert.Equal(23, tile.Id);
+        Assert.False(bubble.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ATileItemSendsItsTileIntoTheTray()
     {
         using var w = new TrayWorld();

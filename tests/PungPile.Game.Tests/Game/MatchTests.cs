@@ -221,6 +221,23 @@ public class MatchTests
         Assert.False(LevelEndViews.IsResultOpen);
     }
 
+    [Fact]
+    public void TheExtraSlotButtonPointsAtItselfWhileOneSlotIsLeft()
+    {
+        using var w = new TrayWorld();
+        Assert.True(MorePos.I.IsShown);
+        w.PutLanded(1, 2, 3, 5, 5);
+        Assert.False(MorePos.I.HandShown);
+        w.TapNew(6, 2);
+        w.Settle();
+        Assert.True(MorePos.I.HandShown);
+        // A triple frees slots again.
+        w.TapNew(5, 2);
+        w.Run(1.2f);
+        Assert.Equal(4, Tray.SubmitList.Count);
+        Assert.False(MorePos.I.HandShown);
+    }
+
     static Action<string, JsonArray> Target(int score) => (name, records) =>
     {
         if (name == "level_tblevel") SetMember(records, 6, "score", score);
@@ -288,5 +305,27 @@ public class MatchTests
         Assert.Empty(Tray.SubmitList);
         w.Tap(refused);
         Assert.Contains(refused, Tray.SubmitList);
+    }
+
+    [Fact]
+    public void ARestartStopsThePendingPayOutsAndTheCapture()
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(41, 5, 5);
+        w.TapNew(42, 2);
+        w.Run(0.3f + 0.85f);
+        Assert.True(Tray.IsWork);
+        // The capture completes the 5s: that triple is on its way to being paid when the level starts again in place.
+        Assert.True(w.Host.RunUntil(() => Tray.SubmitList.Count == 0 && Tray.EliminateList.Count == 3, 60));
+        Field.BeginGame();
+        Assert.False(Tray.IsWork);
+        Assert.False(UIMgr.Mask!.ActiveSelf);
+        w.Host.RunUntil(() => Field.GameStart, 60 * 30);
+        w.Run(2.5f);
+
+        Assert.Equal(0, Data.Score);
+        Assert.Equal(0, Data.EliminateCount);
+        Assert.Empty(Tray.SubmitList);
+        Assert.Empty(Tray.EliminateList);
     }
 }
