@@ -21,6 +21,11 @@ public static class Program
             return ExitUsage;
         }
         if (o.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (CheckBeforeStart(o) is { } problem)
+        {
+            Console.Error.WriteLine("pungpile: " + problem.Message);
+            return problem.Exit;
+        }
         if (o.BalanceLevels != null)
         {
             try { return RunBalance(o); }
@@ -104,6 +109,23 @@ public static class Program
 
     static InputRecorder? s_Recorder;
     static AutoplayBot? s_Bot;
+
+    /// <summary>What is wrong with the arguments or the machine before anything starts (no window, no save touched).</summary>
+    static (string Message, int Exit)? CheckBeforeStart(Options o)
+    {
+        if (o.ContentDir != null && !Directory.Exists(o.ContentDir))
+            return ($"--content: no folder '{o.ContentDir}'", ExitUsage);
+        if (o.View != null && UIMgr.FindViewType(o.View) == null)
+            return ($"--view: no view class named '{o.View}'; the views are: {string.Join(", ", UIMgr.ViewTypeNames())}", ExitUsage);
+        bool needsWindow = !o.Headless && !o.ValidateTables && o.BalanceLevels == null;
+        if (needsWindow && OperatingSystem.IsLinux() && !HasDisplay(Environment.GetEnvironmentVariable))
+            return ("no display to open the window on: set DISPLAY (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
+        return null;
+    }
+
+    /// <summary>An X or Wayland display, or a video driver chosen on purpose (SDL's offscreen one needs none).</summary>
+    internal static bool HasDisplay(Func<string, string?> env) =>
+        !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) || !string.IsNullOrEmpty(env("SDL_VIDEODRIVER"));
 
     static int Run(Options o)
     {

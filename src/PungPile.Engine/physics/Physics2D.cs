@@ -105,6 +105,9 @@ public static class Physics2D
         s_Statics.Clear();
         s_Accumulator = 0;
         StepCount = 0;
+        FixedStep = 1f / 60f;
+        MaxStepsPerFrame = 8;
+        AutoSimulation = true;
     }
 
     /// <summary>Runs the fixed steps that this frame's delta owes.</summary>

@@ -191,6 +191,38 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
     }
 
+    // A pile at rest creeps by a hundredth of a unit a second in the solver and would never fall asleep;
+    // once every awake tile has been that slow for a second, the whole pile is put to sleep together.
+    public const float RestSpeed = 0.05f;
+    public const float RestSpin = 3f;
+    public const float RestTime = 1f;
+    float m_RestTimer;
+
+    protected override void LateUpdate()
+    {
+        bool anyAwake = false;
+        for (int i = 0; i < m_MahjongList.Count; i++)
+        {
+            var body = m_MahjongList[i].Rigidbody2D;
+            if (body == null || body.BodyType != RigidbodyType2D.Dynamic || !body.IsAwake) continue;
+            anyAwake = true;
+            if (body.Velocity.LengthSquared() > RestSpeed * RestSpeed || MathF.Abs(body.AngularVelocity) > RestSpin)
+            {
+                m_RestTimer = 0;
+                return;
+            }
+        }
+        if (!anyAwake) { m_RestTimer = 0; return; }
+        m_RestTimer += Time.DeltaTime;
+        if (m_RestTimer < RestTime) return;
+        m_RestTimer = 0;
+        for (int i = 0; i < m_MahjongList.Count; i++)
+        {
+            var body = m_MahjongList[i].Rigidbody2D;
+            if (body != null && body.BodyType == RigidbodyType2D.Dynamic) body.Sleep();
+        }
+    }
+
     public UIView? GetUIMain() => UIMgr.Get(UIMgr.FindViewType("UIMain") ?? typeof(void));
 
     public void UpdatePlace(Transform leftTrans, Transform rightTrans)
