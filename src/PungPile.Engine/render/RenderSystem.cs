@@ -11,7 +11,11 @@ public static class RenderSystem
 
     internal static void Add(Renderer r) { if (!s_Renderers.Contains(r)) s_Renderers.Add(r); }
     internal static void Remove(Renderer r) => s_Renderers.Remove(r);
-    internal static void Reset() => s_Renderers.Clear();
+    internal static void Reset()
+    {
+        s_Renderers.Clear();
+        Renderer.ResetSequence();
+    }
     public static int RendererCount => s_Renderers.Count;
 
     struct Order : IComparer<Renderer>
