@@ -173,6 +173,10 @@ public static class UIMgr
         return null;
     }
 
+    /// <summary>The class names of every view, sorted (for messages that list them).</summary>
+    public static IReadOnlyList<string> ViewTypeNames() => typeof(UIView).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && typeof(UIView).IsAssignableFrom(t)).Select(t => t.Name).Order(StringComparer.Ordinal).ToArray();
+
     public static string TemplateKey(UIView view) => PathSetting.UIPrefab + "/" + view.Config.Path;
 
     static UIView? CreateView(Type type, UIData? data)

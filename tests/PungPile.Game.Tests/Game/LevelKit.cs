@@ -40,6 +40,17 @@ public sealed class LevelKit : IDisposable
     /// <summary>Presses the pointer over the tile's centre for a few frames, then lets go.</summary>
     public void Tap(Mahjong tile) => TapWorld(tile.Transform.Position);
 
+    /// <summary>Taps the centre of a UI node or scene object by its path, as the automation's tap does.</summary>
+    public void TapPath(string path)
+    {
+        var so = AutomationScript.PathResolver(path) ?? throw new InvalidOperationException("no object at " + path);
+        var rect = ScreenGeometry.ScreenRectOf(so) ?? throw new InvalidOperationException(path + " is not on the screen");
+        Input.InjectPress(rect.Center);
+        Host.RunFrames(AutomationScript.HoldFrames);
+        Input.InjectRelease();
+        Host.RunFrames(1);
+    }
+
     public void TapWorld(Vector3 world)
     {
         var screen = Camera.Main!.WorldToScreenPoint(world);

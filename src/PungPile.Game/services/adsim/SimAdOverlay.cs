@@ -15,7 +15,7 @@ public sealed class SimAdOverlay : Behaviour
     public const int SortingOrder = 31000;
 
     static readonly List<SimAdOverlay> s_Open = new();
-    internal static IReadOnlyList<SimAdOverlay> Open_ => s_Open;
+    internal static IReadOnlyList<SimAdOverlay> OpenOverlays => s_Open;
 
     SimAd m_Ad = null!;
     float m_Remaining;
@@ -122,14 +122,12 @@ public sealed class SimAdOverlay : Behaviour
     {
         m_Ad = ad;
         m_Remaining = SimAdSdk.VideoSeconds;
-        var rt = (RectTransform)Transform;
         var canvas = SceneObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingLayerName = SortingLayer;
         canvas.SortingOrder = SortingOrder + s_Open.Count;
         SceneObject.AddComponent<CanvasScaler>();
         SceneObject.AddComponent<GraphicRaycaster>();
-        _ = rt;
 
         var backdrop = Node("Backdrop", Transform);
         ((RectTransform)backdrop.Transform).Stretch();
