@@ -202,7 +202,7 @@ public sealed class DataMgr : Singleton<DataMgr>
             {
                 var item = T.TbItem.Get(card.Tableid);
                 if (item.ID == 1008) GameTime += item.Num;
-                // else: offered on the HUD, UIMain.SetItemBubble(item) (the HUD adds the call).
+                else UIMgr.Get<UIMain>()?.SetItemBubble(item);
                 break;
             }
             case cardType.Mahjong:
