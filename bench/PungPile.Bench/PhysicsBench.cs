@@ -27,42 +27,43 @@ public static class PhysicsBench
         (new Vector2(0, -5.6f), new Vector2(12, 1)),
     };
     static readonly Vector2 Core = new(0.6f, 1.0f);
-    const float Radius = 0.3f, Friction = 0.5f, AngularDamping = 0.05f;
+    const float Radius = 0.3f, Friction = 0.4f, AngularDamping = 0.05f;
 
-    public sealed record Result(double Falling, double Tapped, double Settled, double BareFallingUs, double BareTappedUs, double BareSettledUs,
+    public sealed record Result(int SettleFrames, double Falling, double Tapped, double Settled, double BareFallingUs, double BareTappedUs, double BareSettledUs,
         double EngineFallingUs, double EngineTappedUs, double EngineSettledUs, float MaxDrift, int TappedFrames, double BareAllocPerStep);
 
     static Vector2 Start(int i) => new(-4.25f + 1.7f * (i % 6), -3.5f + 1.9f * (i / 6));
     static float StartRot(int i) => (i * 37 % 61 - 30) * Mathf.Deg2Rad;
 
-    public static Result Run(int rounds = 5)
+    public static Result Run(bool libraryDefaults = false, int rounds = 5)
     {
         var f = new List<double>(); var t = new List<double>(); var s = new List<double>();
         var bf = new List<double>(); var bt = new List<double>(); var bs = new List<double>();
         var ef = new List<double>(); var et = new List<double>(); var es = new List<double>();
-        float drift = 0; int tappedFrames = 0; double bareAlloc = 0;
+        float drift = 0; int tappedFrames = 0, settle = 0; double bareAlloc = 0;
         for (int r = 0; r < rounds; r++)
         {
-            var one = RunOnce();
+            var one = RunOnce(libraryDefaults);
             if (r == 0) continue; // the first round warms the JIT
             f.Add(one.Falling); t.Add(one.Tapped); s.Add(one.Settled);
             bf.Add(one.BareFallingUs); bt.Add(one.BareTappedUs); bs.Add(one.BareSettledUs);
             ef.Add(one.EngineFallingUs); et.Add(one.EngineTappedUs); es.Add(one.EngineSettledUs);
-            drift = MathF.Max(drift, one.MaxDrift); tappedFrames = one.TappedFrames; bareAlloc = one.BareAllocPerStep;
+            drift = MathF.Max(drift, one.MaxDrift); tappedFrames = one.TappedFrames; settle = one.SettleFrames; bareAlloc = one.BareAllocPerStep;
         }
-        return new Result(Stats.Median(f), Stats.Median(t), Stats.Median(s), Stats.Median(bf), Stats.Median(bt), Stats.Median(bs),
+        return new Result(settle, Stats.Median(f), Stats.Median(t), Stats.Median(s), Stats.Median(bf), Stats.Median(bt), Stats.Median(bs),
             Stats.Median(ef), Stats.Median(et), Stats.Median(es), drift, tappedFrames, bareAlloc);
     }
 
-    static Result RunOnce()
+    static Result RunOnce(bool libraryDefaults)
     {
-        static string? env(string n) => Environment.GetEnvironmentVariable(n);
-        if (env("PB_VI") is { } vi) nkast.Aether.Physics2D.Settings.VelocityIterations = int.Parse(vi);
-        if (env("PB_PI") is { } pi) nkast.Aether.Physics2D.Settings.PositionIterations = int.Parse(pi);
-        if (env("PB_CCD") is { } ccd) nkast.Aether.Physics2D.Settings.ContinuousPhysics = ccd == "1";
-        if (env("PB_TVI") is { } tvi) nkast.Aether.Physics2D.Settings.TOIVelocityIterations = int.Parse(tvi);
-        if (env("PB_TPI") is { } tpi) nkast.Aether.Physics2D.Settings.TOIPositionIterations = int.Parse(tpi);
         var host = new HeadlessHost();
+        // The engine's tuning, or the library's own settings for comparison (the library keeps them per process).
+        if (libraryDefaults)
+        {
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
+            nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
+            nkast.Aether.Physics2D.Settings.PositionIterations = 3;
+        }
         SceneManager.Register("PhysicsBench", _ =>
         {
             new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -135,13 +136,6 @@ public static class PhysicsBench
         var falling = Ratio(engineTimes, bareTimes, out var bfUs, out var efUs);
         int settleFrames = 0;
         for (; settleFrames < 60 * 60 && !AllAsleep(); settleFrames++) Frame();
-        if (Environment.GetEnvironmentVariable("BENCH_DEBUG") != null)
-        {
-            int awake = 0; foreach (var b in bare) if (b.Awake) awake++;
-            float maxY = -99; foreach (var b in bare) maxY = MathF.Max(maxY, b.Position.Y);
-            Console.WriteLine($"settle frames {settleFrames}, awake {awake}, top y {maxY}");
-        }
-
         // A tap takes a tile off the top of the pile: the rest wakes and settles again.
         int top = 0;
         for (int i = 1; i < Tiles; i++) if (bare[i].Position.Y > bare[top].Position.Y) top = i;
@@ -166,7 +160,7 @@ public static class PhysicsBench
             drift = MathF.Max(drift, Vector2.Distance(a, new Vector2(b.X, b.Y)));
         }
         EngineRuntime.Reset();
-        return new Result(falling, tapped, settled, bfUs, btUs, bsUs, efUs, etUs, esUs, drift, frames, bareAlloc / (double)bareSteps);
+        return new Result(settleFrames, falling, tapped, settled, bfUs, btUs, bsUs, efUs, etUs, esUs, drift, frames, bareAlloc / (double)bareSteps);
     }
 
     static double Ratio(List<double> engine, List<double> bare, out double bareUs, out double engineUs)

@@ -20,13 +20,27 @@ switch (name)
         Console.WriteLine($"home screen, {r.Frames} frames: {r.IdlePerFrame:F1} B/frame with the autosave unchanged, {r.ChangedPerFrame:F1} B/frame with a changed save every second = {r.PerChangedSave:F0} B per changed save");
         break;
     }
+    case "headless-speed":
+    {
+        var (from, to) = args.Length > 1 && PungPile.Desktop.CommandLine.TryLevels(args[1], out var a, out var b) ? (a, b) : (1, 50);
+        var levels = PungPile.Bench.HeadlessSpeedBench.Run(Enumerable.Range(from, to - from + 1));
+        foreach (var l in levels)
+            Console.WriteLine($"  level {l.Number,3}: {l.SimSeconds,6:F1} s simulated in {l.WallSeconds,6:F2} s = {l.Speed,6:F0}x  {(l.Won ? "won " : "lost")}  pile {l.LargestPile,3}  {l.BytesPerFrame,7:F0} B/frame");
+        double sim = levels.Sum(l => l.SimSeconds), wall = levels.Sum(l => l.WallSeconds);
+        var largest = levels.OrderByDescending(l => l.LargestPile).First();
+        Console.WriteLine($"headless speed over bot play, levels {from}-{to}: {sim / wall:F0}x ({sim:F0} s simulated in {wall:F1} s); median level {PungPile.Bench.Stats.Median(levels.Select(l => l.Speed).ToList()):F0}x; largest pile (level {largest.Number}, {largest.LargestPile} tiles) {largest.Speed:F0}x");
+        break;
+    }
     case "startup-process":
     {
         var r = PungPile.Bench.StartupBench.Run(args.Length > 1 ? args[1] : null);
         Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
         break;
     }
-    case "physics": PrintPhysics(PungPile.Bench.PhysicsBench.Run()); break;
+    case "physics":
+        PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
+        PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
+        break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
     default:
         Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
@@ -35,9 +49,9 @@ switch (name)
 
 static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
 
-static void PrintPhysics(PungPile.Bench.PhysicsBench.Result r)
+static void PrintPhysics(PungPile.Bench.PhysicsBench.Result r, string settings)
 {
-    Console.WriteLine($"physics frame, {PungPile.Bench.PhysicsBench.Tiles} tiles, engine frame over bare World.Step (medians, us):");
+    Console.WriteLine($"physics frame, {PungPile.Bench.PhysicsBench.Tiles} tiles, {settings}, engine frame over bare World.Step (medians, us); {r.SettleFrames} frames to settle:");
     Console.WriteLine($"  falling  {r.EngineFallingUs,8:F1} / {r.BareFallingUs,8:F1} = {r.Falling:F2}");
     Console.WriteLine($"  tapped   {r.EngineTappedUs,8:F1} / {r.BareTappedUs,8:F1} = {r.Tapped:F2}  ({r.TappedFrames} frames to sleep again)");
     Console.WriteLine($"  settled  {r.EngineSettledUs,8:F1} / {r.BareSettledUs,8:F1} = {r.Settled:F2}");

@@ -120,10 +120,18 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ValidateDir = args[++i];
                     break;
                 case "--balance":
-                    o.BalanceLevels = Value();
-                    o.BalanceRuns = Int(Value(), 1);
-                    if (!TryLevels(o.BalanceLevels, out _, out _)) throw new UsageException($"--balance: '{o.BalanceLevels}' is not a level range like 1-20");
+                {
+                    // Two values: say which one is missing or bad.
+                    string? Next() => i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    var levels = Next() ?? throw new UsageException("--balance needs LEVELS and RUNS, e.g. --balance 1-20 30");
+                    if (!TryLevels(levels, out _, out _)) throw new UsageException($"--balance: LEVELS '{levels}' is not a level range like 1-20");
+                    var runs = Next() ?? throw new UsageException($"--balance {levels}: RUNS is missing, e.g. --balance {levels} 30");
+                    if (!int.TryParse(runs, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new UsageException($"--balance: RUNS '{runs}' is not a whole number of at least 1");
+                    o.BalanceLevels = levels;
+                    o.BalanceRuns = n;
                     break;
+                }
                 case "--record": o.RecordFile = Value(); break;
                 case "--digest": o.Digest = true; break;
                 case "--showcase": o.DevScene = "showcase"; break;

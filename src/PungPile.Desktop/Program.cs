@@ -21,11 +21,24 @@ public static class Program
             return ExitUsage;
         }
         if (o.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (CheckBeforeStart(o) is { } problem)
+        {
+            Console.Error.WriteLine("pungpile: " + problem.Message);
+            return problem.Exit;
+        }
         if (o.BalanceLevels != null)
         {
-            // The bot that plays levels comes with the gameplay; until then say so plainly.
-            Console.Error.WriteLine("pungpile: --balance needs the autoplay bot, which this build does not have yet");
-            return ExitFailure;
+            try { return RunBalance(o); }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                Console.Error.WriteLine("pungpile: --balance: " + e.Message);
+                return ExitFailure;
+            }
+            finally
+            {
+                Prefs.Use(new MemoryPrefsStore());
+                Log.ClearSinks();
+            }
         }
         if (o.ValidateTables)
         {
@@ -96,6 +109,23 @@ public static class Program
 
     static InputRecorder? s_Recorder;
     static AutoplayBot? s_Bot;
+
+    /// <summary>What is wrong with the arguments or the machine before anything starts (no window, no save touched).</summary>
+    static (string Message, int Exit)? CheckBeforeStart(Options o)
+    {
+        if (o.ContentDir != null && !Directory.Exists(o.ContentDir))
+            return ($"--content: no folder '{o.ContentDir}'", ExitUsage);
+        if (o.View != null && UIMgr.FindViewType(o.View) == null)
+            return ($"--view: no view class named '{o.View}'; the views are: {string.Join(", ", UIMgr.ViewTypeNames())}", ExitUsage);
+        bool needsWindow = !o.Headless && !o.ValidateTables && o.BalanceLevels == null;
+        if (needsWindow && OperatingSystem.IsLinux() && !HasDisplay(Environment.GetEnvironmentVariable))
+            return ("no display to open the window on: set DISPLAY (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
+        return null;
+    }
+
+    /// <summary>An X or Wayland display, or a video driver chosen on purpose (SDL's offscreen one needs none).</summary>
+    internal static bool HasDisplay(Func<string, string?> env) =>
+        !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) || !string.IsNullOrEmpty(env("SDL_VIDEODRIVER"));
 
     static int Run(Options o)
     {
@@ -186,6 +216,42 @@ public static class Program
                 if (o.Level.HasValue) LevelShortcut.Install(o.Level.Value);
                 GameBoot.Start(o.Debug);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The balance report: headless, in a save directory of its own (the player's save is never touched), the bot
+    /// plays every level of the range the given number of times; the table goes to the output, progress to errors.
+    /// </summary>
+    static int RunBalance(Options o)
+    {
+        CommandLine.TryLevels(o.BalanceLevels!, out int from, out int to);
+        var dir = Path.Combine(Path.GetTempPath(), "pungpile-balance-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Application.PersistentDataPath = dir;
+            Log.AddSink(new FileLogSink(Path.Combine(dir, LogFileName)));
+            var errors = new MemoryLogSink();
+            Log.AddSink(errors);
+            o.Headless = true; o.Mute = true; o.Ads = "desktop";
+            var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
+            Boot(o, null);
+            if (StartupFailure != null)
+            {
+                Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);
+                return ExitTables;
+            }
+            var rows = BalanceReport.Run(host, from, to, o.BalanceRuns, o.Seed ?? 1, Console.Error);
+            Console.Write(BalanceReport.Format(rows));
+            int errorLines = errors.Lines.Count(l => l.Level == LogLevel.Error);
+            Console.WriteLine($"{errorLines} error line(s) in the log");
+            host.Quit();
+            return errorLines == 0 ? ExitOk : ExitFailure;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 

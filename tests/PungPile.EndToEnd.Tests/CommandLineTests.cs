@@ -9,6 +9,15 @@ public class CommandLineTests
     [InlineData("--window 12", "is not a size like 540x960")]
     [InlineData("--ads tv", "must be desktop or sim")]
     [InlineData("--headless --screenshot a.png", "needs the window")]
+    [InlineData("--balance", "--balance needs LEVELS and RUNS")]
+    [InlineData("--balance 1-20", "--balance 1-20: RUNS is missing")]
+    [InlineData("--balance 1-20 --headless", "--balance 1-20: RUNS is missing")]
+    [InlineData("--balance twenty 30", "LEVELS 'twenty' is not a level range")]
+    [InlineData("--balance 5-2 30", "LEVELS '5-2' is not a level range")]
+    [InlineData("--balance 1-20 0", "RUNS '0' is not a whole number of at least 1")]
+    [InlineData("--balance 1-20 many", "RUNS 'many' is not a whole number")]
+    [InlineData("--headless --content /nonexistent/pungpile-content", "--content: no folder '/nonexistent/pungpile-content'")]
+    [InlineData("--headless --view UINope", "--view: no view class named 'UINope'; the views are: ")]
     public void BadArgumentsExitWithTwoAndSayWhy(string args, string message)
     {
         var r = GameProcess.Run(args.Split(' '));
@@ -24,6 +33,33 @@ public class CommandLineTests
     {
         var o = PungPile.Desktop.CommandLine.Parse(args.Length == 0 ? Array.Empty<string>() : args.Split(' '));
         Assert.Equal((ads, mute), (o.Ads, o.Mute));
+    }
+
+    [Fact]
+    public void AnUnknownViewListsTheViewNamesAndStartsNothing()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(new[] { "--view", "UINope", "--save-dir", dir });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("UITestView", r.Stderr);
+        // It stopped before a window, a save or a log was made.
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void TheWindowWithoutADisplayExitsWithOneAndSaysWhatToDo()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(new[] { "--frames", "30", "--save-dir", dir }, setup: psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment.Remove("SDL_VIDEODRIVER");
+        });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("no display to open the window on: set DISPLAY", r.Stderr);
+        Assert.Contains("--headless", r.Stderr);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public static class GameProcess
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "pungpile.dll");
 
-    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120, Action<ProcessStartInfo>? setup = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window) psi.Environment["DISPLAY"] = PungPile.Testing.VirtualDisplay.Get();
@@ -17,6 +17,7 @@ public static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["NO_COLOR"] = "1";
+        setup?.Invoke(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -23,14 +23,7 @@ public static class TestBoot
     public static void ResetProcess()
     {
         EngineRuntime.Reset();
-        // Fresh save store, models, bus and dispatcher; the timers must forget their registration too,
-        // or a second start in this process would believe they were still hooked in and run none.
-        Storage.SaveWorld.ResetStatics();
-        TimerMgr.Uninitialize();
-        AudioMgr.Shutdown();
-        FlyMgr.I.OnDestroy();
-        Advertisement.Reset();
-        UniModule.Destroy();
+        GameBoot.Reset();
         Prefs.Use(new MemoryPrefsStore());
     }
 

@@ -8,6 +8,9 @@ public static class Rng
 
     public static void InitState(int seed) { Seed = seed; s_Random = new System.Random(seed); }
 
+    /// <summary>Back to an unseeded source, as at start-up.</summary>
+    internal static void Reset() { Seed = 0; s_Random = new System.Random(Environment.TickCount); }
+
     /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
     public static int Range(int minInclusive, int maxExclusive)
         => maxExclusive <= minInclusive ? minInclusive : s_Random.Next(minInclusive, maxExclusive);

@@ -23,6 +23,14 @@ public sealed class AutomationScript : IEngineSystem
     /// <summary>Saves a screenshot (installed by the window host; headless hosts cannot).</summary>
     public static Action<string>? ScreenshotTaker { get; set; }
 
+    /// <summary>The hooks back to their defaults (an engine reset: the game installs its own again when it starts).</summary>
+    internal static void ResetHooks()
+    {
+        PathResolver = DefaultResolve;
+        TileResolver = _ => null;
+        ScreenshotTaker = null;
+    }
+
     public const int HoldFrames = 3;
     public const float DefaultWaitUntilLimit = 30f;
 

@@ -11,7 +11,13 @@ public static class EngineRuntime
     /// <summary>When false (headless), no draw list is built.</summary>
     public static bool RenderingEnabled => s_Renderer != null;
 
-    /// <summary>Clears every piece of engine state: scenes, objects, routines, physics, time, input, assets.</summary>
+    /// <summary>
+    /// Clears every piece of engine state, as at the start of a process: scenes and objects, routines, physics and
+    /// its settings, drawing, assets, audio, text metrics, input, time, the wall clock (back to the system's),
+    /// the screen, the application's events, the random source (unseeded), the automation hooks and every frame
+    /// system's own state. What the host chose stays: the log's sinks, the save folder path, the preferences store
+    /// it opened, and the joins between the layers.
+    /// </summary>
     public static void Reset()
     {
         SceneManager.Reset();
@@ -30,6 +36,9 @@ public static class EngineRuntime
         Clock.Reset();
         Screen.Reset();
         Application.Reset();
+        Rng.Reset();
+        AutomationScript.ResetHooks();
+        Tweens.ResetSettings();
         EngineSystems.ResetAll();
         s_Renderer = null;
     }

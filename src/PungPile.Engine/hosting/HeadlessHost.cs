@@ -47,8 +47,15 @@ public class HeadlessHost
 
     public double WallSeconds => m_Clock.Elapsed.TotalSeconds;
 
+    /// <summary>The window's close: the application's quit notice (components and listeners get it).</summary>
     public void Quit()
     {
         Application.RaiseQuitting();
     }
+
+    /// <summary>What a window reports when it gains or loses the focus.</summary>
+    public void SetFocus(bool focused) => Application.RaiseFocus(focused);
+
+    /// <summary>What a window reports when the app goes to the background and comes back.</summary>
+    public void SetPaused(bool paused) => Application.RaisePause(paused);
 }

@@ -16,6 +16,8 @@ namespace PungPile.Engine;
 public static class Physics2D
 {
     static AWorld? s_World;
+    static bool s_DefaultsApplied;
+    static int s_PushedVersion = -1;
     static float s_Accumulator;
     static readonly List<Rigidbody2D> s_Bodies = new(256);
     static readonly List<Collider2D> s_QueryHits = new(8);
@@ -26,6 +28,38 @@ public static class Physics2D
     /// <summary>At most this many steps a frame, so a long frame does not spiral.</summary>
     public static int MaxStepsPerFrame { get; set; } = 8;
     public static bool AutoSimulation { get; set; } = true;
+
+    /// <summary>
+    /// Sweeps fast bodies between steps (the library's time-of-impact pass). Off by default: tiles never move
+    /// fast enough to pass through each other or the walls in one step (a drop from the top reaches about half
+    /// a unit a step, a tile is more than a unit thick), and the pass cost about a third of a settled step and
+    /// allocated some 3 KB every step while bodies were awake. The library keeps it per process.
+    /// </summary>
+    public static bool ContinuousCollision
+    {
+        get => nkast.Aether.Physics2D.Settings.ContinuousPhysics;
+        set => nkast.Aether.Physics2D.Settings.ContinuousPhysics = value;
+    }
+
+    /// <summary>Contact solver passes per step (the library's defaults: 8 velocity, 3 position).</summary>
+    public static int VelocityIterations
+    {
+        get => nkast.Aether.Physics2D.Settings.VelocityIterations;
+        set => nkast.Aether.Physics2D.Settings.VelocityIterations = Math.Max(1, value);
+    }
+
+    public static int PositionIterations
+    {
+        get => nkast.Aether.Physics2D.Settings.PositionIterations;
+        set => nkast.Aether.Physics2D.Settings.PositionIterations = Math.Max(1, value);
+    }
+
+    static void ApplyDefaults()
+    {
+        ContinuousCollision = false;
+        VelocityIterations = 8;
+        PositionIterations = 3;
+    }
     public static int StepCount { get; private set; }
 
     public static Vector2 Gravity
@@ -40,6 +74,7 @@ public static class Physics2D
         {
             if (s_World == null)
             {
+                if (!s_DefaultsApplied) { s_DefaultsApplied = true; ApplyDefaults(); }
                 s_World = new AWorld(new AVec(0, -9.81f));
             }
             return s_World;
@@ -64,10 +99,15 @@ public static class Physics2D
     internal static void Reset()
     {
         s_World = null;
+        s_PushedVersion = -1;
+        ApplyDefaults();
         s_Bodies.Clear();
         s_Statics.Clear();
         s_Accumulator = 0;
         StepCount = 0;
+        FixedStep = 1f / 60f;
+        MaxStepsPerFrame = 8;
+        AutoSimulation = true;
     }
 
     /// <summary>Runs the fixed steps that this frame's delta owes.</summary>
@@ -89,11 +129,20 @@ public static class Physics2D
     public static void Simulate(float step)
     {
         var bodies = s_Bodies;
-        SyncStatics();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].PushTransform();
+        // With no transform changed since the last step (a settled pile), there is nothing to push.
+        if (Transform.Version != s_PushedVersion)
+        {
+            SyncStatics();
+            for (int i = 0; i < bodies.Count; i++) bodies[i].PushTransform();
+        }
+        else
+        {
+            for (int i = 0; i < bodies.Count; i++) if (bodies[i].NeedsForce) bodies[i].PushTransform();
+        }
         World.Step(step);
         StepCount++;
         for (int i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
+        s_PushedVersion = Transform.Version;
     }
 
     /// <summary>The first collider containing the point (the rounded rim included).</summary>

@@ -25,6 +25,7 @@ public sealed class Rigidbody2D : Component
     Vector2 m_SyncedPos, m_BodyPos;
     float m_SyncedRot, m_BodyRot;
     int m_SyncedVersion;
+    bool m_PulledAwake = true;
     internal readonly List<Collider2D> m_Colliders = new(1);
 
     public RigidbodyType2D BodyType
@@ -150,6 +151,7 @@ public sealed class Rigidbody2D : Component
 
     void Remember()
     {
+        m_PulledAwake = true;
         m_SyncedPos = m_BodyPos = Transform.Position.AsVector2();
         m_SyncedRot = m_BodyRot = Transform.EulerZ;
         m_SyncedVersion = Transform.Version;
@@ -159,9 +161,10 @@ public sealed class Rigidbody2D : Component
     internal void PushTransform()
     {
         if (m_Body == null || !m_Body.Enabled) return;
+        // No transform anywhere changed since the last sync: nothing moved or scaled this body by code.
+        if (m_SyncedVersion == Transform.Version) { ApplyGravityScale(); return; }
         foreach (var c in m_Colliders) c.RefreshScale();
         ApplyGravityScale();
-        if (m_SyncedVersion == Transform.Version) return;
         var p = Transform.Position.AsVector2();
         float r = Transform.EulerZ;
         if (p != m_SyncedPos || r != m_SyncedRot)
@@ -172,6 +175,9 @@ public sealed class Rigidbody2D : Component
         }
         m_SyncedPos = p; m_SyncedRot = r; m_SyncedVersion = Transform.Version;
     }
+
+    /// <summary>A gravity scale other than 0 or 1 is a force applied before every step.</summary>
+    internal bool NeedsForce => m_GravityScale != 1f && m_GravityScale != 0f && m_Type == RigidbodyType2D.Dynamic;
 
     // The library has gravity on or off per body; any other scale is the difference as a force.
     void ApplyGravityScale()
@@ -185,6 +191,10 @@ public sealed class Rigidbody2D : Component
     internal void PullTransform()
     {
         if (m_Body == null || !m_Body.Enabled || m_Type == RigidbodyType2D.Static) return;
+        // A body asleep since the last step did not move; the step it fell asleep in still moved it a hair.
+        bool awake = m_Body.Awake;
+        if (!awake && !m_PulledAwake) return;
+        m_PulledAwake = awake;
         var bp = m_Body.Position;
         var p = new Vector2(bp.X, bp.Y);
         float r = m_Body.Rotation * Mathf.Rad2Deg;

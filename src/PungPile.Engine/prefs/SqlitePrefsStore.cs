@@ -28,14 +28,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// <summary>How long a save waits for another program's lock. Short: the autosave runs on the main thread and tries again a second later.</summary>
     public static int SaveBusyTimeoutMs { get; set; } = 50;
 
-    /// <summary>Fault checks: runs on every connection right after it opens (a page limit makes a full disk).</summary>
-    public static Action<SqliteConnection>? ConnectionOpened { get; set; }
+    // The fault-check hooks belong to the thread that sets them, so checks running side by side never meet.
+    [ThreadStatic] static Action<SqliteConnection>? t_ConnectionOpened;
+    [ThreadStatic] static bool t_OpenReadOnly;
+
+    /// <summary>Fault checks: runs on every connection this thread opens, right after it opens (a page limit makes a full disk).</summary>
+    public static Action<SqliteConnection>? ConnectionOpened { get => t_ConnectionOpened; set => t_ConnectionOpened = value; }
 
     /// <summary>
-    /// Fault checks: opens the file read-only, as SQLite does for a file or folder without write access
+    /// Fault checks: this thread opens the file read-only, as SQLite does for a file or folder without write access
     /// (file modes do not bind a process running as root).
     /// </summary>
-    public static bool OpenReadOnly { get; set; }
+    public static bool OpenReadOnly { get => t_OpenReadOnly; set => t_OpenReadOnly = value; }
 
     SqliteConnection? m_Connection;
     // The journal mode is set and the table exists: writes may go.

@@ -7,6 +7,8 @@ namespace PungPile.Engine;
 public abstract class Renderer : Component
 {
     static int s_Seq;
+    // Ties in draw order go by creation; a new run counts from the start, so the same run draws the same way.
+    internal static void ResetSequence() => s_Seq = 0;
     internal int m_Seq;
     internal int m_LayerIndex;
     string m_Layer = "Default";

@@ -28,6 +28,9 @@ public static class Tweens
 
     internal static TweenMgr Manager => s_Mgr;
 
+    /// <summary>Settings back to their defaults (an engine reset; the manager's tweens go with its own reset).</summary>
+    internal static void ResetSettings() => DefaultEase = Ease.OutQuad;
+
     /// <summary>Top-level tweens alive (nested tweens count as part of their sequence).</summary>
     public static int ActiveCount => s_Mgr.ActiveCount;
 

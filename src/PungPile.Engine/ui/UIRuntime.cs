@@ -47,6 +47,8 @@ public static class UIRuntime
     static void ResetState()
     {
         EventSystem.Reset();
+        EventSystem.SendEvents = true;
+        EventSystem.PixelDragThreshold = 10;
         Canvas.ResetAll();
         Selectable.ResetAll();
         ScrollRect.ResetAll();

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace PungPile;
 
 /// <summary>Money amounts for display, in the form the game-A settings flag selects.</summary>
@@ -11,30 +9,10 @@ public static class ExtensionSetting
     /// <summary>Where the game-A flag is read: the process settings' <see cref="Set.IsGameA"/>.</summary>
     public static Func<bool> IsGameA { get; set; } = () => Set.IsGameA;
 
+    // The formats are the framework's number texts: one formatter, so both agree on every value.
     public static string ToCurrencyPackage(float value) =>
-        IsGameA() ? ToCurrency(value) : ToCash(value);
+        IsGameA() ? value.ToCurrency() : value.ToCash();
 
     public static string ToCurrencyPackage(int value) =>
-        IsGameA() ? ToCurrency(value) : ToCash(value);
-
-    // Plain amount: group separators, no decimals, under the device's culture.
-    internal static string ToCurrency(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
-
-    internal static string ToCurrency(float value) => ToCurrency(TruncateToInt(value));
-
-    internal static string ToCash(int value) => "$" + value.ToString("N2", CultureInfo.CurrentCulture);
-
-    internal static string ToCash(float value) => "$" + value.ToString("N2", CultureInfo.CurrentCulture);
-
-    /// <summary>
-    /// Truncation toward zero; values that do not fit (infinities, NaN, beyond the int range) become
-    /// int.MinValue, as the classic unchecked conversion did. The runtime now saturates instead, so this
-    /// is spelled out.
-    /// </summary>
-    internal static int TruncateToInt(float value)
-    {
-        double t = Math.Truncate((double)value);
-        if (double.IsNaN(t) || t < int.MinValue || t > int.MaxValue) return int.MinValue;
-        return (int)t;
-    }
+        IsGameA() ? value.ToCurrency() : value.ToCash();
 }

@@ -7,6 +7,40 @@ public static class GameBoot
 {
     public const string BootScene = "Boot";
 
+    /// <summary>
+    /// Forgets every process-wide service of the game, as a fresh process starts: views, timers, assets, sound,
+    /// fly effects, adverts, the module driver, pools, the frame dispatcher and the event bus, the save models,
+    /// their records and hooks, the debug options and the button records. The engine's state is
+    /// <see cref="EngineRuntime.Reset"/>'s: a host that starts over calls both (a new headless host resets the
+    /// engine itself). A service with process-wide state adds its own reset here, so every test host gets it.
+    /// </summary>
+    public static void Reset()
+    {
+        UIMgr.Shutdown();
+        TimerMgr.Uninitialize();
+        ResMgr.Shutdown();
+        AudioMgr.Shutdown();
+        FlyMgr.I.OnDestroy();
+        Advertisement.Reset();
+        UniModule.Destroy();
+        InstantiateMgr.Dispose();
+        if (PlayerModel.IsCreated) PlayerModel.I.Dispose();
+        if (GameModel.IsCreated) GameModel.I.Dispose();
+        if (CatModel.IsCreated) CatModel.I.Dispose();
+        StorageMgr.Reset();
+        TimeHelper.Reset();
+        RecoverHelper.Reset();
+        PlayerModel.ShowNewMahjongView = null;
+        PlayerModel.PlayFlyBamboo = null;
+        FrameMgr.ResetAll();
+        EventMgr.ClearAll();
+        GameDebugOptions.Reset();
+        Button_Extension.Buttons.Clear();
+        Button_Extension.ClickSound = Button_Extension.PlayClickSound;
+        SafeAreaComponent.IsDesktopPlayer = true;
+        Global.ScaleRatio = () => 1f;
+    }
+
     /// <param name="showDebugPanel">Open the debug panel at once (it is always one F1 away).</param>
     public static void Start(bool showDebugPanel = false)
     {

@@ -191,6 +191,38 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
     }
 
+    // A pile at rest creeps by a hundredth of a unit a second in the solver and would never fall asleep;
+    // once every awake tile has been that slow for a second, the whole pile is put to sleep together.
+    public const float RestSpeed = 0.05f;
+    public const float RestSpin = 3f;
+    public const float RestTime = 1f;
+    float m_RestTimer;
+
+    protected override void LateUpdate()
+    {
+        bool anyAwake = false;
+        for (int i = 0; i < m_MahjongList.Count; i++)
+        {
+            var body = m_MahjongList[i].Rigidbody2D;
+            if (body == null || body.BodyType != RigidbodyType2D.Dynamic || !body.IsAwake) continue;
+            anyAwake = true;
+            if (body.Velocity.LengthSquared() > RestSpeed * RestSpeed || MathF.Abs(body.AngularVelocity) > RestSpin)
+            {
+                m_RestTimer = 0;
+                return;
+            }
+        }
+        if (!anyAwake) { m_RestTimer = 0; return; }
+        m_RestTimer += Time.DeltaTime;
+        if (m_RestTimer < RestTime) return;
+        m_RestTimer = 0;
+        for (int i = 0; i < m_MahjongList.Count; i++)
+        {
+            var body = m_MahjongList[i].Rigidbody2D;
+            if (body != null && body.BodyType == RigidbodyType2D.Dynamic) body.Sleep();
+        }
+    }
+
     public UIView? GetUIMain() => UIMgr.Get(UIMgr.FindViewType("UIMain") ?? typeof(void));
 
     public void UpdatePlace(Transform leftTrans, Transform rightTrans)
@@ -347,20 +379,22 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
             if (tile.Id > 40) continue;
             n--;
             var wool = InstantiateMgr.Get(key, pos);
+            var bound = tile.IData;
             m_Wools.Add(wool);
             FlyMgr.I.PlayBezierFly(wool.Transform, tile.Transform.Position, WoolFlyDuration, () =>
             {
                 m_Wools.Remove(wool);
                 InstantiateMgr.Release(key, wool);
-                OnWoolArrived(tile, record);
+                OnWoolArrived(tile, bound, record);
             });
         }
     }
 
-    void OnWoolArrived(Mahjong tile, cfg.mahjong.Mahjong record)
+    void OnWoolArrived(Mahjong tile, CoreData? bound, cfg.mahjong.Mahjong record)
     {
-        // The tile may have been taken into the tray (or released) while the wool flew: then it has nothing to hit.
-        if (!m_MahjongList.Contains(tile)) return;
+        // The tile may have been taken into the tray or released while the wool flew, and a released one may be
+        // back from the pool with a new record: then it is not the tile the wool was sent to.
+        if (tile.IData != bound || !m_MahjongList.Contains(tile)) return;
         float s = Global.EliminateScore + Storey.I.GetMahjongScore(tile) + record.Addscore;
         Storey.I.AddScoreEffect(s, tile.Transform.Position);
         DataMgr.I.AddScore(s);

@@ -252,6 +252,9 @@ public partial class Storey
         SetCaptureWork(false);
     }
 
+    // The tray goes with its scene: a capture cut short must not leave its share of the input mask up.
+    protected override void OnDisable() => SetCaptureWork(false);
+
     void SetCaptureWork(bool work)
     {
         if (m_CaptureWork == work) return;

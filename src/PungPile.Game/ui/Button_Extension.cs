@@ -19,7 +19,7 @@ public static class Button_Extension
 
     public const double ClickInterval = 0.316;
 
-    /// <summary>One entry per button, made on first use.</summary>
+    /// <summary>One entry per button, made on first use; destroyed buttons are dropped (see <see cref="ForgetDestroyed"/>).</summary>
     public static readonly Dictionary<Button, ButtonData> Buttons = new();
 
     public static readonly string ClickSoundPath = PathSetting.GetAudioPath("click");
@@ -29,10 +29,25 @@ public static class Button_Extension
 
     public static void PlayClickSound() => AudioMgr.PlaySound(ClickSoundPath);
 
+    // Views are destroyed on every scene change: an entry kept for a destroyed button would keep its whole view
+    // alive (some 500 KB a level in a long run). Entries are made a few times a level, and each first forgets
+    // the destroyed ones.
     static ButtonData DataOf(Button btn)
     {
-        if (!Buttons.TryGetValue(btn, out var data)) Buttons[btn] = data = new ButtonData();
+        if (!Buttons.TryGetValue(btn, out var data))
+        {
+            ForgetDestroyed();
+            Buttons[btn] = data = new ButtonData();
+        }
         return data;
+    }
+
+    /// <summary>Drops the entries of destroyed buttons.</summary>
+    public static void ForgetDestroyed()
+    {
+        List<Button>? gone = null;
+        foreach (var b in Buttons.Keys) if (!b.IsAlive()) (gone ??= new List<Button>()).Add(b);
+        if (gone != null) foreach (var b in gone) Buttons.Remove(b);
     }
 
     /// <summary>Replaces every click listener of <paramref name="btn"/> with the debounced <paramref name="action"/>.</summary>

@@ -116,6 +116,7 @@ public static class UIMgr
             if (maskCanvas != null) maskCanvas.SortingLayerName = nameof(ViewLayer.Guide);
             m_Mask.SetActive(false);
         }
+        m_MaskCount = 0;
 
         foreach (var (layer, node) in s_Layers)
         {
@@ -171,6 +172,10 @@ public static class UIMgr
             if (t.Name == name && !t.IsAbstract && typeof(UIView).IsAssignableFrom(t)) return t;
         return null;
     }
+
+    /// <summary>The class names of every view, sorted (for messages that list them).</summary>
+    public static IReadOnlyList<string> ViewTypeNames() => typeof(UIView).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && typeof(UIView).IsAssignableFrom(t)).Select(t => t.Name).Order(StringComparer.Ordinal).ToArray();
 
     public static string TemplateKey(UIView view) => PathSetting.UIPrefab + "/" + view.Config.Path;
 
@@ -389,23 +394,23 @@ public static class UIMgr
     // the mask, so a forgotten effect hides it here instead of leaving input blocked for good.
     static void ForgetEffects()
     {
-        bool forgot = m_EffectList.Count > 0;
+        int forgot = m_EffectList.Count;
         for (int i = 0; i < m_EffectList.Count; i++) m_EffectList[i].Dispose();
         m_EffectList.Clear();
-        if (forgot) SetMask(false);
+        for (int i = 0; i < forgot; i++) SetMask(false);
     }
 
     static void ForgetEffectsOf(UIView view)
     {
-        bool forgot = false;
+        int forgot = 0;
         for (int i = m_EffectList.Count - 1; i >= 0; i--)
         {
             if (m_EffectList[i].View != view) continue;
             m_EffectList[i].Dispose();
             m_EffectList.RemoveAt(i);
-            forgot = true;
+            forgot++;
         }
-        if (forgot) SetMask(false);
+        for (int i = 0; i < forgot; i++) SetMask(false);
     }
 
     /// <summary>Binds <typeparamref name="TChild"/> to the open <typeparamref name="TParent"/>: it closes first.</summary>
@@ -422,10 +427,20 @@ public static class UIMgr
 
     // ---- mask and layers ----
 
-    /// <summary>Shows or hides the full-screen input blocker (one flag, not a counter).</summary>
+    static int m_MaskCount;
+
+    /// <summary>Who holds the input blocker up: view effects and gameplay sequences each raise and lower their own share.</summary>
+    public static int MaskCount => m_MaskCount;
+
+    /// <summary>
+    /// Raises or lowers one share of the full-screen input blocker; it shows while any share is up, so a view's
+    /// effect ending does not let input through under a sequence that still runs.
+    /// </summary>
     public static void SetMask(bool isActive)
     {
-        if (m_Mask.IsAlive()) m_Mask!.SetActive(isActive);
+        if (isActive) m_MaskCount++;
+        else if (m_MaskCount > 0) m_MaskCount--;
+        if (m_Mask.IsAlive()) m_Mask!.SetActive(m_MaskCount > 0);
     }
 
     public static Transform? GetUIParent(ViewLayer layer)
@@ -529,6 +544,7 @@ public static class UIMgr
         m_UIRoot = null;
         m_WinRoot = null;
         m_Mask = null;
+        m_MaskCount = 0;
         UICamera = null;
         WinRootCanvas = null;
         CanvasScaler = null;

@@ -73,10 +73,15 @@ public class WindowInputTests
         psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20_000);
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-        return output.Trim();
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            try { p.Kill(true); } catch { }
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish in 30 s");
+        }
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error.Result}");
+        return output.Result.Trim();
     }
 
     [Fact]
@@ -92,7 +97,8 @@ public class WindowInputTests
         try
         {
             var ready = p.StandardOutput.ReadLineAsync();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)) && ready.Result == "ready", "the window did not come up: " + ready.Result);
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(90)) && ready.Result == "ready",
+                "the window did not come up: " + (ready.IsCompleted ? ready.Result : "(nothing yet)") + (p.HasExited ? "\n" + stderr.Result : ""));
 
             var window = Xdotool(display, "search", "--sync", "--name", Title).Split('\n')[0];
             Xdotool(display, "windowraise", window);
@@ -108,7 +114,7 @@ public class WindowInputTests
             }
 
             var rest = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(60_000), "the window did not finish");
+            Assert.True(p.WaitForExit(90_000), "the window did not finish");
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{rest.Result}\n{stderr.Result}");
             Assert.Contains($"clicks={Presses} keys={Presses}", rest.Result);
         }

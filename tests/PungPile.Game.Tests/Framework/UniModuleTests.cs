@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using PungPile.Engine;
 using PungPile.Engine.Hosting;
 
@@ -157,8 +156,8 @@ public class UniModuleTests : IDisposable
         driver.OnAppFocus += f => seen.Add("focus " + f);
         driver.OnAppPause += p => seen.Add("pause " + p);
 
-        RaiseApplication("RaiseFocus", false);
-        RaiseApplication("RaisePause", true);
+        m_Host.SetFocus(false);
+        m_Host.SetPaused(true);
         m_Host.Quit();
         driver.OnAppQuit -= quit;
         m_Host.Quit();
@@ -171,8 +170,8 @@ public class UniModuleTests : IDisposable
     {
         UniModule.Initialize();
         using var log = new LogCapture();
-        RaiseApplication("RaiseFocus", false);
-        RaiseApplication("RaisePause", true);
+        m_Host.SetFocus(false);
+        m_Host.SetPaused(true);
         m_Host.Quit();
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
@@ -219,12 +218,5 @@ public class UniModuleTests : IDisposable
         using var log = new LogCapture();
         Assert.Null(UniModule.StartCoroutine(Enumerable.Empty<int>().GetEnumerator()));
         Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
-    }
-
-    static void RaiseApplication(string method, bool value)
-    {
-        // What the window host calls from its own focus and pause events.
-        typeof(Application).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!
-            .Invoke(null, new object[] { value });
     }
 }

@@ -15,6 +15,33 @@ public class UtilTests
     [InlineData(6005, "100:05")]
     public void ToTimeMinute(int seconds, string expected) => Assert.Equal(expected, seconds.ToTimeMinute());
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(3e9f)]
+    [InlineData(-12.9f)]
+    [InlineData(1234.99f)]
+    public void TheFrameworkAndThePackageFormatAmountsAlike(float amount)
+    {
+        // Two formatters disagreed on infinity; there is one now, whichever way it is reached.
+        var culture = CultureInfo.CurrentCulture;
+        var gameA = ExtensionSetting.IsGameA;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            ExtensionSetting.IsGameA = () => true;
+            Assert.Equal(amount.ToCurrency(), ExtensionSetting.ToCurrencyPackage(amount));
+            ExtensionSetting.IsGameA = () => false;
+            Assert.Equal(amount.ToCash(), ExtensionSetting.ToCurrencyPackage(amount));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+            ExtensionSetting.IsGameA = gameA;
+        }
+    }
+
     [Fact]
     public void NumberTextsFollowTheCulture()
     {

@@ -106,6 +106,38 @@ public class ItemBubbleTests
     }
 
     [Fact]
+    public void AnItemCardPutsItsItemInTheHudsBubbleAndATapThereUsesIt()
+    {
+        using var w = new TrayWorld();
+        var hud = UIMgr.Get<UIMain>();
+        Assert.NotNull(hud);
+        // The card of item 1006 (a dragon into the tray).
+        var card = TableMgr.GetTables().TbCard.DataList.First(c => c.Type == cardType.Item && c.Tableid == 1006);
+        Data.AddCard(card);
+        var bubble = hud!.Bubble!;
+        Assert.True(bubble.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1006, bubble.Item!.ID);
+        w.Run(0.3f);
+        TapBubble(w, bubble);
+        Assert.Single(Tray.SubmitList);
+        Assert.True(DataMgr.I.IsDragonMahjong(Tray.SubmitList[0].Id));
+        Assert.False(bubble.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheSuitItemTurnsTheFieldTilesIntoTheLevelsOtherSuit()
+    {
+        // Level 6 has characters and dots: a character 3 can only become the dots 3.
+        using var w = new TrayWorld();
+        var tile = w.Lay(3, 0);
+        var bubble = MakeBubble(new Vector2(0, 400));
+        bubble.SetItem(ItemOf(1001));
+        TapBubble(w, bubble);
+        Assert.Equal(23, tile.Id);
+        Assert.False(bubble.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ATileItemSendsItsTileIntoTheTray()
     {
         using var w = new TrayWorld();

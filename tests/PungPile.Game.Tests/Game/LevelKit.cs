@@ -27,7 +27,8 @@ public sealed class LevelKit : IDisposable
         PlayerModel.I.SetLevel(level);
         beforeLevel?.Invoke();
         SceneEventDefine.ChangeToScene.Send(Entrance.GameScene);
-        Assert.True(host.RunUntil(() => GameMgr.Current != null, 10), "the play scene did not load");
+        // The play scene's own field (the home scene's stop makes a bare one for the moment it runs).
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == Entrance.GameScene && GameMgr.Current?.PlaceUpdate != null, 10), "the play scene did not load");
         if (waitForDrop) Assert.True(host.RunUntil(() => GameMgr.Current!.GameStart, 60 * 60), "the tiles did not finish dropping");
         return kit;
     }
@@ -38,6 +39,17 @@ public sealed class LevelKit : IDisposable
 
     /// <summary>Presses the pointer over the tile's centre for a few frames, then lets go.</summary>
     public void Tap(Mahjong tile) => TapWorld(tile.Transform.Position);
+
+    /// <summary>Taps the centre of a UI node or scene object by its path, as the automation's tap does.</summary>
+    public void TapPath(string path)
+    {
+        var so = AutomationScript.PathResolver(path) ?? throw new InvalidOperationException("no object at " + path);
+        var rect = ScreenGeometry.ScreenRectOf(so) ?? throw new InvalidOperationException(path + " is not on the screen");
+        Input.InjectPress(rect.Center);
+        Host.RunFrames(AutomationScript.HoldFrames);
+        Input.InjectRelease();
+        Host.RunFrames(1);
+    }
 
     public void TapWorld(Vector3 world)
     {

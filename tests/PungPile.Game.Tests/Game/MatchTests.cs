@@ -217,6 +217,25 @@ public class MatchTests
         w.Host.RunFrames(1);
         Assert.True(Field.GameOver);
         Assert.False(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsReviveOpen);
+        Assert.False(LevelEndViews.IsResultOpen);
+    }
+
+    [Fact]
+    public void TheExtraSlotButtonPointsAtItselfWhileOneSlotIsLeft()
+    {
+        using var w = new TrayWorld();
+        Assert.True(MorePos.I.IsShown);
+        w.PutLanded(1, 2, 3, 5, 5);
+        Assert.False(MorePos.I.HandShown);
+        w.TapNew(6, 2);
+        w.Settle();
+        Assert.True(MorePos.I.HandShown);
+        // A triple frees slots again.
+        w.TapNew(5, 2);
+        w.Run(1.2f);
+        Assert.Equal(4, Tray.SubmitList.Count);
+        Assert.False(MorePos.I.HandShown);
     }
 
     static Action<string, JsonArray> Target(int score) => (name, records) =>
@@ -242,6 +261,8 @@ public class MatchTests
         Assert.Equal(1, Data.EliminateCount);
         Assert.True(Field.GameOver);
         Assert.Equal(wins, Tray.LevelWon);
+        Assert.Equal(wins, LevelEndViews.IsResultOpen);
+        Assert.Equal(!wins, LevelEndViews.IsReviveOpen);
         // A level that has ended runs no plate pass: only the reward is paid.
         Assert.Equal(0, w.Count("0:触发消除"));
         Assert.Single(Tray.SubmitList);
@@ -257,6 +278,7 @@ public class MatchTests
         Assert.Equal(20, Data.Score);
         Assert.True(Field.GameOver);
         Assert.True(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsResultOpen);
     }
 
     [Fact]
@@ -268,6 +290,7 @@ public class MatchTests
         w.TapNew(42, 2);
         w.Run(0.3f + 0.85f);
         Assert.True(Tray.IsWork);
+        Assert.True(UIMgr.Mask!.ActiveSelf);
         var refused = w.Lay(9, -3);
         w.Host.RunFrames(1);
         w.Tap(refused);
@@ -275,11 +298,34 @@ public class MatchTests
 
         w.Run(n * 1.0f + 0.2f);
         Assert.False(Tray.IsWork);
+        Assert.False(UIMgr.Mask!.ActiveSelf);
         w.Run(1.5f);
         // The pair and the n pulled triples.
         Assert.Equal(1 + n, Data.EliminateCount);
         Assert.Empty(Tray.SubmitList);
         w.Tap(refused);
         Assert.Contains(refused, Tray.SubmitList);
+    }
+
+    [Fact]
+    public void ARestartStopsThePendingPayOutsAndTheCapture()
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(41, 5, 5);
+        w.TapNew(42, 2);
+        w.Run(0.3f + 0.85f);
+        Assert.True(Tray.IsWork);
+        // The capture completes the 5s: that triple is on its way to being paid when the level starts again in place.
+        Assert.True(w.Host.RunUntil(() => Tray.SubmitList.Count == 0 && Tray.EliminateList.Count == 3, 60));
+        Field.BeginGame();
+        Assert.False(Tray.IsWork);
+        Assert.False(UIMgr.Mask!.ActiveSelf);
+        w.Host.RunUntil(() => Field.GameStart, 60 * 30);
+        w.Run(2.5f);
+
+        Assert.Equal(0, Data.Score);
+        Assert.Equal(0, Data.EliminateCount);
+        Assert.Empty(Tray.SubmitList);
+        Assert.Empty(Tray.EliminateList);
     }
 }

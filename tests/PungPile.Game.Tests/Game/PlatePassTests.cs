@@ -53,6 +53,8 @@ public class PlatePassTests
         Assert.Equal(40, Data.Score);
         Assert.True(Field.GameOver);
         Assert.True(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsResultOpen);
+        Assert.False(LevelEndViews.IsReviveOpen);
     }
 
     [Fact]
@@ -170,5 +172,68 @@ public class PlatePassTests
         Assert.DoesNotContain(Field.MahjongList, t => t.IData == da || t.IData == db || t.IData == dc);
         AssertContiguous();
         Assert.Empty(w.Errors);
+        // The triple, and the two tiles the wool hit: each its elimination score and the sheep's bonus.
+        var sheep = TableMgr.GetTables().TbMahjong.Get(1010);
+        Assert.Equal(30 + 2 * (10 + sheep.Addscore), Data.Score);
+    }
+
+    [Fact]
+    public void WoolMissesATileReleasedAndDroppedAgainWhileItFlew()
+    {
+        using var w = new TrayWorld();
+        w.Lay(1, -2);
+        var b = w.Lay(2, 0);
+        w.Lay(3, 2);
+        w.PutLanded(46, 46);
+        w.TapNew(46, -3);
+        // The wool is under way (it sets out 0.8 s after the landing); the triple's tiles are back in the pool.
+        w.Run(0.3f + 0.85f);
+        w.Tap(b);
+        Assert.Contains(b, Tray.SubmitList);
+        // Empty the pool, so the tile the undo prop releases is the very one its replacement is made from.
+        var pool = PungPile.InstantiateMgr.GetPool(PathSetting.GetGamePath(Mahjong.PoolKey));
+        while (pool.InactiveCount > 0) Field.GenerateSingle(44, new System.Numerics.Vector3(3, 4, 0));
+        var bound = b.IData;
+        Tray.RemoveMahjongAndNew();
+        Assert.True(Field.Contains(b), "the replacement was not made from the released tile");
+        Assert.NotSame(bound, b.IData);
+        var reborn = b.IData;
+
+        w.Run(0.8f);
+        Assert.True(b.SceneObject.ActiveSelf);
+        Assert.True(Field.Contains(b));
+        Assert.Same(reborn, b.IData);
+        // The triple and the two tiles the wool still found.
+        var sheep = TableMgr.GetTables().TbMahjong.Get(1010);
+        Assert.Equal(30 + 2 * (10 + sheep.Addscore), Data.Score);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void AHorseTripleFlagsFieldTilesThatScoreTheHorseBonus()
+    {
+        using var w = new TrayWorld();
+        var horse = TableMgr.GetTables().TbMahjong.Get(1009);
+        var first = w.Lay(7, -2);
+        var special = w.Lay(44, 0);
+        var second = w.Lay(7, 2);
+        w.PutLanded(45, 45);
+        w.TapNew(45, -3);
+        w.Run(0.3f + 0.85f);
+        // Flags go to the first field tiles that are not special.
+        Assert.Equal(MahjongFlag.Horse, first.Flag);
+        Assert.Equal(MahjongFlag.Horse, second.Flag);
+        Assert.Equal(MahjongFlag.None, special.Flag);
+        Assert.Equal(horse.Addscore, Tray.GetMahjongScore(first));
+
+        // Past the combo window, a triple with both flagged tiles in it.
+        w.Run(2.5f);
+        w.PutLanded(7);
+        w.Tap(first);
+        w.Tap(second);
+        float score = Data.Score;
+        w.Run(1.6f);
+        Assert.Empty(Tray.SubmitList);
+        Assert.Equal(3 * 10 + 2 * horse.Addscore, Data.Score - score);
     }
 }

@@ -345,8 +345,23 @@ public class AdvertisementTests : IDisposable
         var rect = CanvasUtility.GetScreenRect(backdrop);
         Assert.Equal(Screen.Width, rect.Width, 1);
         Assert.Equal(Screen.Height, rect.Height, 1);
-        // A tap on the bare backdrop reaches nothing below it.
+        // The home screen's login button lies under the bare backdrop: a tap there opens nothing.
+        var login = UIMgr.Get<UIHome>()!.Root.Find<Button>("SafeArea/Down/LoginBtn")!;
+        Assert.True(CanvasUtility.GetScreenRect((RectTransform)login.Transform).Y > CanvasUtility.GetScreenRect((RectTransform)overlay.SceneObject.Transform.Find("Video")!).YMax);
+        Tap(login);
+        Assert.False(UIMgr.IsOpen<UILogin>());
         Tap(overlay.BarButton!);
         Assert.True(Logged("OnAdVideoBarClick"));
+        // The countdown runs in whole seconds up; the skip control goes and the close control comes at the end.
+        var countdown = overlay.SceneObject.Transform.Find("Countdown")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("5 秒", countdown.Value);
+        m_Host.RunSeconds(3.2f);
+        Assert.Equal("2 秒", countdown.Value);
+        Assert.True(overlay.SkipButton!.SceneObject.ActiveSelf);
+        Assert.False(overlay.CloseButton!.SceneObject.ActiveSelf);
+        m_Host.RunSeconds(2f);
+        Assert.Equal(string.Empty, countdown.Value);
+        Assert.False(overlay.SkipButton!.SceneObject.ActiveSelf);
+        Assert.True(overlay.CloseButton!.SceneObject.ActiveSelf);
     }
 }

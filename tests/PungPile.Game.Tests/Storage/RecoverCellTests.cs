@@ -1,4 +1,5 @@
 using PungPile.Engine;
+using PungPile.Engine.Hosting;
 using PungPile.Game.Tests.Framework;
 
 namespace PungPile.Game.Tests.Storage;
@@ -6,6 +7,8 @@ namespace PungPile.Game.Tests.Storage;
 [Collection("engine-static")]
 public class RecoverCellTests : IDisposable
 {
+    // The host comes first: starting one resets the engine, the clock included.
+    readonly HeadlessHost m_Host = new();
     readonly SaveWorld m_World = new();
     static readonly DateTime s_Now = new(2025, 4, 1, 12, 0, 0, DateTimeKind.Local);
 
@@ -50,7 +53,7 @@ public class RecoverCellTests : IDisposable
         var cell = new RecoverCell();
         cell.Initialize(new RecoverData(3), _ => { }, () => 0);
         Clock.Advance(TimeSpan.FromMinutes(10));
-        typeof(Application).GetMethod("RaiseQuitting", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+        m_Host.Quit();
         if (UniModule.IsInitialized) UniModule.Destroy();
         m_World.Restart();
         Assert.Equal(s_Now.AddMinutes(10), RecoverHelper.GetTime(3));

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using cfg;
 using PungPile.Engine;
@@ -84,26 +83,12 @@ public sealed class SaveWorld : IDisposable
 
     public bool LogHas(string message) => Log.Lines.Any(l => l.Message == message);
 
+    /// <summary>The game's services as a fresh process has them (the engine and the clock stay as the test set them).</summary>
     public static void ResetStatics()
     {
-        if (PlayerModel.IsCreated) PlayerModel.I.Dispose();
-        if (GameModel.IsCreated) GameModel.I.Dispose();
-        if (CatModel.IsCreated) CatModel.I.Dispose();
-        StorageMgr.Reset();
-        TimeHelper.Reset();
-        RecoverHelper.Reset();
+        GameBoot.Reset();
         PointSend.ToInit();
-        FrameMgr.ResetAll();
-        EventMgr.ClearAll();
-        GameDebugOptions.Reset();
-        PlayerModel.ShowNewMahjongView = null;
-        PlayerModel.PlayFlyBamboo = null;
-        s_ApplicationReset.Invoke(null, null);
     }
-
-    static readonly MethodInfo s_ApplicationReset =
-        typeof(Application).GetMethod("Reset", BindingFlags.NonPublic | BindingFlags.Static)
-        ?? throw new InvalidOperationException("Application.Reset not found");
 
     public void Dispose()
     {

@@ -458,10 +458,18 @@ public class UIMgrTests : IDisposable
     }
 
     [Fact]
-    public void TheMaskIsOneFlag()
+    public void TheMaskIsCountedSoEachHolderLowersOnlyItsOwnShare()
     {
         UIMgr.SetMask(true);
         UIMgr.SetMask(true);
+        UIMgr.SetMask(false);
+        Assert.True(MaskOn);
+        UIMgr.SetMask(false);
+        Assert.False(MaskOn);
+        // One lowering too many does not bank a share against the next raise.
+        UIMgr.SetMask(false);
+        UIMgr.SetMask(true);
+        Assert.True(MaskOn);
         UIMgr.SetMask(false);
         Assert.False(MaskOn);
     }

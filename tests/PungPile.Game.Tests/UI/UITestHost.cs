@@ -87,15 +87,7 @@ public sealed class UITestHost : IDisposable
 
     static void Reset()
     {
-        UIMgr.Shutdown();
-        TimerMgr.Uninitialize();
-        ResMgr.Shutdown();
-        UniModule.Destroy();
-        FrameMgr.ResetAll();
-        InstantiateMgr.Dispose();
-        Button_Extension.Buttons.Clear();
-        Button_Extension.ClickSound = Button_Extension.PlayClickSound;
-        SafeAreaComponent.IsDesktopPlayer = true;
+        GameBoot.Reset();
         Clock.Reset();
     }
 

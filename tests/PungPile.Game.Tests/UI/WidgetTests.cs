@@ -88,6 +88,29 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void ButtonsOfDestroyedViewsAreForgottenAsTheMapGrows()
+    {
+        // One view's buttons clicked, then the view destroyed (every scene change does that).
+        var old = Enumerable.Range(0, 10).Select(_ => NewButton()).ToList();
+        foreach (var b in old) { b.AddListener(null); b.OnClick.Invoke(); }
+        Assert.All(old, b => Assert.True(Button_Extension.Buttons.ContainsKey(b)));
+        foreach (var b in old) SceneObject.Destroy(b.SceneObject);
+        Framework.EngineFrames.Step(0.1f);
+
+        // Later views click theirs: the map never holds the destroyed ones for long, and holds only the live ones.
+        var live = new List<Button>();
+        for (int i = 0; i < 200; i++)
+        {
+            var b = NewButton();
+            b.SetLock(false);
+            live.Add(b);
+        }
+        Assert.DoesNotContain(old, b => Button_Extension.Buttons.ContainsKey(b));
+        Assert.All(live, b => Assert.True(Button_Extension.Buttons.ContainsKey(b)));
+        Assert.Equal(live.Count, Button_Extension.Buttons.Count);
+    }
+
+    [Fact]
     public void AClockThatStartedAgainDoesNotLeaveTheButtonDead()
     {
         var btn = NewButton();

@@ -153,7 +153,7 @@ public sealed partial class AutoplayBot
         if (game == null || game.GameOver) return null;
         // Another screen over the level has its own rule; with none of them open, nothing to do over it.
         foreach (var v in UIMgr.GetShowList())
-            if (v != main && v.Root.IsAlive() && v.Root!.ActiveInHierarchy && v.Config.Layer >= ViewLayer.Child) return null;
+            if (v != main && Blocks(v)) return null;
         var tray = Tray!;
         if (tray.IsWork) return null;
 

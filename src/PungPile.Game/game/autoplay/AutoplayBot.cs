@@ -30,7 +30,7 @@ public sealed partial class AutoplayBot : IEngineSystem
     /// <summary>Leave the result screen for home (instead of continuing) every this many results; 0 never.</summary>
     public int HomeEvery { get; set; } = 5;
     /// <summary>Frames to wait after a tap on a tile, and after a tap on a button.</summary>
-    public int TileDelay { get; set; } = 18;
+    public int TileDelay { get; set; } = 30;
     public int ButtonDelay { get; set; } = 24;
     /// <summary>Off: the bot watches but does not act (the monkey and tests take over the input).</summary>
     public bool Enabled { get; set; } = true;
@@ -89,9 +89,51 @@ public sealed partial class AutoplayBot : IEngineSystem
         m_Hold = HoldFrames;
     }
 
+    /// <summary>On: the bot heads for the home screen (settings, leave, confirm; result screen home) and stays there.</summary>
+    public bool GoHome { get; set; }
+
+    /// <summary>The home screen is showing with nothing over it.</summary>
+    public static bool AtHome()
+    {
+        if (Open("UIHome") == null) return false;
+        foreach (var v in UIMgr.GetShowList())
+            if (v.GetType().Name != "UIHome" && Blocks(v)) return false;
+        return true;
+    }
+
+    // Tips and the broadcast banner float over a screen without taking its input.
+    static readonly string[] s_Passive = { "UITip", "UIBroadcast" };
+
+    /// <summary>An open view over the base screen that takes the input (a pop-up, not a passing tip).</summary>
+    static bool Blocks(UIView v)
+        => v.Root.IsAlive() && v.Root!.ActiveInHierarchy && v.Config.Layer > ViewLayer.Window && Array.IndexOf(s_Passive, v.GetType().Name) < 0;
+
     Act? Decide()
     {
+        if (GoHome) return HomeRoute();
         return Guide() ?? Result() ?? Revive() ?? Prompt() ?? Cards() ?? Level() ?? Home();
+    }
+
+    Act? HomeRoute()
+    {
+        if (AtHome()) return null;
+        var fade = Open("UIFade");
+        if (fade != null) return Button(fade, "SafeArea/Panel/BackBtn", "home: result back");
+        var warn = Open("UIWarn");
+        if (warn != null) return Button(warn, "SafeArea/OKBtn", "home: confirm") ?? CloseButton(warn, "home: warn");
+        var set = Open("UISet");
+        if (set != null) return Button(set, "SafeArea/HomeBtn", "home: leave level") ?? Button(set, "SafeArea/CloseBtn", "home: close settings");
+        var props = Open("UIProps");
+        if (props != null) return Button(props, "SafeArea/CloseBtn", "home: decline");
+        foreach (var v in UIMgr.GetShowList())
+        {
+            if (!Blocks(v)) continue;
+            var name = v.GetType().Name;
+            if (CloseButton(v, "home: " + name) is { } close) return close;
+        }
+        var main = Open("UIMain");
+        if (main != null) return Button(main, "SafeArea/UP/SetBtn", "home: settings");
+        return Guide();
     }
 
     // ---- what is on the screen ----
@@ -152,8 +194,8 @@ public sealed partial class AutoplayBot : IEngineSystem
         var fade = Open("UIFade");
         if (fade == null) return null;
         bool home = HomeEvery > 0 && (Stats.Wins + Stats.Losses) % HomeEvery == 0;
-        var a = home ? Button(fade, "SafeArea/Panel/BackBtn", "result: home") : null;
-        return a ?? Button(fade, "SafeArea/Panel/ContinueBtn", "result: continue");
+        // The buttons pop in one after the other once the score has counted up: wait for the one wanted.
+        return home ? Button(fade, "SafeArea/Panel/BackBtn", "result: home") : Button(fade, "SafeArea/Panel/ContinueBtn", "result: continue");
     }
 
     Act? Prompt()

@@ -29,6 +29,29 @@ public static class GameDigest
         sb.Append("views");
         foreach (var v in UIMgr.GetShowList()) sb.Append(' ').Append(v.GetType().Name);
         sb.Append('\n');
+        var game = GameMgr.Current;
+        if (game != null && !game.IsDestroyed)
+        {
+            var d = DataMgr.I;
+            sb.Append("level ").Append(d.Level).Append(" score ").AppendExact(d.Score).Append(" coin ").Append(d.Coin)
+              .Append(" magic ").AppendExact(d.Magic).Append(" fills ").Append(d.MagicCount).Append(" time ").AppendExact(d.GameTime)
+              .Append(" combo ").Append(d.CurrentCombo).Append(" eliminations ").Append(d.EliminateCount)
+              .Append(" over ").Append(game.GameOver).Append(" started ").Append(game.GameStart).Append('\n');
+            sb.Append("cards");
+            foreach (var c in d.CardList) sb.Append(' ').Append(c.ID);
+            sb.Append('\n');
+            sb.Append("field");
+            foreach (var t in game.MahjongList)
+            {
+                var p = t.Transform.Position;
+                sb.Append(' ').Append(t.Id).Append('@').AppendExact(p.X).Append(',').AppendExact(p.Y).Append(',').AppendExact(t.Transform.EulerZ);
+            }
+            sb.Append('\n');
+            var tray = Storey.I;
+            sb.Append("tray");
+            foreach (var t in tray.SubmitList) sb.Append(' ').Append(t.Id).Append('@').Append(t.Index).Append(t.IsFlying ? "~" : "");
+            sb.Append(" eliminating ").Append(tray.EliminateList.Count).Append(" slots ").Append(tray.PosCount).Append('\n');
+        }
         foreach (var (name, write) in s_Sections)
         {
             sb.Append(name).Append('\n');

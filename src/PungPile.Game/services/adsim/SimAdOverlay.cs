@@ -15,10 +15,11 @@ public sealed class SimAdOverlay : Behaviour
     public const int SortingOrder = 31000;
 
     static readonly List<SimAdOverlay> s_Open = new();
-    internal static IReadOnlyList<SimAdOverlay> Open_ => s_Open;
+    internal static IReadOnlyList<SimAdOverlay> OpenOverlays => s_Open;
 
     SimAd m_Ad = null!;
     float m_Remaining;
+    int m_Shown = int.MinValue;
     bool m_Ended, m_Closed;
     Text? m_Countdown, m_Status;
     Image? m_Progress;
@@ -105,7 +106,13 @@ public sealed class SimAdOverlay : Behaviour
     {
         float total = Math.Max(0.01f, SimAdSdk.VideoSeconds);
         if (m_Progress != null) m_Progress.FillAmount = 1f - m_Remaining / total;
-        if (m_Countdown != null) m_Countdown.Value = m_Ended ? string.Empty : ((int)MathF.Ceiling(m_Remaining)).ToString() + " 秒";
+        // The text changes once a second, not every frame.
+        int shown = m_Ended ? -1 : (int)MathF.Ceiling(m_Remaining);
+        if (m_Countdown != null && shown != m_Shown)
+        {
+            m_Shown = shown;
+            m_Countdown.Value = shown < 0 ? string.Empty : shown + " 秒";
+        }
         if (m_Status != null && m_Ended && m_Remaining <= 0) m_Status.Value = m_Ad.IsRewarded ? "奖励已发放" : "视频已播放完毕";
     }
 
@@ -115,14 +122,12 @@ public sealed class SimAdOverlay : Behaviour
     {
         m_Ad = ad;
         m_Remaining = SimAdSdk.VideoSeconds;
-        var rt = (RectTransform)Transform;
         var canvas = SceneObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingLayerName = SortingLayer;
         canvas.SortingOrder = SortingOrder + s_Open.Count;
         SceneObject.AddComponent<CanvasScaler>();
         SceneObject.AddComponent<GraphicRaycaster>();
-        _ = rt;
 
         var backdrop = Node("Backdrop", Transform);
         ((RectTransform)backdrop.Transform).Stretch();

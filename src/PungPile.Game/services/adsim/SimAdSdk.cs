@@ -64,7 +64,7 @@ public static class SimAdSdk
     public static AdLoader? CreateAdLoader() => IsInitialized && LoaderAvailable ? new AdLoader() : null;
 
     /// <summary>The overlays on screen, oldest first.</summary>
-    public static IReadOnlyList<SimAdOverlay> Showing => SimAdOverlay.Open_;
+    public static IReadOnlyList<SimAdOverlay> Showing => SimAdOverlay.OpenOverlays;
 
     internal static void CountLoad(AdSlot slot, bool rewarded)
     {

@@ -31,6 +31,7 @@ public class UILoading : UIView
     SceneObject? m_Spin;
     SceneObject? m_Load;
     bool m_Closing;
+    int m_ShownPercent = -1;
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UILoading>(ViewLayer.Guide, CacheTime.ONCE, EffectMode.None);
 
@@ -53,6 +54,7 @@ public class UILoading : UIView
     {
         m_Timer = 0f;
         m_Closing = false;
+        m_ShownPercent = -1;
         var data = Data;
         m_Begin?.SetActive(data.State == UILoadingType.Begin);
         m_Load?.SetActive(data.State == UILoadingType.Load);
@@ -62,7 +64,11 @@ public class UILoading : UIView
     void ShowProgress(float p)
     {
         if (m_Slider != null) m_Slider.FillAmount = p;
-        if (m_Text != null) m_Text.Value = ViewText.Format(TextFormat, p);
+        // The label changes once per whole percent; building it every frame would allocate every frame.
+        int percent = (int)MathF.Round(p * 100f, MidpointRounding.AwayFromZero);
+        if (percent == m_ShownPercent || m_Text == null) return;
+        m_ShownPercent = percent;
+        m_Text.Value = ViewText.Format(TextFormat, p);
     }
 
     public override void OnUpdate(float deltaTime)

@@ -252,10 +252,13 @@ public class UIMain : UIView
         }
     }
 
+    public const string NoCaptureTip = "没有可收集的麻将";
+
     void OnCapture()
     {
         if (PlayerModel.I.GetPropsCount(ItemType.CaptureProps) < 1) { UIProps.Show(ItemType.CaptureProps); return; }
-        Storey.I.Capture();
+        // A capture that finds nothing to complete costs nothing.
+        if (!Storey.I.Capture()) { UITip.Show(NoCaptureTip); return; }
         PlayerModel.I.SubProps(ItemType.CaptureProps);
         PointSend.Send("props", "1001", false);
     }

@@ -24,6 +24,27 @@ public class HomeScreenTests : IDisposable
         Assert.False(m_Ui.Active("UIHome/Guide/Guide1"));
     }
 
+    static IEnumerable<string?> Playing(AudioChannelType channel)
+        => AudioMgr.GetChannel(channel)!.PlayingAudios.Select(a => a.AudioClip?.Name);
+
+    [Fact]
+    public void TheFirstVisitSpeaksTheGuideAndEveryVisitPlaysTheMusicOnce()
+    {
+        m_Ui.Frames(3);
+        Assert.Contains("voiceguide1", Playing(AudioChannelType.Sound));
+        Assert.Equal(new[] { "bgm" }, Playing(AudioChannelType.Music));
+        AudioMgr.StopAll();
+        m_Ui.Frames(2);
+
+        m_Ui.ChangeScene("Home");
+        m_Ui.Frames(3);
+        Assert.DoesNotContain("voiceguide1", Playing(AudioChannelType.Sound));
+        Assert.Equal(new[] { "bgm" }, Playing(AudioChannelType.Music));
+        UIMgr.Show<UIHome>(); // a refresh of the open screen keeps the one music player
+        m_Ui.Frames(3);
+        Assert.Equal(new[] { "bgm" }, Playing(AudioChannelType.Music));
+    }
+
     [Fact]
     public void StartSendsFirstPlayOnceAndOpensTheLevel()
     {

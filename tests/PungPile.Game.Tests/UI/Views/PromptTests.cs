@@ -110,6 +110,18 @@ public class PromptTests : IDisposable
     }
 
     [Fact]
+    public void TheSpinnerAndTheHomeScreenAllocateNothingPerFrame()
+    {
+        UILoading.Show(UILoadingType.Load, 100f, null);
+        m_Ui.Seconds(0.5f);
+        var views = new UIView[] { UIMgr.Get<UILoading>()!, UIMgr.Get<UIHome>()! };
+        for (int i = 0; i < 60; i++) foreach (var v in views) v.OnUpdate(1 / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) foreach (var v in views) v.OnUpdate(1 / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ConfirmationRunsItsCallbackOnlyOnOk()
     {
         int ok = 0;

@@ -1,0 +1,41 @@
+using PungPile.Testing;
+
+namespace PungPile.Engine.Tests.Architecture;
+
+/// <summary>The engine's folders stack: core and input, then assets and prefs, then scene, then render, physics
+/// and audio, then tween and UI, with hosting (the frame loop and the automation) on top.</summary>
+public class EngineLayerTests
+{
+    static readonly Dictionary<string, double> s_Ranks = new()
+    {
+        ["core"] = 0,
+        ["input"] = 1,
+        ["assets"] = 2, ["prefs"] = 2,
+        ["scene"] = 3,
+        ["render"] = 4, ["physics"] = 4, ["audio"] = 4,
+        ["tween"] = 5,
+        ["ui"] = 6,
+        ["hosting"] = 7,
+    };
+
+    static readonly (string, string)[] KnownUpward = Array.Empty<(string, string)>();
+
+    static string FolderOf(string dir) => dir.Length == 0 ? "." : dir.Split('/')[0];
+
+    static readonly FolderLayers s_Layers = new(typeof(EngineRuntime).Assembly, "src/PungPile.Engine", FolderOf, s_Ranks);
+
+    [Fact]
+    public void EveryFolderHasAPlace() => AssertNone(s_Layers.UnplacedFolders, "folders without a place in the layering (add them above)");
+
+    [Fact]
+    public void EveryCompiledTypeIsFoundInTheSources() => AssertNone(s_Layers.TypesWithoutSource, "compiled types whose source file was not found");
+
+    [Fact]
+    public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(KnownUpward), "uses against the layering");
+
+    static void AssertNone(IEnumerable<string> found, string what)
+    {
+        var list = found.ToList();
+        Assert.True(list.Count == 0, what + ":\n  " + string.Join("\n  ", list));
+    }
+}

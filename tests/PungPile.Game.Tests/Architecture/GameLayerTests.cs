@@ -1,0 +1,61 @@
+using PungPile.Testing;
+
+namespace PungPile.Game.Tests.Architecture;
+
+/// <summary>
+/// The game's folders stack: framework, cfg, storage, then services and audio side by side, then ui (with the
+/// fly effects just above it), then game, then the screens (ui/views and the developer views), which read the
+/// gameplay they show. The project's root folder, if it ever holds code, sits on top.
+/// </summary>
+public class GameLayerTests
+{
+    static readonly Dictionary<string, double> s_Ranks = new()
+    {
+        ["framework"] = 0,
+        ["cfg"] = 1,
+        ["storage"] = 2,
+        ["services"] = 3, ["audio"] = 3,
+        ["ui"] = 4,
+        ["ui/fly"] = 5,
+        ["game"] = 6,
+        ["ui/views"] = 7, ["ui/dev"] = 7,
+        ["."] = 8,
+    };
+
+    // The gameplay still opens a few screens and cells itself (the start-up object shows the home and level
+    // screens, the tray its floating texts, the level end its result views). Each use is named here so that no new
+    // one slips in; they go away as the gameplay hands these to the screens through events or hooks
+    // (as Advertisement's hooks and Entrance.ClearViews already do).
+    static readonly (string, string)[] KnownUpward =
+    {
+        ("DataMgr", "UIMain"),
+        ("Entrance", "ScreenHooks"), ("Entrance", "UIHome"), ("Entrance", "UILoading"), ("Entrance", "UIMain"), ("Entrance", "UITip"),
+        ("GameMgr", "HandCell"), ("GameMgr", "UIMain"),
+        ("LevelEndViews", "UIFade"), ("LevelEndViews", "UIFadeData"), ("LevelEndViews", "UIProps"),
+        ("Storey", "TextEffect"), ("Storey", "TextEffectData"),
+    };
+
+    static string FolderOf(string dir)
+    {
+        if (dir.Length == 0) return ".";
+        var parts = dir.Split('/');
+        return parts[0] == "ui" && parts.Length > 1 ? "ui/" + parts[1] : parts[0];
+    }
+
+    static readonly FolderLayers s_Layers = new(typeof(Entrance).Assembly, "src/PungPile.Game", FolderOf, s_Ranks);
+
+    [Fact]
+    public void EveryFolderHasAPlace() => AssertNone(s_Layers.UnplacedFolders, "folders without a place in the layering (add them above)");
+
+    [Fact]
+    public void EveryCompiledTypeIsFoundInTheSources() => AssertNone(s_Layers.TypesWithoutSource, "compiled types whose source file was not found");
+
+    [Fact]
+    public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(KnownUpward), "uses against the layering");
+
+    static void AssertNone(IEnumerable<string> found, string what)
+    {
+        var list = found.ToList();
+        Assert.True(list.Count == 0, what + ":\n  " + string.Join("\n  ", list));
+    }
+}
