@@ -65,9 +65,10 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
 
     protected override void Awake()
     {
-        Current = this;
         Global.ScaleRatio = FieldScaleRatio;
         PlaceUpdate ??= GetComponent<PlaceUpdate>();
+        // Only the play scene's field (it carries the fitting component); not the bare one the home scene's stop makes.
+        if (PlaceUpdate != null) Current = this;
     }
 
     // ------------------------------------------------------------------ level
@@ -401,6 +402,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         m_MahjongList.Remove(tile);
         tile.Release();
         GenerateNew(1);
+        Storey.I.CheckGame();
     }
 
     /// <summary>Points the tutorial at the next tile of the guide id, three times in the player's life.</summary>

@@ -148,4 +148,50 @@ public class ItemBubbleTests
         Assert.True(DataMgr.I.IsDragonMahjong(Tray.SubmitList[0].Id));
         Assert.False(bubble.SceneObject.ActiveSelf);
     }
+
+    // Beside a 5 in the tray: the bird and the sheep come in after it, the changing tile copies it.
+    [Theory]
+    [InlineData(1005, new[] { 5, 44 })]
+    [InlineData(1007, new[] { 5, 5 })]
+    [InlineData(1009, new[] { 5, 46 })]
+    public void EachTileItemSendsItsKindIntoTheTray(int item, int[] after)
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(5);
+        var bubble = MakeBubble(Vector2.Zero);
+        bubble.SetItem(ItemOf(item));
+        TapBubble(w, bubble);
+        w.Settle();
+        Assert.Equal(after, Ids());
+        Assert.False(bubble.SceneObject.ActiveSelf);
+        Assert.Null(bubble.Item);
+    }
+
+    [Theory]
+    [InlineData(1003, 4, 5)]
+    [InlineData(1004, 4, 6)]
+    public void TheFaceRaisingItemsRaiseTheNextTappedTileByTheirStep(int item, int id, int raised)
+    {
+        using var w = new TrayWorld();
+        var bubble = MakeBubble(Vector2.Zero);
+        bubble.SetItem(ItemOf(item));
+        TapBubble(w, bubble);
+        Assert.Equal(item, Tray.Item!.ID);
+        Assert.Equal(raised, w.TapNew(id, 2).Id);
+        Assert.Equal(id, w.TapNew(id, -2).Id);
+    }
+
+    [Fact]
+    public void TheFaceItemGivesFieldTilesAnotherFaceOfTheirSuit()
+    {
+        // At the level's start four faces of each suit are in play.
+        using var w = new TrayWorld();
+        var tile = w.Lay(3, 0);
+        var bubble = MakeBubble(new Vector2(0, 400));
+        bubble.SetItem(ItemOf(1002));
+        TapBubble(w, bubble);
+        Assert.InRange(tile.Id, 1, 4);
+        Assert.NotEqual(3, tile.Id);
+        Assert.False(bubble.SceneObject.ActiveSelf);
+    }
 }

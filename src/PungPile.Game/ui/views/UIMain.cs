@@ -145,8 +145,20 @@ public class UIMain : UIView
         if (m_Left != null && m_Right != null) GameMgr.I.UpdatePlace(m_Left, m_Right);
         SetScore(false);
         RefreshView();
+        PlaceTrayHole();
         // Level 2 announces its guide step while the scene loads, before this view exists: look again.
         if (PlayerModel.I.GetLevel() == 2 && CatModel.I.IsFirst(ItemType.Guide3)) ShowGuide3();
+    }
+
+    /// <summary>The first guide's hole lies over the tray, wherever the window puts it.</summary>
+    void PlaceTrayHole()
+    {
+        var hole = m_Guide2?.SceneObject.Find("TrayHole");
+        var tray = Storey.I;
+        if (hole == null || tray == null) return;
+        CameraLock.SyncAll();
+        var p = tray.Transform.Position;
+        hole.Transform.Position = new Vector3(p.X, p.Y, hole.Transform.Position.Z);
     }
 
     public void SetItemBubble(Item item)
@@ -213,6 +225,7 @@ public class UIMain : UIView
             m_ScreenW = Screen.Width;
             m_ScreenH = Screen.Height;
             if (m_Left != null && m_Right != null) GameMgr.I.UpdatePlace(m_Left, m_Right);
+            PlaceTrayHole();
         }
         var data = DataMgr.I;
         int seconds = Math.Max(0, (int)data.GameTime);
@@ -228,7 +241,13 @@ public class UIMain : UIView
             if (hand.ActiveSelf != show)
             {
                 hand.SetActive(show);
-                if (show) hand.GetOrAddComponent<HandCell>().Enable(null);
+                if (show)
+                {
+                    // A hint of the HUD: under the pop-ups that open over it, not on the guide level.
+                    var cell = hand.GetOrAddComponent<HandCell>();
+                    cell.Enable(null);
+                    cell.SetLevel(nameof(ViewLayer.Window), (RootCanvas?.SortingOrder ?? 0) + 50);
+                }
             }
         }
     }
@@ -296,6 +315,13 @@ public class UIMain : UIView
                 {
                     m_GuideCard1?.SceneObject.SetActive(true);
                     m_ItemBubble?.Stop(true);
+                    // The hand points at the bubble where it stopped.
+                    var hand = m_GuideCard1?.SceneObject.Find("HandCell");
+                    if (hand != null && m_ItemBubble != null)
+                    {
+                        hand.GetOrAddComponent<HandCell>().Enable(null);
+                        hand.Transform.Position = m_ItemBubble.Transform.Position;
+                    }
                 }
                 else m_GuideCard1?.SceneObject.SetActive(false);
                 break;
