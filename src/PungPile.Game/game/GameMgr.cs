@@ -65,9 +65,10 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
 
     protected override void Awake()
     {
-        Current = this;
         Global.ScaleRatio = FieldScaleRatio;
         PlaceUpdate ??= GetComponent<PlaceUpdate>();
+        // Only the play scene's field (it carries the fitting component); not the bare one the home scene's stop makes.
+        if (PlaceUpdate != null) Current = this;
     }
 
     // ------------------------------------------------------------------ level
