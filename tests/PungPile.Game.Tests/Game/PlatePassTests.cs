@@ -282,6 +282,29 @@ public class PlatePassTests
     }
 
     [Fact]
+    public void WoolThatReachesTheTargetWinsWhenItArrives()
+    {
+        // The triple pays 30 at the end of its routine; the three hits of the wool, 0.3 s later, make 75.
+        using var w = new TrayWorld(patch: (name, records) =>
+        {
+            if (name == "level_tblevel") SetMember(records, 6, "score", 50);
+        });
+        w.Lay(1, -2);
+        w.Lay(2, 0);
+        w.Lay(3, 2);
+        w.PutLanded(46, 46);
+        w.TapNew(46, -3);
+        w.Run(0.3f + 1.15f);
+        Assert.Equal(30, Data.Score);
+        Assert.False(Field.GameOver);
+        w.Run(0.5f);
+        Assert.True(Data.Score >= 50);
+        Assert.True(Field.GameOver);
+        Assert.True(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsResultOpen);
+    }
+
+    [Fact]
     public void AHorseTripleFlagsFieldTilesThatScoreTheHorseBonus()
     {
         using var w = new TrayWorld();
