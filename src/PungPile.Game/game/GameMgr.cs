@@ -407,6 +407,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         m_MahjongList.Remove(tile);
         tile.Release();
         GenerateNew(1);
+        Storey.I.CheckGame();
     }
 
     /// <summary>Points the tutorial at the next tile of the guide id, three times in the player's life.</summary>
