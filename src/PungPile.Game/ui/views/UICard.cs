@@ -343,10 +343,10 @@ public class UICard : UIView
         var data = DataMgr.I;
         if (data.Coin < card.Cost)
         {
-            m_Busy = true;
             Advertisement.ShowReward("cardadget", ok =>
             {
-                if (!ok) { m_Busy = false; return; }
+                if (!ok || m_Busy || !Same(index, card)) return;
+                m_Busy = true;
                 Shrink(cell, card, index, true);
             });
             return;

@@ -197,7 +197,7 @@ public class UIMain : UIView
         if (m_MagicText != null && percent != m_ShownPercent)
         {
             m_ShownPercent = percent;
-            m_MagicText.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            m_MagicText.Value = PercentText(percent);
         }
         if (m_MagicEffect != null) m_MagicEffect.EffectFactor = data.Coin < HandCoin ? 1f - r : 0f;
         m_MagicShop?.SceneObject.SetActive(level > 1);
@@ -232,7 +232,7 @@ public class UIMain : UIView
         if (m_PowerText != null && seconds != m_ShownSeconds)
         {
             m_ShownSeconds = seconds;
-            m_PowerText.SetText(seconds.ToTimeMinute());
+            m_PowerText.SetText(ClockText(seconds));
         }
         var hand = m_MagicHand;
         if (hand != null)
@@ -253,6 +253,22 @@ public class UIMain : UIView
     }
 
     public const string NoCaptureTip = "没有可收集的麻将";
+
+    // Texts made once each: the clock changes every second and must not make a string each time.
+    static readonly string?[] s_Clock = new string?[100 * 60];
+    static readonly string?[] s_Percent = new string?[101];
+
+    static string ClockText(int seconds)
+    {
+        if (seconds >= s_Clock.Length) return seconds.ToTimeMinute();
+        return s_Clock[seconds] ??= seconds.ToTimeMinute();
+    }
+
+    static string PercentText(int percent)
+    {
+        if (percent < 0 || percent >= s_Percent.Length) return percent.ToString(CultureInfo.InvariantCulture) + "%";
+        return s_Percent[percent] ??= percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
 
     void OnCapture()
     {

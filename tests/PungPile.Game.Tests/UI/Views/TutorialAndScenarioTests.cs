@@ -197,4 +197,43 @@ public class TutorialAndScenarioTests : IDisposable
         Assert.Equal(2, PlayerModel.I.GetLevel());
         Assert.False(CatModel.I.IsFirst(ItemType.Guide1));
     }
+
+    [Fact]
+    public void LeavingTheFirstLevelDuringTheTutorialTakesItsHandAlong()
+    {
+        StartFromHome();
+        Assert.True(m_Ui.Host.RunUntil(() => Guided() != null, 600));
+        Assert.Equal(1, ActiveHands());
+        m_Ui.ChangeScene("Home");
+        Assert.True(UIMgr.IsOpen<UIHome>());
+        Assert.Equal(0, ActiveHands());
+
+        // And a level begun anew in place starts without the old hand too.
+        StartFromHome();
+        Assert.True(m_Ui.Host.RunUntil(() => Guided() != null, 600));
+        GameMgr.I.BeginGame();
+        m_Ui.Frames(2);
+        Assert.Equal(0, ActiveHands());
+    }
+
+    [Fact]
+    public void AGuideLayerViewOpeningReSortsViewRootsOnly()
+    {
+        // An icon with its own canvas on the guide layer, as fly icons are made.
+        var icon = new SceneObject("FlyItem");
+        icon.Transform.SetParent(UIMgr.GetUIParent(ViewLayer.Guide), false);
+        icon.AddComponent<RectTransform>();
+        var canvas = icon.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingLayerName = "Guide";
+        canvas.SortingOrder = 1000;
+        var hand = UIMgr.CellMgr!.Get<HandCell>();
+        UIWarn.Show("?", null);
+        m_Ui.Seconds(0.5f);
+        Assert.Equal(1000, canvas.SortingOrder);
+        Assert.Equal(HandCell.GuideOrder, hand.HandCanvas!.SortingOrder);
+        var warn = UIMgr.Get<UIWarn>()!.RootCanvas!;
+        Assert.Equal("Guide", warn.SortingLayerName);
+        Assert.True(warn.SortingOrder < HandCell.GuideOrder);
+    }
 }
