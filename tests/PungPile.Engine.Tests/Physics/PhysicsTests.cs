@@ -314,6 +314,75 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void ADeactivatedBodyOrSceneryHoldsNothingAndComesBackWhereItWasPut()
+    {
+        // A pooled tile goes inactive, is moved while parked and comes back: its body must follow, not linger.
+        var host = new HeadlessHost();
+        Box("Ground", new Vector2(0, -3), new Vector2(20, 1), dynamic: false);
+        var shelf = Box("Shelf", Vector2.Zero, new Vector2(4, 0.5f), dynamic: false);
+        var lower = Box("Lower", new Vector2(6, -2), Vector2.One, dynamic: true);
+        var upper = Box("Upper", new Vector2(6, -0.5f), Vector2.One, dynamic: true);
+        var onShelf = Box("OnShelf", new Vector2(0, 1.5f), Vector2.One, dynamic: true);
+        host.RunSeconds(2);
+        Assert.InRange(upper.Transform.Position.Y, -1.1f, -0.9f);   // resting on the lower tile
+        Assert.InRange(onShelf.Transform.Position.Y, 0.7f, 0.8f);
+
+        lower.SetActive(false);
+        shelf.SetActive(false);
+        host.RunSeconds(2);
+        Assert.InRange(upper.Transform.Position.Y, -2.1f, -1.9f);   // fell to the ground
+        Assert.InRange(onShelf.Transform.Position.Y, -2.1f, -1.9f);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.5f, 0)));
+
+        lower.Transform.Position = new Vector3(-6, 4, 0);
+        lower.Transform.EulerZ = 45;
+        lower.SetActive(true);
+        shelf.SetActive(true);
+        host.Tick();
+        var body = lower.GetComponent<Rigidbody2D>()!;
+        Assert.Equal(45f, body.Rotation, 1);
+        Assert.Same(lower.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(-6, 3.9f)));
+        Assert.DoesNotContain(lower.GetComponent<BoxCollider2D>(), Physics2D.OverlapPointAll(new Vector2(6, -2)));
+        Assert.Same(shelf.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(1.5f, 0)));
+    }
+
+    [Fact]
+    public void TeleportsTurnsScalesAndMassesSetByCodeReachTheBody()
+    {
+        var host = new HeadlessHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var tile = Box("Tile", Vector2.Zero, new Vector2(4, 0.5f), dynamic: true);
+        var rb = tile.GetComponent<Rigidbody2D>()!;
+        host.Tick();
+        rb.MoveTo(new Vector2(3, 3), 90);
+        Assert.Equal(new Vector2(3, 3), rb.Position);
+        Assert.Equal(90f, rb.Rotation, 1);
+        Assert.Same(tile.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(3, 4.5f)));
+
+        rb.AngularVelocity = 90;
+        Assert.Equal(90f, rb.AngularVelocity, 2);
+        rb.AngularVelocity = 0;
+
+        // Scenery turned by code takes its collider along.
+        var wall = Box("Wall", new Vector2(-5, 0), new Vector2(4, 0.5f), dynamic: false);
+        host.Tick();
+        wall.Transform.EulerZ = 90;
+        host.Tick();
+        Assert.Same(wall.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(-5, 1.5f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-3.5f, 0)));
+
+        // A body scaled by code grows its collider.
+        tile.Transform.LocalScale = new Vector3(2, 2, 1);
+        host.Tick();
+        Assert.Same(tile.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(3, 6.5f)));
+
+        rb.Mass = 5;
+        Assert.Equal(5f, rb.Mass, 3);
+        rb.AddImpulse(new Vector2(10, 0));
+        Assert.Equal(2f, rb.Velocity.X, 3);
+    }
+
+    [Fact]
     public void AColliderAddedAfterItsBodyMovesWithIt()
     {
         var host = new HeadlessHost();
