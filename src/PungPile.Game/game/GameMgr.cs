@@ -65,9 +65,10 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
 
     protected override void Awake()
     {
-        Current = this;
         Global.ScaleRatio = FieldScaleRatio;
         PlaceUpdate ??= GetComponent<PlaceUpdate>();
+        // Only the play scene's field (it carries the fitting component); not the bare one the home scene's stop makes.
+        if (PlaceUpdate != null) Current = this;
     }
 
     // ------------------------------------------------------------------ level
@@ -223,7 +224,12 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
     }
 
-    public UIView? GetUIMain() => UIMgr.Get(UIMgr.FindViewType("UIMain") ?? typeof(void));
+    /// <summary>The open HUD, or null (found by name: the screens sit above the field).</summary>
+    public UIView? GetUIMain()
+    {
+        var type = UIMgr.FindViewType("UIMain");
+        return type != null ? UIMgr.Get(type) : null;
+    }
 
     public void UpdatePlace(Transform leftTrans, Transform rightTrans)
     {
@@ -379,26 +385,29 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
             if (tile.Id > 40) continue;
             n--;
             var wool = InstantiateMgr.Get(key, pos);
+            var bound = tile.IData;
             m_Wools.Add(wool);
             FlyMgr.I.PlayBezierFly(wool.Transform, tile.Transform.Position, WoolFlyDuration, () =>
             {
                 m_Wools.Remove(wool);
                 InstantiateMgr.Release(key, wool);
-                OnWoolArrived(tile, record);
+                OnWoolArrived(tile, bound, record);
             });
         }
     }
 
-    void OnWoolArrived(Mahjong tile, cfg.mahjong.Mahjong record)
+    void OnWoolArrived(Mahjong tile, CoreData? bound, cfg.mahjong.Mahjong record)
     {
-        // The tile may have been taken into the tray (or released) while the wool flew: then it has nothing to hit.
-        if (!m_MahjongList.Contains(tile)) return;
+        // The tile may have been taken into the tray or released while the wool flew, and a released one may be
+        // back from the pool with a new record: then it is not the tile the wool was sent to.
+        if (tile.IData != bound || !m_MahjongList.Contains(tile)) return;
         float s = Global.EliminateScore + Storey.I.GetMahjongScore(tile) + record.Addscore;
         Storey.I.AddScoreEffect(s, tile.Transform.Position);
         DataMgr.I.AddScore(s);
         m_MahjongList.Remove(tile);
         tile.Release();
         GenerateNew(1);
+        Storey.I.CheckGame();
     }
 
     /// <summary>Points the tutorial at the next tile of the guide id, three times in the player's life.</summary>
