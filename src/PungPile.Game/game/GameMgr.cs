@@ -224,7 +224,12 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
     }
 
-    public UIView? GetUIMain() => UIMgr.Get(UIMgr.FindViewType("UIMain") ?? typeof(void));
+    /// <summary>The open HUD, or null (found by name: the screens sit above the field).</summary>
+    public UIView? GetUIMain()
+    {
+        var type = UIMgr.FindViewType("UIMain");
+        return type != null ? UIMgr.Get(type) : null;
+    }
 
     public void UpdatePlace(Transform leftTrans, Transform rightTrans)
     {

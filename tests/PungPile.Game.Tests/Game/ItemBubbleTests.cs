@@ -194,4 +194,35 @@ public class ItemBubbleTests
         Assert.NotEqual(3, tile.Id);
         Assert.False(bubble.SceneObject.ActiveSelf);
     }
+
+    // Wherever the bubble floats: over the buttons at the bottom, at the top, beside the pile.
+    [Theory]
+    [InlineData(440, -860)]
+    [InlineData(-440, 860)]
+    [InlineData(0, -700)]
+    [InlineData(440, 0)]
+    public void ATileItemUnderAFullTrayStaysInTheField(float x, float y)
+    {
+        using var w = new TrayWorld();
+        Assert.Equal(7, Tray.PosCount);
+        var bubble = MakeBubble(new Vector2(x, y));
+        bubble.Stop(true);
+        // Seven tiles on their way: the tray is full, and the level not yet lost.
+        foreach (var id in new[] { 1, 2, 3, 4, 5, 6, 7 }) w.Put(id);
+        bubble.SetItem(ItemOf(1005));
+        TapBubble(w, bubble);
+        Assert.Equal(7, Tray.SubmitList.Count);
+        var bird = Assert.Single(Field.MahjongList, t => t.Id == 44);
+        Assert.False(bubble.SceneObject.ActiveSelf);
+        // One back to the field, so the full tray does not end the level when the rest land.
+        Assert.True(Tray.Undo());
+        // It lands on the pile between the walls, above the tray, where a tap can reach it.
+        w.Run(4f);
+        var at = bird.Transform.Position;
+        Assert.InRange(at.X, -5f, 5f);
+        Assert.InRange(at.Y, Tray.Transform.Position.Y + 1f, 10f);
+        w.Run(1f);
+        w.Tap(bird);
+        Assert.Contains(bird, Tray.SubmitList);
+    }
 }
