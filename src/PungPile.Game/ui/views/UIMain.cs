@@ -65,6 +65,10 @@ public class UIMain : UIView
         m_Right = Find("SafeArea/Bound/Right")?.RectTransform;
         m_FlyCoinImage = Find("SafeArea/UP/Coin/Image");
         m_ScoreProgress = Find<UIProgress>("SafeArea/UP/Progress");
+        var label = Find<Text>("SafeArea/UP/Progress/Text");
+        var shadow = Find<Text>("SafeArea/UP/Progress/Shadow");
+        if (m_ScoreProgress != null && label != null && shadow != null)
+            m_ScoreProgress.OnValueChanged += _ => shadow.Value = label.Value;
         m_MagicShop = Find<Button>("SafeArea/UP/MagicShop");
         m_MagicEffect = m_MagicShop?.SceneObject.GetOrAddComponent<UIEffect>();
         m_CoinText = Find("SafeArea/UP/Coin/Text")?.GetOrAddComponent<UIText>();
