@@ -99,13 +99,14 @@ public sealed class DrawList
             }
     }
 
-    public void AddText(FontAsset font, string text, float fontSize, Vector2 topLeft, Color color, float rotation = 0, Vector2? scale = null)
+    /// <summary>The one way a text draw item is made (UI text and world text alike); a null font is the default chain.</summary>
+    public void AddText(FontAsset? font, string text, float fontSize, Vector2 topLeft, Color color, float rotation = 0, Vector2? scale = null)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0) return;
         if (Grey > 0f)
         {
             var g = GreyTextures.GreyOf(color);
-            color = Color.Lerp(color, g, Math.Min(1f, Grey));
+            color = Color.Lerp(color, g, MathF.Min(1f, Grey));
         }
         ref var it = ref Add();
         it.Kind = DrawKind.Text;

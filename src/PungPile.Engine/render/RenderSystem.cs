@@ -18,17 +18,6 @@ public static class RenderSystem
     }
     public static int RendererCount => s_Renderers.Count;
 
-    struct Order : IComparer<Renderer>
-    {
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            int c = a!.m_LayerIndex.CompareTo(b!.m_LayerIndex);
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.m_Seq.CompareTo(b.m_Seq);
-        }
-    }
-
     public static Color Build(DrawList list)
     {
         list.Clear();
@@ -39,7 +28,7 @@ public static class RenderSystem
         if (s_Sorted.Length < s_Renderers.Count) s_Sorted = new Renderer[s_Renderers.Count * 2];
         foreach (var r in s_Renderers) if (r.IsTopLevel) s_Sorted[n++] = r;
         // Insertion sort: stable, allocation-free, and close to linear since the order barely changes between frames.
-        var order = new Order();
+        var order = new DrawOrder();
         for (int i = 1; i < n; i++)
         {
             var r = s_Sorted[i];

@@ -6,6 +6,11 @@ namespace PungPile.Engine;
 /// <summary>
 /// A piece of behaviour attached to a scene object. Life cycle: Awake (once, when the object is first
 /// active), OnEnable, Start (before the first Update), Update, LateUpdate, OnDisable, OnDestroy.
+/// <para>A frame runs: input, scene loads, UI events, Start then Update of components, coroutines, tweens,
+/// physics, LateUpdate, layout, drawing, end-of-frame coroutines, then the objects destroyed during the frame go
+/// (OnDisable, OnDestroy), then automation. Within a phase, components run in the order they were enabled.</para>
+/// <para>An exception thrown by any hook is caught and logged; the engine goes on with the next component, and the
+/// hook is not retried (Update is simply called again next frame).</para>
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -39,18 +44,56 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => m_IsEnabledState;
 
+    /// <summary>
+    /// Once in the component's life, the first time its object is active in the hierarchy: at once inside
+    /// AddComponent, Instantiate or SetActive(true), before OnEnable, also when the component itself is disabled.
+    /// If it deactivates or destroys its object, OnEnable does not follow.
+    /// </summary>
     protected internal virtual void Awake() { }
+
+    /// <summary>
+    /// Each time the component becomes enabled while its object is active in the hierarchy (after Awake the first
+    /// time), at once inside the call that caused it (SetActive, Enabled = true, AddComponent).
+    /// </summary>
     protected internal virtual void OnEnable() { }
+
+    /// <summary>
+    /// Once, at the start of the update phase of the first frame in which the component is enabled, before any
+    /// Update of that frame (so a component enabled during an Update starts on the next frame). A component that is
+    /// disabled again first waits until it is next enabled.
+    /// </summary>
     protected internal virtual void Start() { }
+
+    /// <summary>
+    /// Every frame while enabled and active, after the UI's pointer events and before coroutines, tweens and
+    /// physics. Only types that override it are called.
+    /// </summary>
     protected internal virtual void Update() { }
+
+    /// <summary>Every frame while enabled and active, after physics and before layout and drawing.</summary>
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>
+    /// Each time the component stops being enabled and active (Enabled = false, the object or a parent deactivated,
+    /// and before OnDestroy), at once inside the call that caused it.
+    /// </summary>
     protected internal virtual void OnDisable() { }
+
+    /// <summary>
+    /// Once, when the component or its object is destroyed, and only if Awake ran. Destroy takes effect at the end
+    /// of the frame (after drawing); DestroyImmediate and scene unloads run it at once. Children go before their
+    /// parents; the component's coroutines are stopped first; tweens that target it are killed on their next frame.
+    /// </summary>
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>When the host quits (window closed, SIGTERM or SIGINT, the headless host's Quit), on every enabled component of active objects.</summary>
     protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>When the window gains (true) or loses (false) the focus, on every enabled component of active objects.</summary>
     protected internal virtual void OnApplicationFocus(bool focus) { }
+
+    /// <summary>When the app goes to the background (true) and comes back (false); on the desktop, with the focus.</summary>
     protected internal virtual void OnApplicationPause(bool pause) { }
-    /// <summary>Called on a rect transform's components after its size changed (layout).</summary>
-    protected internal virtual void OnTransformParentChanged() { }
 
     public T? GetComponent<T>() where T : class => m_Object?.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_Object?.GetComponentInChildren<T>(includeInactive);

@@ -57,15 +57,10 @@ public static class EventSystem
         RaycastInto(screenPoint, results, firstOnly: false);
     }
 
+    // The drawing order backwards: the canvas drawn last is hit first.
     struct TopFirst : IComparer<Canvas>
     {
-        public int Compare(Canvas? a, Canvas? b)
-        {
-            int c = b!.SortingLayerIndex.CompareTo(a!.SortingLayerIndex);
-            if (c != 0) return c;
-            c = b.SortingOrder.CompareTo(a.SortingOrder);
-            return c != 0 ? c : b.m_Seq.CompareTo(a.m_Seq);
-        }
+        public int Compare(Canvas? a, Canvas? b) => default(DrawOrder).Compare(b, a);
     }
 
     static void RaycastInto(Vector2 point, List<RaycastResult> results, bool firstOnly)

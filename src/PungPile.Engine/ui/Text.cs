@@ -148,24 +148,10 @@ public class Text : Graphic, ILayoutElement, IInspectable
             var c = run.HasColor ? new Color(run.Color.R, run.Color.G, run.Color.B, run.Color.A * baseColor.A) : baseColor;
             if (c.A <= 0f) continue;
             var p = Vector2.Transform(new Vector2(run.X, run.Top), m);
-            AddTextItem(list, font, run.Text, pixelSize, p, c, rotation, scale);
+            list.AddText(font, run.Text, pixelSize, p, c, rotation, scale);
             // No bold face in the font chain covers every script, so bold is drawn twice, a pixel apart.
-            if (run.Bold) AddTextItem(list, font, run.Text, pixelSize, p + along * boldShift, c, rotation, scale);
+            if (run.Bold) list.AddText(font, run.Text, pixelSize, p + along * boldShift, c, rotation, scale);
         }
-    }
-
-    static void AddTextItem(DrawList list, FontAsset? font, string text, float size, Vector2 topLeft, Color color, float rotation, Vector2 scale)
-    {
-        if (list.Grey > 0f) color = Color.Lerp(color, GreyTextures.GreyOf(color), MathF.Min(1f, list.Grey));
-        ref var it = ref list.Add();
-        it.Kind = DrawKind.Text;
-        it.Font = font;
-        it.Text = text;
-        it.FontSize = size;
-        it.Position = topLeft;
-        it.Color = color;
-        it.Rotation = rotation;
-        it.Scale = scale;
     }
 
     public void Describe(IDictionary<string, object?> into) => into["text"] = m_Text;

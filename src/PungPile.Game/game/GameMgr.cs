@@ -379,20 +379,22 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
             if (tile.Id > 40) continue;
             n--;
             var wool = InstantiateMgr.Get(key, pos);
+            var bound = tile.IData;
             m_Wools.Add(wool);
             FlyMgr.I.PlayBezierFly(wool.Transform, tile.Transform.Position, WoolFlyDuration, () =>
             {
                 m_Wools.Remove(wool);
                 InstantiateMgr.Release(key, wool);
-                OnWoolArrived(tile, record);
+                OnWoolArrived(tile, bound, record);
             });
         }
     }
 
-    void OnWoolArrived(Mahjong tile, cfg.mahjong.Mahjong record)
+    void OnWoolArrived(Mahjong tile, CoreData? bound, cfg.mahjong.Mahjong record)
     {
-        // The tile may have been taken into the tray (or released) while the wool flew: then it has nothing to hit.
-        if (!m_MahjongList.Contains(tile)) return;
+        // The tile may have been taken into the tray or released while the wool flew, and a released one may be
+        // back from the pool with a new record: then it is not the tile the wool was sent to.
+        if (tile.IData != bound || !m_MahjongList.Contains(tile)) return;
         float s = Global.EliminateScore + Storey.I.GetMahjongScore(tile) + record.Addscore;
         Storey.I.AddScoreEffect(s, tile.Transform.Position);
         DataMgr.I.AddScore(s);

@@ -136,6 +136,8 @@ public partial class Storey
             });
         }
 
+        data.Score = Hundredths(data.Score);
+
         for (int i = 0; i < SubmitList.Count; i++)
         {
             var t = SubmitList[i];

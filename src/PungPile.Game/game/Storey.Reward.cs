@@ -31,8 +31,14 @@ public partial class Storey
     {
         if (t == null) return 0;
         float baseScore = GetMahjongScore(t) + Global.EliminateScore + GetPlateNum(t.Index, plateType.Score) + GetBirdScore(t.Index);
-        return baseScore * DataMgr.I.GetComboRatio();
+        return Hundredths(baseScore * DataMgr.I.GetComboRatio());
     }
+
+    /// <summary>
+    /// To the hundredth the ratios are given in: in floats 25 x 1.2 is 30.000002, which the score would round up
+    /// to 31 and the text would show as such.
+    /// </summary>
+    public static float Hundredths(float score) => MathF.Round(score * 100f) / 100f;
 
     public int GetCoin(Mahjong? t) => t == null ? 0 : GetPlateNum(t.Index, plateType.Coin) + GetBirdCoin(t.Index);
 

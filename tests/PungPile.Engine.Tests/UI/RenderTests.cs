@@ -50,6 +50,33 @@ public class RenderTests
         Assert.Equal(new[] { b, s1, a1, m, a2, s2, n }, colours);
     }
 
+    [Theory]
+    [InlineData("Base:0 Base:0 Base:0")]
+    [InlineData("Pop:0 Window:50 Base:99")]
+    [InlineData("Window:3 Window:-2 Window:3 Window:1")]
+    [InlineData("Guide:-5 Pop:7 Guide:-5 Default:100")]
+    public void ATapLandsOnTheCanvasDrawnOnTop(string canvases)
+    {
+        // Overlapping full-screen canvases, ties included: the ray cast's first hit is the one drawn last.
+        var kit = new UIKit(540, 960);
+        kit.Root.Enabled = false;
+        var specs = canvases.Split(' ').Select(c => c.Split(':')).ToArray();
+        var colourOf = new Dictionary<Color, SceneObject>();
+        for (int i = 0; i < specs.Length; i++)
+        {
+            var c = UIKit.NewCanvas("C" + i, null, specs[i][0], int.Parse(specs[i][1]));
+            c.SceneObject.AddComponent<GraphicRaycaster>();
+            var colour = new Color(0.1f * (i + 1), 0.5f, 0.5f);
+            UIKit.AddImage(UIKit.Stretch("Fill", c.RectTransform!), colour);
+            colourOf[colour] = c.SceneObject;
+        }
+        kit.Frames(1);
+
+        var drawnLast = colourOf[Quads(UIKit.Draw()).Last().Color];
+        var hit = EventSystem.Raycast(new Vector2(270, 480)).HitObject!;
+        Assert.Same(drawnLast, hit.Transform.Parent!.SceneObject);
+    }
+
     [Fact]
     public void GroupAlphaMultipliesDownTheTreeUnlessAGroupIgnoresItsParents()
     {

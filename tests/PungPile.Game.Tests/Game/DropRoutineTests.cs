@@ -99,7 +99,18 @@ public class DropRoutineTests
         kit.Host.RunFrames(40);
         Assert.False(kit.Field.GameStart);
         kit.Field.BeginGame();
-        kit.Host.RunUntil(() => kit.Field.GameStart, 60 * 30);
+        // One routine: steps 0.3 s apart, at most four tiles each; no guide before the new level's 2 s.
+        var stepFrames = new List<int>();
+        for (int frame = 0; !kit.Field.GameStart && frame < 60 * 30; frame++)
+        {
+            int before = kit.Field.MahjongList.Count;
+            kit.Host.Tick();
+            int added = kit.Field.MahjongList.Count - before;
+            Assert.InRange(added, 0, 4);
+            if (added > 0) stepFrames.Add(frame);
+            if (frame < 115) Assert.False(kit.Field.HasGuideMahjong(), $"guided at frame {frame}");
+        }
+        for (int i = 1; i < stepFrames.Count; i++) Assert.Equal(0, (stepFrames[i] - stepFrames[0]) % 18);
         kit.Host.RunSeconds(3);
         // Exactly the new level's tiles: no second routine dropped more, one tile guided.
         Assert.Equal(33, kit.Field.MahjongList.Count);

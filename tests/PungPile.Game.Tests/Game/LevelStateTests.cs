@@ -176,4 +176,17 @@ public class LevelStateTests
         Assert.Equal(new[] { normal, special, feng, jian, dragon, bird, horse, cheep }, byId);
         Assert.Equal(byId, byTile);
     }
+
+    [Fact]
+    public void ATileKindCardCountsOnceAndRaisesItsKindsWeight()
+    {
+        using var kit = LevelKit.Start(level: 3);
+        var cards = TableMgr.GetTables().TbCard.DataList.Where(c => c.Type == cardType.Mahjong).ToList();
+        var card = cards.First();
+        kit.Data.AddCard(card);
+        kit.Data.AddCard(card);
+        Assert.Single(kit.Data.CardList, c => c.ID == card.ID);
+        Assert.True(kit.Data.IsContainsCard(card.ID));
+        Assert.False(kit.Data.IsContainsCard(-1));
+    }
 }

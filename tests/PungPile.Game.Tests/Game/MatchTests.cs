@@ -156,6 +156,56 @@ public class MatchTests
         Assert.Equal(119, Data.Score);
     }
 
+    /// <summary>The "+n" texts floating over the field now.</summary>
+    public static List<string> ScoreTexts()
+    {
+        var list = new List<string>();
+        var layer = UIMgr.GetUIParent(ViewLayer.Guide);
+        if (layer == null) return list;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var obj = layer.GetChild(i).SceneObject;
+            var text = obj.ActiveSelf ? obj.GetComponent<TextEffect>()?.Label?.Value : null;
+            if (text != null && text.StartsWith('+')) list.Add(text);
+        }
+        return list;
+    }
+
+    // Score plates under the three 9s (slots 0-2), the group eliminated at that combo.
+    public static TheoryData<int[], int, string, float> ComboTextCases => new()
+    {
+        // (10 + 2) x 1.2 + (10 + 1) x 1.2 + (10 + 2) x 1.2: 42 in whole, not 42.000004 (nor 43 once rounded up).
+        { new[] { 2, 1, 2 }, 2, "+42", 42 },
+        // (10 + 15) x 1.2 = 30, not 30.000002.
+        { new[] { 15, 0, 0 }, 2, "+54", 54 },
+        // The worked example: (10 + 5) x 1.5 + 15 + 15.
+        { new[] { 5, 0, 0 }, 3, "+52.5", 52.5f },
+        { new[] { 3, 0, 0 }, 2, "+39.6", 39.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ComboTextCases))]
+    public void AGroupScoresAndShowsItsSumAsThePlainNumber(int[] plates, int combo, string text, float gain)
+    {
+        using var w = new TrayWorld();
+        foreach (var num in plates) Tray.AddPlate(new cfg.plate.Plate(900, 0, 0, "plate_2", plateType.Score, num));
+        w.PutLanded(9, 9, 1, 1, 2, 2);
+        for (int n = 1; n < combo; n++)
+        {
+            w.TapNew(n, 2);
+            w.Run(1.8f - 0.07f);
+        }
+        // Before: what the score read, rounded up, plus the exact gain.
+        float expected = MathF.Ceiling(Data.Score + gain);
+        w.TapNew(9, 2);
+        Assert.True(w.Host.RunUntil(() => Tray.EliminateList.Count == 3, 60));
+        w.Host.RunFrames(1);
+        Assert.Equal(new[] { text }, ScoreTexts());
+        w.Run(1.5f);
+        Assert.Equal(combo, Data.CurrentCombo);
+        Assert.Equal(expected, Data.Score);
+    }
+
     [Fact]
     public void BirdTriplesLeaveNestsThatTheNextEliminationOnTheirSlotsUses()
     {

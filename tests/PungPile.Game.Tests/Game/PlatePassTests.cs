@@ -178,6 +178,38 @@ public class PlatePassTests
     }
 
     [Fact]
+    public void WoolMissesATileReleasedAndDroppedAgainWhileItFlew()
+    {
+        using var w = new TrayWorld();
+        w.Lay(1, -2);
+        var b = w.Lay(2, 0);
+        w.Lay(3, 2);
+        w.PutLanded(46, 46);
+        w.TapNew(46, -3);
+        // The wool is under way (it sets out 0.8 s after the landing); the triple's tiles are back in the pool.
+        w.Run(0.3f + 0.85f);
+        w.Tap(b);
+        Assert.Contains(b, Tray.SubmitList);
+        // Empty the pool, so the tile the undo prop releases is the very one its replacement is made from.
+        var pool = PungPile.InstantiateMgr.GetPool(PathSetting.GetGamePath(Mahjong.PoolKey));
+        while (pool.InactiveCount > 0) Field.GenerateSingle(44, new System.Numerics.Vector3(3, 4, 0));
+        var bound = b.IData;
+        Tray.RemoveMahjongAndNew();
+        Assert.True(Field.Contains(b), "the replacement was not made from the released tile");
+        Assert.NotSame(bound, b.IData);
+        var reborn = b.IData;
+
+        w.Run(0.8f);
+        Assert.True(b.SceneObject.ActiveSelf);
+        Assert.True(Field.Contains(b));
+        Assert.Same(reborn, b.IData);
+        // The triple and the two tiles the wool still found.
+        var sheep = TableMgr.GetTables().TbMahjong.Get(1010);
+        Assert.Equal(30 + 2 * (10 + sheep.Addscore), Data.Score);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void AHorseTripleFlagsFieldTilesThatScoreTheHorseBonus()
     {
         using var w = new TrayWorld();

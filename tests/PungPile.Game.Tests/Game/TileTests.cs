@@ -141,4 +141,62 @@ public class TileTests
         kit.Tap(tile);
         Assert.Single(kit.Tray.SubmitList);
     }
+
+    [Fact]
+    public void AFlyingTileReaimedKeepsExactlyOneLanding()
+    {
+        using var kit = LevelKit.Start(level: 1);
+        var tile = kit.Make(4, x: -2f);
+        int landings = 0;
+        tile.Fly(new Vector3(-3, -6.5f, 0), () => landings++);
+        kit.Host.RunFrames(6);
+        tile.Fly(new Vector3(2, -6.5f, 0), null);
+        kit.Host.RunSeconds(0.6f);
+        Assert.Equal(1, landings);
+        Assert.Equal(new Vector3(2, -6.5f, 0), tile.Transform.Position);
+        Assert.False(tile.IsFlying);
+    }
+
+    [Fact]
+    public void TheTutorialHandFollowsItsTileAndGoesWhenTheTileIsTaken()
+    {
+        using var kit = LevelKit.Start(level: 1, guideOver: false);
+        kit.Host.RunUntil(() => kit.Field.HasGuideMahjong(), 60 * 3);
+        var guided = kit.Field.MahjongList.Single(t => t.IsGuide);
+        var hand = UIMgr.GetUIParent(ViewLayer.Guide)!.Find("HandCell")?.SceneObject;
+        Assert.NotNull(hand);
+        Assert.True(hand!.ActiveSelf);
+        guided.Rigidbody2D!.BodyType = RigidbodyType2D.Static;
+        guided.Transform.Position = new Vector3(3f, 5f, 0);
+        kit.Host.RunFrames(2);
+        var screen = Camera.Main!.WorldToScreenPoint(guided.Transform.Position);
+        var handScreen = ScreenGeometry.ScreenRectOf(hand)!.Value.Center;
+        Assert.True(Vector2.Distance(screen, handScreen) < 30f, $"hand at {handScreen}, tile at {screen}");
+        kit.Tap(guided);
+        Assert.False(guided.IsGuide);
+        // The hand moved on to the next guided tile (the pool may hand out the same cell again).
+        kit.Host.RunFrames(2);
+        var next = kit.Field.MahjongList.SingleOrDefault(t => t.IsGuide);
+        var hands = UIMgr.GetUIParent(ViewLayer.Guide)!.Children.Select(c => c.SceneObject).Where(o => o.Name == "HandCell" && o.ActiveSelf).ToList();
+        if (next == null) Assert.Empty(hands);
+        else
+        {
+            var h = Assert.Single(hands);
+            var at = Camera.Main!.WorldToScreenPoint(next.Transform.Position);
+            Assert.True(Vector2.Distance(at, ScreenGeometry.ScreenRectOf(h)!.Value.Center) < 30f);
+        }
+    }
+
+    [Fact]
+    public void TheRoundedCornersMeasureThreeTenthsOfTheScaleRatio()
+    {
+        using var kit = LevelKit.Start(level: 1);
+        var tile = kit.Make(4);
+        // The collider scales its radius with the tile: 0.3 of the tile's own units.
+        Assert.Equal(0.3f * Global.ScaleRatio(), tile.BoxCollider2D!.EdgeRadius * tile.Transform.LossyScale.X, 4);
+        // Core plus rim is the face: 1.2 by 1.6 at full size.
+        Assert.Equal(1.2f, (tile.BoxCollider2D.Size.X + 2 * tile.BoxCollider2D.EdgeRadius), 4);
+        Assert.Equal(1.6f, (tile.BoxCollider2D.Size.Y + 2 * tile.BoxCollider2D.EdgeRadius), 4);
+        Assert.Equal(new Vector2(1.2f, 1.6f), tile.Visual!.Sprite!.WorldSize);
+    }
 }

@@ -120,4 +120,19 @@ public class TrayPlacementTests
         kit.Tap(tile);
         Assert.Contains(tile, kit.Tray.SubmitList);
     }
+
+    [Fact]
+    public void TheChangingTileEnteringAnEmptyTrayNeverStaysAChangingTile()
+    {
+        // Level 48 draws the changing tile itself.
+        using var kit = LevelKit.Start(level: 48);
+        Assert.Contains(kit.Data.MahjongList, m => m.Type == cfg.mahjongType.Flower);
+        for (int i = 0; i < 200; i++)
+        {
+            var tile = kit.Make(43);
+            kit.Tray.Submit(tile, true);
+            Assert.NotEqual(43, tile.Id);
+            kit.Tray.RemoveAllMahjong();
+        }
+    }
 }

@@ -137,12 +137,12 @@ public class TrayRulesTests
     public void RemovingFromTheRightTakesTheRightmostTilesAndKeepsTheSubmissionOrder()
     {
         using var kit = LevelKit.Start(level: 3);
-        var tiles = kit.Fill(5, 9, 5, 7);
-        Assert.Equal(new[] { 5, 5, 9, 7 }, kit.TrayIds());
+        var tiles = kit.Fill(5, 9, 5, 2, 8);
+        Assert.Equal(new[] { 5, 5, 9, 2, 8 }, kit.TrayIds());
         kit.Tray.StartCoroutine(kit.Tray.RemoveMahjongFromLast(2));
         kit.Settle();
-        Assert.Equal(new[] { 5, 5 }, kit.TrayIds());
-        Assert.Equal(new[] { tiles[0], tiles[2] }, kit.Tray.SubmitList);
+        Assert.Equal(new[] { 5, 5, 9 }, kit.TrayIds());
+        Assert.Equal(new[] { tiles[0], tiles[1], tiles[2] }, kit.Tray.SubmitList);
         // More than the tray holds: it stops at the last.
         kit.Tray.StartCoroutine(kit.Tray.RemoveMahjongFromLast(5));
         kit.Settle();
@@ -196,6 +196,20 @@ public class TrayRulesTests
         Assert.NotEmpty(kit.Tray.FlyList);
         kit.Make(7, x: 1); kit.Make(7, x: 3);
         Assert.True(kit.Tray.Capture());
+        Assert.Equal(3, kit.Tray.SubmitList.Count(t => t.Id == 7));
+        Assert.Single(kit.Field.MahjongList, t => t.Id == 7);
+    }
+
+    [Fact]
+    public void CaptureWithATripleStillFlyingInTakesNoStrayFourthTile()
+    {
+        using var kit = LevelKit.Start(level: 3);
+        foreach (var t in kit.Field.MahjongList.Where(t => t.Id == 7).ToList()) { kit.Field.Remove(t); t.Release(); }
+        kit.Fill(7, 7);
+        kit.Tray.Submit(kit.Make(7, x: -3), true);
+        Assert.NotEmpty(kit.Tray.FlyList);
+        kit.Make(7, x: 1);
+        Assert.False(kit.Tray.Capture());
         Assert.Equal(3, kit.Tray.SubmitList.Count(t => t.Id == 7));
         Assert.Single(kit.Field.MahjongList, t => t.Id == 7);
     }

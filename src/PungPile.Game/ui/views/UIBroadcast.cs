@@ -74,7 +74,6 @@ public class UIBroadcast : Behaviour
         m_MessageList.AddRange(list);
         Refill();
         ToStart();
-        m_IsPlaying = false;
         if (m_MessageList.Count > 0) Begin();
     }
 
@@ -84,7 +83,6 @@ public class UIBroadcast : Behaviour
         m_MessageList.Clear();
         StopAll();
         ToStart();
-        m_IsPlaying = false;
     }
 
     public void SetScrollDirection(ScrollDirection dir)
@@ -93,7 +91,6 @@ public class UIBroadcast : Behaviour
         StopAll();
         scrollDirection = dir;
         ToStart();
-        m_IsPlaying = false;
         if (was && m_MessageList.Count > 0)
         {
             Refill();
@@ -114,11 +111,14 @@ public class UIBroadcast : Behaviour
         foreach (var m in m_MessageList) m_MessageQueue.Enqueue(m);
     }
 
+    /// <summary>Stops the sequence, its pauses included, and any pending start: nothing plays afterwards.</summary>
     void StopAll()
     {
         if (m_Routine != null) StopCoroutine(m_Routine);
         if (m_PendingStart != null) StopCoroutine(m_PendingStart);
         m_Routine = m_PendingStart = null;
+        m_IsPlaying = false;
+        m_Current = m_NextMessage = null;
     }
 
     /// <summary>Takes the next message and plays it, after the start delay when there is one.</summary>
@@ -159,20 +159,23 @@ public class UIBroadcast : Behaviour
         foreach (var _ in Move(start, target, slideInDuration, slideInCurve)) yield return null;
         yield return new WaitForSecondsRealtime(stayDuration);
         foreach (var _ in Move(target, end, slideOutDuration, slideOutCurve)) yield return null;
-        m_Routine = null;
+        // The pauses stay part of this routine, so stopping it stops them too.
         if (m_NextMessage != null)
         {
             if (!continuousPlay) yield return new WaitForSecondsRealtime(messageGap);
+            m_Routine = null;
             Play(m_NextMessage);
         }
         else if (loopMessages && m_MessageList.Count > 0)
         {
             yield return new WaitForSecondsRealtime(loopInterval);
+            m_Routine = null;
             Refill();
             Play(m_MessageQueue.Dequeue());
         }
         else
         {
+            m_Routine = null;
             m_IsPlaying = false;
             m_Current = null;
         }

@@ -56,6 +56,48 @@ public class BroadcastAndTweenTests : IDisposable
         Assert.False(banner.IsPlaying);
     }
 
+    // The pauses between messages and before a replay belong to the running sequence: whatever stops the
+    // sequence stops them too, so the old list never plays on over the new one.
+    [Theory]
+    [InlineData(false, "list")]
+    [InlineData(false, "clear")]
+    [InlineData(false, "direction")]
+    [InlineData(true, "list")]
+    [InlineData(true, "clear")]
+    public void StoppingDuringAPauseStopsTheOldSequence(bool loopPause, string stop)
+    {
+        var banner = Banner();
+        if (loopPause) banner.AddMessageList(new List<string> { "one" });
+        else { banner.SetMessageGap(2f); banner.SetLoop(false); banner.AddMessageList(new List<string> { "one", "two" }); }
+        // 0.5 s in, 2 s stay, 0.5 s out: then the pause (2 s gap or 3 s loop interval).
+        m_Ui.Seconds(3.3f);
+        Assert.Equal("one", banner.GetComponentInChildren<Text>()!.Value);
+        switch (stop)
+        {
+            case "list": banner.SetLoop(false); banner.AddMessageList(new List<string> { "new" }); break;
+            case "clear": banner.ClearAllMessages(); break;
+            case "direction": banner.SetScrollDirection(UIBroadcast.ScrollDirection.Vertical); break;
+        }
+        var seen = new List<(string, float)>();
+        float t0 = Time.TimeSinceStart;
+        for (int f = 0; f < 60 * 7; f++)
+        {
+            var m = banner.Current;
+            if (m != null && (seen.Count == 0 || seen[^1].Item1 != m)) seen.Add((m, Time.TimeSinceStart - t0));
+            if (f == 150)
+            {
+                // 2.5 s on, past where the old pause would have ended.
+                Assert.Equal(stop != "clear", banner.IsPlaying);
+                Assert.Equal(stop switch { "list" => "new", "clear" => null, _ => "one" }, banner.Current);
+            }
+            m_Ui.Frames(1);
+        }
+        var expected = stop switch { "list" => new[] { "new" }, "clear" => Array.Empty<string>(), _ => new[] { "one", "two" } };
+        Assert.Equal(expected, seen.Select(x => x.Item1));
+        // Started again from the first message, the second follows after its own slide and gap.
+        if (stop == "direction") Assert.InRange(seen[1].Item2, 4.9f, 5.1f);
+    }
+
     [Theory]
     [InlineData(UIBroadcast.AnimationCurveType.Linear, 0.25f, 0.25f)]
     [InlineData(UIBroadcast.AnimationCurveType.EaseIn, 0.5f, 0.25f)]

@@ -72,10 +72,24 @@ public class HomeScreenTests : IDisposable
     [Theory]
     [InlineData("UIHome/SafeArea/Down/LoginBtn", typeof(UILogin))]
     [InlineData("UIHome/SafeArea/Down/CollectBtn", typeof(UICollect))]
+    [InlineData("UIHome/SafeArea/Down/GiftBtn", typeof(UIGift))]
+    [InlineData("UIHome/SafeArea/Down/SetBtn", typeof(UISet))]
     public void EntryButtonsOpenTheirScreens(string path, Type view)
     {
         m_Ui.Tap(path);
         m_Ui.Seconds(0.5f);
         Assert.NotNull(UIMgr.Get(view));
+    }
+
+    [Fact]
+    public void TheTaskButtonOnlyClicks()
+    {
+        m_Ui.Tap("UIHome/SafeArea/Down/TaskBtn");
+        m_Ui.Frames(1);
+        Assert.Contains("click", Playing(AudioChannelType.Sound));
+        m_Ui.Seconds(0.5f);
+        foreach (var view in new[] { typeof(UILogin), typeof(UIGift), typeof(UICollect), typeof(UISet) })
+            Assert.Null(UIMgr.Get(view));
+        Assert.Equal("Home", SceneManager.ActiveScene.Name);
     }
 }

@@ -48,6 +48,45 @@ public class LevelPopupTests : IDisposable
         Assert.Equal(record.Icon, m_Ui.Node<Image>("UINew/SafeArea/Icon").Sprite!.Name);
     }
 
+    static IEnumerable<string?> Sounds()
+        => AudioMgr.GetChannel(AudioChannelType.Sound)!.PlayingAudios.Select(a => a.AudioClip?.Name);
+
+    // Each level start introduces the first kind of its level not shown before, with the sound "new";
+    // a start with nothing new plays "voiceplay" and opens no notice.
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(4, 1004)]
+    [InlineData(7, 1005)]
+    public void ALevelStartIntroducesTheKindThatUnlocksAtIt(int level, int kind)
+    {
+        PlayerModel.I.SetLevel(level);
+        AudioMgr.StopAll();
+        m_Ui.ChangeScene("Game");
+        m_Ui.Seconds(0.5f);
+        if (kind == 0)
+        {
+            Assert.False(UIMgr.IsOpen<UINew>());
+            Assert.Contains("voiceplay", Sounds());
+            Assert.DoesNotContain("new", Sounds());
+            return;
+        }
+        Assert.True(UIMgr.IsOpen<UINew>());
+        var record = TableMgr.GetTables().TbMahjong.Get(kind);
+        Assert.Equal(LanguageUtil.ToLanguage(record.Name), m_Ui.Node<Text>("UINew/SafeArea/Title").Value);
+        Assert.Contains("new", Sounds());
+        Assert.True(PlayerModel.I.IsGetMahjong(kind));
+
+        // Once shown, the same level begun again introduces nothing.
+        m_Ui.Tap("UINew/SafeArea/Btn");
+        m_Ui.Seconds(0.5f);
+        AudioMgr.StopAll();
+        m_Ui.ChangeScene("Home");
+        m_Ui.ChangeScene("Game");
+        m_Ui.Seconds(0.5f);
+        Assert.False(UIMgr.IsOpen<UINew>());
+        Assert.Contains("voiceplay", Sounds());
+    }
+
     [Fact]
     public void ARaisedTargetIsAnnouncedAndTheNoticeGoesAfterThreeSeconds()
     {

@@ -83,6 +83,9 @@ public class LoginScreenTests : IDisposable
         Assert.Equal("好的", m_Ui.Node<Text>("UILogin/SafeArea/Btn/Text").Value);
         Assert.True(m_Ui.NodeObject("UILogin/SafeArea/Content").Transform.GetChild(1).SceneObject.Find("Check")!.ActiveSelf);
         Assert.Equal(2, m_Ui.LogCount("P:login"));
+        // The point carries the number of the reward claimed.
+        Assert.Equal(1, m_Ui.LogCount("P:login,1"));
+        Assert.Equal(1, m_Ui.LogCount("P:login,2"));
     }
 
     [Fact]
