@@ -27,7 +27,7 @@ public static class PhysicsBench
         (new Vector2(0, -5.6f), new Vector2(12, 1)),
     };
     static readonly Vector2 Core = new(0.6f, 1.0f);
-    const float Radius = 0.3f, Friction = 0.4f, AngularDamping = 0.05f;
+    const float Radius = 0.3f, Friction = 0.3f, AngularDamping = 0.5f;
 
     public sealed record Result(int SettleFrames, double Falling, double Tapped, double Settled, double BareFallingUs, double BareTappedUs, double BareSettledUs,
         double EngineFallingUs, double EngineTappedUs, double EngineSettledUs, float MaxDrift, int TappedFrames, double BareAllocPerStep);

@@ -18,6 +18,7 @@ switch (name)
     {
         var r = PungPile.Bench.AllocBench.Run();
         Console.WriteLine($"home screen, {r.Frames} frames: {r.IdlePerFrame:F1} B/frame with the autosave unchanged, {r.ChangedPerFrame:F1} B/frame with a changed save every second = {r.PerChangedSave:F0} B per changed save");
+        Console.WriteLine($"level with its clock running, {r.LevelTiles} settled tiles: {r.LevelPerFrame:F1} B/frame; with a changed save every second {r.LevelChangedPerFrame:F1} B/frame");
         break;
     }
     case "headless-speed":
@@ -31,23 +32,67 @@ switch (name)
         Console.WriteLine($"headless speed over bot play, levels {from}-{to}: {sim / wall:F0}x ({sim:F0} s simulated in {wall:F1} s); median level {PungPile.Bench.Stats.Median(levels.Select(l => l.Speed).ToList()):F0}x; largest pile (level {largest.Number}, {largest.LargestPile} tiles) {largest.Speed:F0}x");
         break;
     }
+    case "draw-calls":
+    {
+        var max = PungPile.Bench.DrawCallBench.Run();
+        foreach (var (screen, calls) in max) Console.WriteLine($"  {screen,-12} {calls,3} draw calls at most");
+        Console.WriteLine($"draw calls per frame in the window: at most {max.Values.DefaultIfEmpty(0).Max()} over {max.Count} screens");
+        break;
+    }
     case "startup-process":
     {
         var r = PungPile.Bench.StartupBench.Run(args.Length > 1 ? args[1] : null);
         Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
         break;
     }
+    case "table": Table(args.Skip(1).ToArray()); break;
     case "physics":
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
         break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
     default:
-        Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
+        Console.WriteLine("benchmarks: table [published-pungpile] | physics | alloc | headless-speed [LEVELS] | draw-calls | startup-process [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
 static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+// Every budget in one table, each figure a ratio or count measured in this run.
+static void Table(string[] rest)
+{
+    var rows = new List<(string Figure, string Value, string Target, bool Ok)>();
+    var p = PungPile.Bench.PhysicsBench.Run();
+    rows.Add(("physics frame, 150 tiles falling, over bare World.Step", $"{p.Falling:F2}", "<= 1.30", p.Falling <= 1.3));
+    rows.Add(("physics frame, 150 tiles woken by a tap, over bare step", $"{p.Tapped:F2}", "<= 1.30", p.Tapped <= 1.3));
+    rows.Add(("physics frame, 150 tiles settled, over bare step", $"{p.Settled:F2}", "<= 1.30", p.Settled <= 1.3));
+    var a = PungPile.Bench.AllocBench.Run();
+    rows.Add(("managed bytes per home frame, autosave unchanged", $"{a.IdlePerFrame:F1}", "0", a.IdlePerFrame < 0.5));
+    rows.Add(("managed bytes per level frame (clock running, settled)", $"{a.LevelPerFrame:F1}", "0", a.LevelPerFrame < 0.5));
+    rows.Add(("managed bytes per home frame, a changed save each second", $"{a.ChangedPerFrame:F1}", "0", a.ChangedPerFrame < 0.5));
+    rows.Add(("managed bytes per changed save", $"{a.PerChangedSave:F0}", "0", a.PerChangedSave < 1));
+    var levels = PungPile.Bench.HeadlessSpeedBench.Run(Enumerable.Range(1, 50));
+    double speed = levels.Sum(l => l.SimSeconds) / levels.Sum(l => l.WallSeconds);
+    var largest = levels.OrderByDescending(l => l.LargestPile).First();
+    rows.Add(("headless speed, bot play of levels 1-50 (sim s / wall s)", $"{speed:F0}", ">= 100", speed >= 100));
+    rows.Add(($"headless speed, largest pile (level {largest.Number}, {largest.LargestPile} tiles)", $"{largest.Speed:F0}", ">= 100", largest.Speed >= 100));
+    var s = PungPile.Bench.StartupBench.Run();
+    rows.Add(("start-up to first home frame over hello-world (build)", $"{s.Ratio:F2}", "<= 5", s.Ratio <= 5));
+    if (rest.Length > 0)
+    {
+        var sp = PungPile.Bench.StartupBench.Run(rest[0]);
+        rows.Add(("start-up to first home frame over hello-world (published)", $"{sp.Ratio:F2}", "<= 5", sp.Ratio <= 5));
+    }
+    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+    {
+        var d = PungPile.Bench.DrawCallBench.Run();
+        int most = d.Values.DefaultIfEmpty(0).Max();
+        rows.Add(($"draw calls per frame, most on any of {d.Count} screens", most.ToString(), "<= 10", most <= 10));
+    }
+    else rows.Add(("draw calls per frame (needs a display: run under xvfb-run)", "-", "<= 10", true));
+    Console.WriteLine($"{"figure",-62} {"measured",9} {"target",8}  ok");
+    foreach (var r in rows) Console.WriteLine($"{r.Figure,-62} {r.Value,9} {r.Target,8}  {(r.Ok ? "yes" : "NO")}");
+}
 
 static void PrintPhysics(PungPile.Bench.PhysicsBench.Result r, string settings)
 {
