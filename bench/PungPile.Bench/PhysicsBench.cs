@@ -19,12 +19,13 @@ namespace PungPile.Bench;
 public static class PhysicsBench
 {
     public const int Tiles = 150;
-    // The Game scene's field (walls at x = +-5.9, ground at y = -5.6), walls raised so a pile of 150 stays in; tiles 1.2 x 1.6 rounded.
+    // The Game scene's field (walls' inner faces at x = +-5.4, ground top at y = -5.5), walls raised so a pile of 150
+    // stays in; tiles 1.2 x 1.6 rounded, with the tile template's friction and angular drag.
     static readonly (Vector2 Pos, Vector2 Size)[] Walls =
     {
-        (new Vector2(-5.9f, 14), new Vector2(1, 50)),
-        (new Vector2(5.9f, 14), new Vector2(1, 50)),
-        (new Vector2(0, -5.6f), new Vector2(12, 1)),
+        (new Vector2(-6.4f, 14), new Vector2(2, 50)),
+        (new Vector2(6.4f, 14), new Vector2(2, 50)),
+        (new Vector2(0, -6.0f), new Vector2(14, 1)),
     };
     static readonly Vector2 Core = new(0.6f, 1.0f);
     const float Radius = 0.3f, Friction = 0.3f, AngularDamping = 0.5f;
@@ -97,6 +98,7 @@ public static class PhysicsBench
             col.EdgeRadius = Radius;
             col.Friction = Friction;
             tiles[i] = o.AddComponent<Rigidbody2D>();
+            tiles[i].AngularDrag = AngularDamping;
             // The tile's face is a child sprite, as in the game, so moving the body moves a child too.
             var face = new SceneObject("Face");
             face.Transform.SetParent(o.Transform, false);

@@ -21,8 +21,16 @@ public static class ViewPreview
                 Application.Quit(2);
                 return;
             }
-            Backdrop();
-            UIMgr.Show(type, SampleData(viewName));
+            // The home screen is itself the backdrop: tiles laid on its layer would cover it.
+            if (type != typeof(UIHome)) Backdrop();
+            // The target notice reads the level state: show it for the first level that raises the target.
+            if (type == typeof(UIWarnLevel))
+            {
+                var level = cfg.TableMgr.GetTables().TbLevel.DataList.FirstOrDefault(l => l.Levelup == 1);
+                if (level != null) DataMgr.I.PrepareData(level.ID);
+            }
+            // Showing the open home screen again would count as its second visit and hide the first-visit guide.
+            if (UIMgr.Get(type) == null) UIMgr.Show(type, SampleData(viewName));
             if (type == typeof(UITip))
             {
                 UITip.Show("金币不足");

@@ -65,9 +65,10 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
 
     protected override void Awake()
     {
-        Current = this;
         Global.ScaleRatio = FieldScaleRatio;
         PlaceUpdate ??= GetComponent<PlaceUpdate>();
+        // Only the play scene's field (it carries the fitting component); not the bare one the home scene's stop makes.
+        if (PlaceUpdate != null) Current = this;
     }
 
     // ------------------------------------------------------------------ level
@@ -223,7 +224,12 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
     }
 
-    public UIView? GetUIMain() => UIMgr.Get(UIMgr.FindViewType("UIMain") ?? typeof(void));
+    /// <summary>The open HUD, or null (found by name: the screens sit above the field).</summary>
+    public UIView? GetUIMain()
+    {
+        var type = UIMgr.FindViewType("UIMain");
+        return type != null ? UIMgr.Get(type) : null;
+    }
 
     public void UpdatePlace(Transform leftTrans, Transform rightTrans)
     {
@@ -401,6 +407,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         m_MahjongList.Remove(tile);
         tile.Release();
         GenerateNew(1);
+        Storey.I.CheckGame();
     }
 
     /// <summary>Points the tutorial at the next tile of the guide id, three times in the player's life.</summary>

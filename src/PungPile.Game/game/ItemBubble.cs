@@ -91,13 +91,26 @@ public class ItemBubble : UICell
             case 1002: GameMgr.I.RefreshCountItem(); break;
             case 1003:
             case 1004: Storey.I.Item = Item; break;
-            case 1005: GameMgr.I.GenerateSubmit(DataMgr.I.GetRandomMahjongId(mahjongType.Bird), pos); break;
-            case 1006: GameMgr.I.GenerateSubmit(DataMgr.I.GetRandomMahjongId(mahjongType.Dragon), pos); break;
-            case 1007: GameMgr.I.GenerateSubmit(DataMgr.I.GetRandomMahjongId(mahjongType.Flower), pos); break;
-            case 1009: GameMgr.I.GenerateSubmit(DataMgr.I.GetRandomMahjongId(mahjongType.Cheep), pos); break;
+            case 1005: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Bird), pos); break;
+            case 1006: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Dragon), pos); break;
+            case 1007: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Flower), pos); break;
+            case 1009: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Cheep), pos); break;
         }
         OnDispose();
         GuideEventDefine.OnChanged.Send(ItemType.GuideCard1, 0);
+    }
+
+    /// <summary>
+    /// The item's tile, made under the bubble and sent to the tray. A full tray refuses it and it stays in the
+    /// field: it drops in from the top, since under the bubble may be the tray or the buttons, below the ground.
+    /// </summary>
+    static void Submit(int id, Vector3 pos)
+    {
+        var tile = GameMgr.I.GenerateSubmit(id, pos);
+        if (!GameMgr.I.Contains(tile)) return;
+        float r = Global.ScaleRatio();
+        tile.Transform.Position = new Vector3(Math.Clamp(pos.X, -4f * r, 4f * r), GameMgr.DropY, 0);
+        tile.Transform.LocalScale = Mahjong.DefaultScale;
     }
 
     public void OnDispose()

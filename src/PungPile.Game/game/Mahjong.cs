@@ -295,7 +295,7 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
         get
         {
             if (!SceneObject.ActiveSelf) return "pool";
-            if (GameMgr.I.Contains(this)) return "field";
+            if (GameMgr.Current?.Contains(this) == true) return "field";
             var storey = Storey.I;
             if (storey.EliminateList.Contains(this)) return "eliminating";
             for (int i = 0; i < storey.SubmitList.Count; i++) if (storey.SubmitList[i] == this) return "tray";

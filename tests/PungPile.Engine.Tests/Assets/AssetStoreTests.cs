@@ -23,6 +23,22 @@ public class AssetStoreTests : IDisposable
     public void Dispose() { try { Directory.Delete(m_Dir, true); } catch { } }
 
     [Fact]
+    public void ANestedTemplateSwitchedOffWhereItIsUsedStaysOff()
+    {
+        File.WriteAllText(Path.Combine(m_Dir, "Prefab/Game/Hand.prefab.json"), """{ "name": "Hand", "children": [ { "name": "Image" } ] }""");
+        File.WriteAllText(Path.Combine(m_Dir, "Prefab/Game/Card.prefab.json"), """
+        { "name": "Card", "children": [ { "name": "HandCell", "active": false, "prefab": "Prefab/Game/Hand.prefab" },
+                                        { "name": "Shown", "prefab": "Prefab/Game/Hand.prefab" } ] }
+        """);
+        new HeadlessHost(contentRoot: m_Dir);
+        var template = AssetStore.Load<SceneObject>("Prefab/Game/Card.prefab")!;
+        var card = SceneObject.Instantiate(template);
+        Assert.False(card.Transform.Find("HandCell")!.SceneObject.ActiveSelf);
+        Assert.NotNull(card.Transform.Find("HandCell/Image"));
+        Assert.True(card.Transform.Find("Shown")!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void KeysAreCaseInsensitiveAndMissingKeysAnswerNothing()
     {
         new HeadlessHost(contentRoot: m_Dir);

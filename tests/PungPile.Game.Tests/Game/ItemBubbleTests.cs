@@ -148,4 +148,81 @@ public class ItemBubbleTests
         Assert.True(DataMgr.I.IsDragonMahjong(Tray.SubmitList[0].Id));
         Assert.False(bubble.SceneObject.ActiveSelf);
     }
+
+    // Beside a 5 in the tray: the bird and the sheep come in after it, the changing tile copies it.
+    [Theory]
+    [InlineData(1005, new[] { 5, 44 })]
+    [InlineData(1007, new[] { 5, 5 })]
+    [InlineData(1009, new[] { 5, 46 })]
+    public void EachTileItemSendsItsKindIntoTheTray(int item, int[] after)
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(5);
+        var bubble = MakeBubble(Vector2.Zero);
+        bubble.SetItem(ItemOf(item));
+        TapBubble(w, bubble);
+        w.Settle();
+        Assert.Equal(after, Ids());
+        Assert.False(bubble.SceneObject.ActiveSelf);
+        Assert.Null(bubble.Item);
+    }
+
+    [Theory]
+    [InlineData(1003, 4, 5)]
+    [InlineData(1004, 4, 6)]
+    public void TheFaceRaisingItemsRaiseTheNextTappedTileByTheirStep(int item, int id, int raised)
+    {
+        using var w = new TrayWorld();
+        var bubble = MakeBubble(Vector2.Zero);
+        bubble.SetItem(ItemOf(item));
+        TapBubble(w, bubble);
+        Assert.Equal(item, Tray.Item!.ID);
+        Assert.Equal(raised, w.TapNew(id, 2).Id);
+        Assert.Equal(id, w.TapNew(id, -2).Id);
+    }
+
+    [Fact]
+    public void TheFaceItemGivesFieldTilesAnotherFaceOfTheirSuit()
+    {
+        // At the level's start four faces of each suit are in play.
+        using var w = new TrayWorld();
+        var tile = w.Lay(3, 0);
+        var bubble = MakeBubble(new Vector2(0, 400));
+        bubble.SetItem(ItemOf(1002));
+        TapBubble(w, bubble);
+        Assert.InRange(tile.Id, 1, 4);
+        Assert.NotEqual(3, tile.Id);
+        Assert.False(bubble.SceneObject.ActiveSelf);
+    }
+
+    // Wherever the bubble floats: over the buttons at the bottom, at the top, beside the pile.
+    [Theory]
+    [InlineData(440, -860)]
+    [InlineData(-440, 860)]
+    [InlineData(0, -700)]
+    [InlineData(440, 0)]
+    public void ATileItemUnderAFullTrayStaysInTheField(float x, float y)
+    {
+        using var w = new TrayWorld();
+        Assert.Equal(7, Tray.PosCount);
+        var bubble = MakeBubble(new Vector2(x, y));
+        bubble.Stop(true);
+        // Seven tiles on their way: the tray is full, and the level not yet lost.
+        foreach (var id in new[] { 1, 2, 3, 4, 5, 6, 7 }) w.Put(id);
+        bubble.SetItem(ItemOf(1005));
+        TapBubble(w, bubble);
+        Assert.Equal(7, Tray.SubmitList.Count);
+        var bird = Assert.Single(Field.MahjongList, t => t.Id == 44);
+        Assert.False(bubble.SceneObject.ActiveSelf);
+        // One back to the field, so the full tray does not end the level when the rest land.
+        Assert.True(Tray.Undo());
+        // It lands on the pile between the walls, above the tray, where a tap can reach it.
+        w.Run(4f);
+        var at = bird.Transform.Position;
+        Assert.InRange(at.X, -5f, 5f);
+        Assert.InRange(at.Y, Tray.Transform.Position.Y + 1f, 10f);
+        w.Run(1f);
+        w.Tap(bird);
+        Assert.Contains(bird, Tray.SubmitList);
+    }
 }

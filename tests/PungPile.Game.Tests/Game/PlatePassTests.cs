@@ -75,6 +75,78 @@ public class PlatePassTests
         Assert.Equal(3, Data.EliminateCount);
     }
 
+    // The tile left on slot 0 after the 1s go, the plate under it: (plate, tile, what the tray holds after the
+    // pass, the line it logs, or none).
+    public static TheoryData<plateType, int, int[], string?> PlateCases => new()
+    {
+        { plateType.Copy, 5, new[] { 5, 5 }, "0:触发复制" },
+        { plateType.Copy, 44, new[] { 44 }, null },
+        { plateType.Eliminate, 5, new int[0], "0:触发消除" },
+        { plateType.Upgrade, 44, new[] { 44 }, null },
+        { plateType.Score, 5, new[] { 5 }, null },
+        { plateType.Coin, 5, new[] { 5 }, null },
+        { plateType.Power, 5, new[] { 5 }, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlateCases))]
+    public void EachPlateActsOnTheTileAboveItOnceAfterAnElimination(plateType type, int tile, int[] after, string? line)
+    {
+        using var w = new TrayWorld();
+        Tray.AddPlate(PlateOf(type, 3));
+        w.PutLanded(tile, 1, 1);
+        w.TapNew(1, 2);
+        w.Run(0.3f + 1.1f + 0.5f);
+        Assert.Equal(after, Ids());
+        foreach (var text in new[] { "0:触发复制", "0:触发切换", "0:触发消除", "0:触发升级" })
+            Assert.Equal(text == line ? 1 : 0, w.Count(text));
+        Assert.Empty(w.Errors);
+    }
+
+    // The upgrade: a suit tile to a wind, a wind to an honour (which goes no further); the switch: any tile to a
+    // suit tile. The last number: how often the plate has acted once a second elimination has armed the tile again.
+    [Theory]
+    [InlineData(plateType.Upgrade, 5, 31, 34, "0:触发升级", 2)]
+    [InlineData(plateType.Upgrade, 32, 35, 37, "0:触发升级", 1)]
+    [InlineData(plateType.Switch, 44, 1, 29, "0:触发切换", 2)]
+    [InlineData(plateType.Switch, 32, 1, 29, "0:触发切换", 2)]
+    public void TheChangingPlatesGiveTheTileAnIdOfTheNextKind(plateType type, int tile, int low, int high, string line, int twice)
+    {
+        using var w = new TrayWorld();
+        Tray.AddPlate(PlateOf(type));
+        w.PutLanded(tile, 9, 9);
+        w.TapNew(9, 2);
+        w.Run(0.3f + 1.1f + 0.5f);
+        Assert.Single(Tray.SubmitList);
+        Assert.InRange(Tray.SubmitList[0].Id, low, high);
+        Assert.Equal(1, w.Count(line));
+        // Faces the draws of the level cannot give yet (four or five a suit), so the pair meets no switched tile.
+        w.PutLanded(8, 8);
+        w.TapNew(8, 2);
+        w.Run(0.3f + 1.1f + 0.5f);
+        Assert.Equal(twice, w.Count(line));
+    }
+
+    // Coins and seconds come with the elimination's reward, from the tile on the plate's slot.
+    [Theory]
+    [InlineData(plateType.Coin, 3, 0)]
+    [InlineData(plateType.Power, 0, 3)]
+    [InlineData(plateType.Score, 0, 0)]
+    public void CoinAndPowerPlatesPayTheirNumWithTheReward(plateType type, int coins, int seconds)
+    {
+        using var w = new TrayWorld();
+        Tray.AddPlate(PlateOf(type, 3));
+        w.PutLanded(1, 1);
+        int coin = Data.Coin;
+        float time = Data.GameTime;
+        float start = PungPile.Engine.Time.TimeSinceStart;
+        w.TapNew(1, 2);
+        w.Run(0.3f + 1.1f + 0.2f);
+        float elapsed = PungPile.Engine.Time.TimeSinceStart - start;
+        Assert.Equal(coins, Data.Coin - coin);
+        Assert.InRange(Data.GameTime - (time - elapsed), seconds - 0.05f, seconds + 0.05f);
+    }
+
     [Fact]
     public void ACopyPlateUnderAFullTrayDoesNothing()
     {
@@ -207,6 +279,29 @@ public class PlatePassTests
         var sheep = TableMgr.GetTables().TbMahjong.Get(1010);
         Assert.Equal(30 + 2 * (10 + sheep.Addscore), Data.Score);
         Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void WoolThatReachesTheTargetWinsWhenItArrives()
+    {
+        // The triple pays 30 at the end of its routine; the three hits of the wool, 0.3 s later, make 75.
+        using var w = new TrayWorld(patch: (name, records) =>
+        {
+            if (name == "level_tblevel") SetMember(records, 6, "score", 50);
+        });
+        w.Lay(1, -2);
+        w.Lay(2, 0);
+        w.Lay(3, 2);
+        w.PutLanded(46, 46);
+        w.TapNew(46, -3);
+        w.Run(0.3f + 1.15f);
+        Assert.Equal(30, Data.Score);
+        Assert.False(Field.GameOver);
+        w.Run(0.5f);
+        Assert.True(Data.Score >= 50);
+        Assert.True(Field.GameOver);
+        Assert.True(Tray.LevelWon);
+        Assert.True(LevelEndViews.IsResultOpen);
     }
 
     [Fact]

@@ -47,15 +47,31 @@ public class PlayInvariantTests
     }
 
     /// <summary>Plays for a while: taps a random tile in view now and then, uses the props, revives and moves on.</summary>
-    static void Play(LevelKit kit, int seed, float seconds, Func<LevelKit, string?>? everyFrame)
+    /// <returns>The frames played in a level (not on the way home and back).</returns>
+    static int Play(LevelKit kit, int seed, float seconds, Func<LevelKit, string?>? everyFrame)
     {
+        int inLevel = 0;
         var rnd = new System.Random(seed);
         int hold = -1;
         var cam = Camera.Main!;
         int frames = (int)(seconds * 60);
+        bool backToGame = false;
         for (int frame = 0; frame < frames; frame++)
         {
-            var field = kit.Field;
+            var field = GameMgr.Current;
+            if (field == null)
+            {
+                // A tap reached a screen's home button (result, settings): start a level again, as the home button would.
+                if (hold >= 0) { Input.InjectRelease(); hold = -1; }
+                if (!backToGame && SceneManager.ActiveScene.Name == Entrance.HomeScene)
+                {
+                    SceneEventDefine.ChangeToScene.Send(Entrance.GameScene);
+                    backToGame = true;
+                }
+                kit.Host.Tick();
+                continue;
+            }
+            backToGame = false;
             if (hold > 0) hold--;
             else if (hold == 0) { Input.InjectRelease(); hold = -1; }
             else if (frame % 12 == 0)
@@ -77,9 +93,12 @@ public class PlayInvariantTests
                 else { field.GameOver = false; kit.Tray.RemoveMahjongAndNew(); kit.Data.AddPower(30); }
             }
             kit.Host.Tick();
+            if (GameMgr.Current == null) continue;
+            inLevel++;
             var problem = everyFrame?.Invoke(kit);
             if (problem != null) Assert.Fail($"frame {frame}: {problem}");
         }
+        return inLevel;
     }
 
     [Theory]
@@ -89,13 +108,14 @@ public class PlayInvariantTests
     {
         using var kit = LevelKit.Start(level: level, seed: seed);
         int eliminations = 0;
-        Play(kit, seed, 120f, k =>
+        int played = Play(kit, seed, 120f, k =>
         {
             eliminations = Math.Max(eliminations, k.Data.EliminateCount);
             return Violation(k);
         });
-        // The play did reach the matching side, not only fill the tray.
+        // The play did reach the matching side, not only fill the tray, and stayed in levels most of the time.
         Assert.True(eliminations > 0);
+        Assert.True(played > 120 * 60 / 2, $"{played} frames in a level");
     }
 
     static string LevelDigest()

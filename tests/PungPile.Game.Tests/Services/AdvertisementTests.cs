@@ -285,6 +285,9 @@ public class AdvertisementTests : IDisposable
         Advertisement.ShowIV("lose_home");
         var overlay = Assert.Single(SimAdSdk.Showing);
         Assert.True(Logged("开始展示全屏广告"));
+        // The network reports the advert on screen from its own callback, after the show call has returned.
+        Assert.False(Logged("全屏广告展示成功"));
+        m_Host.RunFrames(1);
         Assert.True(Logged("全屏广告展示成功"));
         Assert.Equal(0, Advertisement.IVCounter);
         Assert.Equal(1, SimAdSdk.FullScreenLoads);

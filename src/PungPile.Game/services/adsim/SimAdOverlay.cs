@@ -39,7 +39,8 @@ public sealed class SimAdOverlay : Behaviour
         var overlay = go.AddComponent<SimAdOverlay>();
         overlay.Build(ad);
         s_Open.Add(overlay);
-        ad.RaiseShown();
+        // Like every network event, "shown" comes from the main-thread queue, after Show has returned.
+        SimAdSdk.Post(0f, ad.RaiseShown);
         return overlay;
     }
 

@@ -63,6 +63,15 @@ public class HandCell : UICell
         m_Canvas.SortingOrder = GuideOrder;
     }
 
+    /// <summary>A hint drawn with the view it belongs to rather than above every screen.</summary>
+    public void SetLevel(string sortingLayer, int order)
+    {
+        if (m_Canvas == null) return;
+        m_Canvas.OverrideSorting = true;
+        m_Canvas.SortingLayerName = sortingLayer;
+        m_Canvas.SortingOrder = order;
+    }
+
     /// <summary>Down from the guide level to the card screen's own (a hint, not a lesson).</summary>
     public void SetNormal()
     {

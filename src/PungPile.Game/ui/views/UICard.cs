@@ -343,10 +343,11 @@ public class UICard : UIView
         var data = DataMgr.I;
         if (data.Coin < card.Cost)
         {
-            m_Busy = true;
+            // An advert may never answer: nothing is held while it plays; its success takes the card tapped.
             Advertisement.ShowReward("cardadget", ok =>
             {
-                if (!ok) { m_Busy = false; return; }
+                if (!ok || m_Busy || !UIMgr.IsOpen<UICard>() || !Same(index, card)) return;
+                m_Busy = true;
                 Shrink(cell, card, index, true);
             });
             return;

@@ -65,6 +65,10 @@ public class UIMain : UIView
         m_Right = Find("SafeArea/Bound/Right")?.RectTransform;
         m_FlyCoinImage = Find("SafeArea/UP/Coin/Image");
         m_ScoreProgress = Find<UIProgress>("SafeArea/UP/Progress");
+        var label = Find<Text>("SafeArea/UP/Progress/Text");
+        var shadow = Find<Text>("SafeArea/UP/Progress/Shadow");
+        if (m_ScoreProgress != null && label != null && shadow != null)
+            m_ScoreProgress.OnValueChanged += _ => shadow.Value = label.Value;
         m_MagicShop = Find<Button>("SafeArea/UP/MagicShop");
         m_MagicEffect = m_MagicShop?.SceneObject.GetOrAddComponent<UIEffect>();
         m_CoinText = Find("SafeArea/UP/Coin/Text")?.GetOrAddComponent<UIText>();
@@ -145,8 +149,20 @@ public class UIMain : UIView
         if (m_Left != null && m_Right != null) GameMgr.I.UpdatePlace(m_Left, m_Right);
         SetScore(false);
         RefreshView();
+        PlaceTrayHole();
         // Level 2 announces its guide step while the scene loads, before this view exists: look again.
         if (PlayerModel.I.GetLevel() == 2 && CatModel.I.IsFirst(ItemType.Guide3)) ShowGuide3();
+    }
+
+    /// <summary>The first guide's hole lies over the tray, wherever the window puts it.</summary>
+    void PlaceTrayHole()
+    {
+        var hole = m_Guide2?.SceneObject.Find("TrayHole");
+        var tray = Storey.I;
+        if (hole == null || tray == null) return;
+        CameraLock.SyncAll();
+        var p = tray.Transform.Position;
+        hole.Transform.Position = new Vector3(p.X, p.Y, hole.Transform.Position.Z);
     }
 
     public void SetItemBubble(Item item)
@@ -185,7 +201,7 @@ public class UIMain : UIView
         if (m_MagicText != null && percent != m_ShownPercent)
         {
             m_ShownPercent = percent;
-            m_MagicText.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            m_MagicText.Value = PercentText(percent);
         }
         if (m_MagicEffect != null) m_MagicEffect.EffectFactor = data.Coin < HandCoin ? 1f - r : 0f;
         m_MagicShop?.SceneObject.SetActive(level > 1);
@@ -213,13 +229,14 @@ public class UIMain : UIView
             m_ScreenW = Screen.Width;
             m_ScreenH = Screen.Height;
             if (m_Left != null && m_Right != null) GameMgr.I.UpdatePlace(m_Left, m_Right);
+            PlaceTrayHole();
         }
         var data = DataMgr.I;
         int seconds = Math.Max(0, (int)data.GameTime);
         if (m_PowerText != null && seconds != m_ShownSeconds)
         {
             m_ShownSeconds = seconds;
-            m_PowerText.SetText(seconds.ToTimeMinute());
+            m_PowerText.SetText(ClockText(seconds));
         }
         var hand = m_MagicHand;
         if (hand != null)
@@ -228,12 +245,34 @@ public class UIMain : UIView
             if (hand.ActiveSelf != show)
             {
                 hand.SetActive(show);
-                if (show) hand.GetOrAddComponent<HandCell>().Enable(null);
+                if (show)
+                {
+                    // A hint of the HUD: under the pop-ups that open over it, not on the guide level.
+                    var cell = hand.GetOrAddComponent<HandCell>();
+                    cell.Enable(null);
+                    cell.SetLevel(nameof(ViewLayer.Window), (RootCanvas?.SortingOrder ?? 0) + 50);
+                }
             }
         }
     }
 
     public const string NoCaptureTip = "没有可收集的麻将";
+
+    // Texts made once each: the clock changes every second and must not make a string each time.
+    static readonly string?[] s_Clock = new string?[100 * 60];
+    static readonly string?[] s_Percent = new string?[101];
+
+    static string ClockText(int seconds)
+    {
+        if (seconds >= s_Clock.Length) return seconds.ToTimeMinute();
+        return s_Clock[seconds] ??= seconds.ToTimeMinute();
+    }
+
+    static string PercentText(int percent)
+    {
+        if (percent < 0 || percent >= s_Percent.Length) return percent.ToString(CultureInfo.InvariantCulture) + "%";
+        return s_Percent[percent] ??= percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
 
     void OnCapture()
     {
@@ -296,6 +335,13 @@ public class UIMain : UIView
                 {
                     m_GuideCard1?.SceneObject.SetActive(true);
                     m_ItemBubble?.Stop(true);
+                    // The hand points at the bubble where it stopped.
+                    var hand = m_GuideCard1?.SceneObject.Find("HandCell");
+                    if (hand != null && m_ItemBubble != null)
+                    {
+                        hand.GetOrAddComponent<HandCell>().Enable(null);
+                        hand.Transform.Position = m_ItemBubble.Transform.Position;
+                    }
                 }
                 else m_GuideCard1?.SceneObject.SetActive(false);
                 break;

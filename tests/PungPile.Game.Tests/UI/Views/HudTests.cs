@@ -184,4 +184,44 @@ public class HudTests : IDisposable
         Assert.NotNull(fade);
         Assert.True(((UIFadeData)fade!.UIData!).Success);
     }
+
+    [Fact]
+    public void PopUpsHoldTheClockFromWhileTilesDropUntilTheLastOfThemCloses()
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 2);
+        Assert.False(GameMgr.I.GameStart);
+        UICard.Show(false);
+        m_Ui.Seconds(0.5f);
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.GameStart, 1200));
+        float t = DataMgr.I.GameTime;
+        m_Ui.Seconds(1f);
+        Assert.Equal(t, DataMgr.I.GameTime);
+
+        // A second pop-up over the first; closing it leaves the clock held.
+        UIProps.Show(ItemType.UndoProps);
+        m_Ui.Seconds(0.5f);
+        UIMgr.Close<UIProps>();
+        m_Ui.Seconds(1f);
+        Assert.Equal(t, DataMgr.I.GameTime);
+
+        m_Ui.Seconds(0.5f);
+        m_Ui.Tap("UICard/BackBtn");
+        m_Ui.Seconds(1f);
+        Assert.True(DataMgr.I.GameTime < t - 0.5f);
+    }
+
+    [Fact]
+    public void LevelTwoOpenedFromHomeShowsTheEnergyGuideOnce()
+    {
+        foreach (var step in GuideSteps) if (step != ItemType.Guide3) CatModel.I.SetItem((int)step, 3);
+        StartLevel(m_Ui, 2);
+        Assert.True(m_Ui.Active("UIMain/Guide/Guide3"));
+        Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
+        m_Ui.ChangeScene("Home");
+        m_Ui.Tap("UIHome/SafeArea/Down/StartBtn");
+        Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 120));
+        m_Ui.Seconds(0.5f);
+        Assert.False(m_Ui.Active("UIMain/Guide/Guide3"));
+    }
 }

@@ -97,6 +97,26 @@ public class PromptTests : IDisposable
         Assert.False(UIMgr.IsOpen<UILoading>());
     }
 
+    // The label reads the bar's own fraction on every frame, as whole percent.
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(1.2f)]
+    public void ProgressLabelMatchesTheBarEveryFrame(float time)
+    {
+        UILoading.Show(UILoadingType.Begin, time, null);
+        var text = m_Ui.Node<Text>("UILoading/SafeArea/Begin/Progress/Text");
+        var bar = m_Ui.Node<Image>("UILoading/SafeArea/Begin/Progress/Slider");
+        var culture = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.PercentPositivePattern = 1;
+        int frames = 0;
+        while (UIMgr.IsOpen<UILoading>() && frames++ < 600)
+        {
+            Assert.Equal(string.Format(culture, "LOADING... <color=#bfff59>({0:P0})</color>", bar.FillAmount), text.Value);
+            m_Ui.Frames(1);
+        }
+        Assert.InRange(frames, (int)(time * 60) - 2, (int)(time * 60) + 3);
+    }
+
     [Fact]
     public void TheSpinnerTurnsClockwiseAndClosesOnItsOwn()
     {

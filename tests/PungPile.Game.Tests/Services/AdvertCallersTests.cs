@@ -1,0 +1,68 @@
+using cfg;
+using cfg.card;
+using PungPile.AdSim;
+using PungPile.Engine;
+using PungPile.Game.Tests.UI.Views;
+
+namespace PungPile.Game.Tests.Services;
+
+/// <summary>
+/// The screens that ask for adverts, through the simulated SDK: a load that fails never calls the screen back,
+/// so the screen must stay usable without that answer.
+/// </summary>
+[Collection("engine-static")]
+public class AdvertCallersTests : IDisposable
+{
+    readonly GameUi m_Ui = new();
+
+    public AdvertCallersTests()
+    {
+        Advertisement.Mode = AdMode.Sim;
+        SimAdSdk.VideoSeconds = 1f;
+    }
+
+    public void Dispose()
+    {
+        Advertisement.Mode = AdMode.Desktop;
+        m_Ui.Dispose();
+    }
+
+    static Card CardOf(int id) => TableMgr.GetTables().TbCard.Get(id);
+
+    void OpenCardsWith(params int[] ids)
+    {
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 2);
+        var data = DataMgr.I;
+        for (int i = 0; i < 3; i++) data.Cards[i] = new CardData { Card = CardOf(ids[i]), Select = false };
+        data.InitCard = true;
+        UICard.Show(false);
+        m_Ui.Seconds(1.2f);
+    }
+
+    [Fact]
+    public void ACardAdvertThatFailsToLoadLeavesTheCardScreenUsable()
+    {
+        OpenCardsWith(2002, 3001, 2007);
+        Assert.Equal(0, DataMgr.I.Coin);
+        SimAdSdk.NextLoadOutcome = SimLoadOutcome.Error;
+        m_Ui.Tap("UICard/SafeArea/Content/Cell0/Btn");
+        m_Ui.Seconds(1f);
+        Assert.Equal(1, m_Ui.LogCount("Load Error 20001:no ad to show"));
+        Assert.False(DataMgr.I.Cards[0]!.Select);
+
+        // The same card by an advert that loads this time.
+        SimAdSdk.NextLoadOutcome = SimLoadOutcome.Loaded;
+        m_Ui.Tap("UICard/SafeArea/Content/Cell0/Btn");
+        m_Ui.Seconds(2.5f);
+        Assert.Equal(1, m_Ui.LogCount("OnRewardArrived valid:True"));
+        Assert.True(DataMgr.I.Cards[0]!.Select);
+        Assert.Equal(1, m_Ui.LogCount("P:cardad,2002"));
+
+        // And the screen still closes.
+        foreach (var overlay in SimAdSdk.Showing.ToArray()) overlay.Close();
+        m_Ui.Tap("UICard/BackBtn");
+        m_Ui.Seconds(0.5f);
+        Assert.False(UIMgr.IsOpen<UICard>());
+    }
+}
