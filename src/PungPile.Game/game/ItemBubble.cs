@@ -107,10 +107,7 @@ public class ItemBubble : UICell
     static void Submit(int id, Vector3 pos)
     {
         var tile = GameMgr.I.GenerateSubmit(id, pos);
-        if (!GameMgr.I.Contains(tile)) return;
-        float r = Global.ScaleRatio();
-        tile.Transform.Position = new Vector3(Math.Clamp(pos.X, -4f * r, 4f * r), GameMgr.DropY, 0);
-        tile.Transform.LocalScale = Mahjong.DefaultScale;
+        if (GameMgr.I.Contains(tile)) Storey.DropIntoField(tile, pos.X);
     }
 
     public void OnDispose()

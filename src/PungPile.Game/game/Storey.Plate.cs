@@ -169,5 +169,15 @@ public partial class Storey
         RemoveMahjong(cell);
         var tile = GameMgr.I.GenerateSingle(id, GetPos(same.Index));
         Submit(tile, true);
+        // Refused by a tray a capture has over-filled: made at a slot, below the ground, it would fall for ever.
+        if (GameMgr.I.Contains(tile)) DropIntoField(tile, tile.Transform.Position.X);
+    }
+
+    /// <summary>Drops a field tile in from the top of the field, above <paramref name="x"/> (kept between the walls).</summary>
+    public static void DropIntoField(Mahjong tile, float x)
+    {
+        float r = Global.ScaleRatio();
+        tile.Transform.Position = new Vector3(Math.Clamp(x, -4f * r, 4f * r), GameMgr.DropY, 0);
+        tile.Transform.LocalScale = Mahjong.DefaultScale;
     }
 }

@@ -186,6 +186,39 @@ public class PlatePassTests
     }
 
     [Fact]
+    public void ASwitchedTileThatAnOverFullTrayRefusesDropsIntoTheField()
+    {
+        // Winds drawn for the upgrade are always 32, and a 32 is in the tray: the 5 is replaced by a new 32.
+        using var w = new TrayWorld(patch: (name, records) =>
+        {
+            if (name == "mahjong_tbmahjong") SetMember(records, 1004, "range", new JsonArray(32, 32));
+        });
+        Tray.AddPlate(PlateOf(plateType.Upgrade));
+        w.PutLanded(5, 32, 1, 1);
+        w.TapNew(1, 2);
+        Assert.True(w.Host.RunUntil(() => Tray.SubmitList.Count == 2, 60));
+        float landed = PungPile.Engine.Time.TimeSinceStart;
+        w.PutLanded(2, 3, 4, 6);
+        // A capture just before the pass: two 6s on their way make eight tiles in a tray of seven.
+        w.Host.RunUntil(() => PungPile.Engine.Time.TimeSinceStart >= landed + 0.95f, 120);
+        Assert.True(Tray.Capture());
+        Assert.Equal(8, Tray.SubmitList.Count);
+        w.Run(0.3f);
+        Assert.Equal(1, w.Count("0:触发升级"));
+        w.Run(4f);
+
+        // The 6s went; the next pass upgraded the 32 on slot 0 again.
+        Assert.Equal(new[] { 2, 3, 4 }, Ids().Skip(1));
+        // No field tile is lost below the ground.
+        foreach (var t in Field.MahjongList)
+        {
+            Assert.InRange(t.Transform.Position.X, -5f, 5f);
+            Assert.True(t.Transform.Position.Y > Tray.Transform.Position.Y + 1f, $"tile {t.Id} at {t.Transform.Position}");
+        }
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void ASwitchToASpecialIdIsRefused()
     {
         using var w = new TrayWorld();
