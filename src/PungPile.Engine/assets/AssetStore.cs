@@ -143,6 +143,8 @@ public static class AssetStore
         {
             h.Status = AssetStatus.Failed;
             h.OperationException = e;
+            // A damaged file is not a missing key: say what is wrong, since a sync load only answers null.
+            Log.Error($"asset '{h.Key}' could not be loaded: {e.Message}");
         }
         h.RaiseCompleted();
     }

@@ -296,11 +296,22 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
 
     public bool Contains(Mahjong tile) => m_MahjongList.Contains(tile);
 
-    /// <summary>A field tile of that id, or null (the automation's tap-tile).</summary>
+    /// <summary>A field tile of that id, or null (the automation's tap-tile): one a finger could reach (on the
+    /// screen, not under the interface) when there is one, else the first.</summary>
     public Mahjong? FindMahjong(int id)
     {
-        for (int i = 0; i < m_MahjongList.Count; i++) if (m_MahjongList[i].Id == id) return m_MahjongList[i];
-        return null;
+        Mahjong? first = null;
+        var cam = Camera.Main;
+        for (int i = 0; i < m_MahjongList.Count; i++)
+        {
+            var tile = m_MahjongList[i];
+            if (tile.Id != id) continue;
+            first ??= tile;
+            if (cam == null) break;
+            var p = cam.WorldToScreenPoint(tile.Transform.Position);
+            if (p.X >= 0 && p.Y >= 0 && p.X < Screen.Width && p.Y < Screen.Height && !RaycastControllerBase.IsOverUI(p)) return tile;
+        }
+        return first;
     }
 
     public bool HasGuideMahjong()

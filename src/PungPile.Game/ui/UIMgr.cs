@@ -318,6 +318,8 @@ public static class UIMgr
 
     public static bool IsOpen<T>() where T : UIView => Get<T>() != null;
 
+    public static Dictionary<Type, UIView>.ValueCollection OpenViews => m_AllView.Values;
+
     // ---- close ----
 
     public static void Close<T>(Action? action = null) where T : UIView => Close(typeof(T), action);

@@ -154,18 +154,249 @@ public class PhysicsTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(2f)]
-    [InlineData(0.5f)]
-    [InlineData(0f)]
-    [InlineData(-1f)]
-    public void GravityScaleScalesTheFall(float scale)
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-1f, 1f)]
+    [InlineData(2f, 3f)]   // heavier than one unit of mass: the extra pull must scale with the mass
+    [InlineData(0.5f, 3f)]
+    public void GravityScaleScalesTheFall(float scale, float size)
     {
         var host = new HeadlessHost();
-        var rb = Box("Tile", Vector2.Zero, Vector2.One, dynamic: true).GetComponent<Rigidbody2D>()!;
+        var rb = Box("Tile", Vector2.Zero, new Vector2(size, size), dynamic: true).GetComponent<Rigidbody2D>()!;
         rb.GravityScale = scale;
         host.RunSeconds(1);
         Assert.Equal(-9.81f * scale, rb.Velocity.Y, 1);
+    }
+
+    // A box collider's shape where its transform and settings put it: rotation, scale, offset, rounded rim.
+    // (rotation, scale x, scale y, offset x, size x, size y, edge radius, point, hit)
+    public static TheoryData<float, float, float, float, float, float, float, Vector2, bool> Shapes => new()
+    {
+        { 90, 1, 1, 0, 4, 1, 0, new Vector2(0, 1.5f), true },
+        { 90, 1, 1, 0, 4, 1, 0, new Vector2(1.5f, 0), false },
+        { 30, 1, 1, 0, 4, 0.4f, 0, new Vector2(1.6f, 0.92f), true },
+        { 30, 1, 1, 0, 4, 0.4f, 0, new Vector2(1.6f, 0), false },
+        { 0, 3, 1, 0, 1, 1, 0, new Vector2(1.2f, 0), true },
+        { 0, 3, 1, 0, 1, 1, 0, new Vector2(0, 0.8f), false },
+        { 0, 1, 3, 0, 1, 1, 0, new Vector2(0, 1.2f), true },
+        { 0, 2, 2, 2, 1, 1, 0, new Vector2(4.8f, 0), true },   // the offset scales with the object
+        { 0, 2, 2, 2, 1, 1, 0, new Vector2(2.5f, 0), false },
+        { 0, 1, 1, 0, 1, 1, 0.3f, new Vector2(0.7f, 0.7f), true },   // the rim's rounded corner
+        { 0, 1, 1, 0, 1, 1, 0.3f, new Vector2(0.75f, 0.75f), false },
+        { 0, 1, 1, 0, 1, 1, 0.3f, new Vector2(0.78f, 0), true },
+        { 0, 1, 1, 0, 1, 1, 0.3f, new Vector2(0.82f, 0), false },
+        { 0, 2, 1, 0, 1, 1, 0.2f, new Vector2(0, 0.85f), true },     // the rim grows with the larger scale
+        { 0, 2, 1, 0, 1, 1, 0.2f, new Vector2(0, 0.95f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void PointQueriesFindTheShapeWhereItIs(float rotation, float sx, float sy, float offsetX, float w, float h, float radius, Vector2 point, bool hit)
+    {
+        foreach (bool dynamic in new[] { false, true })
+        {
+            var host = new HeadlessHost();
+            var o = new SceneObject("Box");
+            o.Transform.EulerZ = rotation;
+            o.Transform.LocalScale = new Vector3(sx, sy, 1);
+            var c = o.AddComponent<BoxCollider2D>();
+            c.Size = new Vector2(w, h);
+            c.Offset = new Vector2(offsetX, 0);
+            c.EdgeRadius = radius;
+            if (dynamic) o.AddComponent<Rigidbody2D>().GravityScale = 0;
+            host.Tick();
+            Assert.True(hit == (Physics2D.OverlapPoint(point) == c), $"{(dynamic ? "body" : "scenery")}: {point} should {(hit ? "" : "not ")}hit");
+        }
+    }
+
+    [Fact]
+    public void TurnsPassBetweenTransformAndBodyInDegrees()
+    {
+        var host = new HeadlessHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var spinner = Box("Spinner", Vector2.Zero, Vector2.One, dynamic: true).GetComponent<Rigidbody2D>()!;
+        spinner.AngularDrag = 0;
+        spinner.AngularVelocity = 90;
+        host.RunSeconds(1);
+        Assert.Equal(90f, spinner.Transform.EulerZ, 0);
+        Assert.Equal(spinner.Rotation, spinner.Transform.EulerZ, 2);
+
+        var turned = Box("Turned", new Vector2(5, 0), new Vector2(4, 0.5f), dynamic: true).GetComponent<Rigidbody2D>()!;
+        host.Tick();
+        turned.Transform.EulerZ = 90;
+        host.Tick();
+        Assert.Equal(90f, turned.Rotation, 1);
+        Assert.Same(turned.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(5, 1.5f)));
+    }
+
+    [Fact]
+    public void ImpulsesForcesAndVelocitiesActThroughTheMass()
+    {
+        var host = new HeadlessHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var rb = Box("Puck", Vector2.Zero, new Vector2(2, 2), dynamic: true).GetComponent<Rigidbody2D>()!;
+        host.Tick();
+        Assert.Equal(4f, rb.Mass, 3);
+        rb.AddImpulse(new Vector2(8, 0));
+        Assert.Equal(new Vector2(2, 0), rb.Velocity);
+        rb.Velocity = new Vector2(0, 3);
+        host.RunSeconds(1);
+        Assert.Equal(3f, rb.Position.Y, 1);
+        Assert.Equal(rb.Position.Y, rb.Transform.Position.Y, 4);
+        rb.AddTorque(10);
+        host.Tick();
+        Assert.True(rb.AngularVelocity > 0);
+        rb.Velocity = Vector2.Zero;
+        rb.AddForce(new Vector2(0, -40));  // 10 units a second squared on a mass of 4, for one step
+        host.Tick();
+        Assert.Equal(-10f / 60f, rb.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void FramesOweWholeFixedStepsAndALongFrameIsCut()
+    {
+        var host = new HeadlessHost();
+        Box("Tile", Vector2.Zero, Vector2.One, dynamic: true);
+        int Steps(float delta)
+        {
+            int before = Physics2D.StepCount;
+            EngineRuntime.Tick(delta, render: false);
+            return Physics2D.StepCount - before;
+        }
+        Assert.Equal(3, Steps(0.05f));
+        Assert.Equal(0, Steps(0.01f));
+        Assert.Equal(1, Steps(0.01f));          // the two short frames add up to a step
+        Assert.Equal(Physics2D.MaxStepsPerFrame, Steps(1f));
+        Assert.Equal(1, Steps(1f / 60f));         // what the long frame owed beyond the cap is dropped
+        Physics2D.AutoSimulation = false;
+        Assert.Equal(0, Steps(0.5f));
+    }
+
+    [Fact]
+    public void QueriesSeeEveryColliderUnderThePointOrTheFirst()
+    {
+        var host = new HeadlessHost();
+        var a = Box("A", Vector2.Zero, new Vector2(2, 2), dynamic: false).GetComponent<BoxCollider2D>()!;
+        var b = Box("B", new Vector2(0.5f, 0), new Vector2(2, 2), dynamic: false).GetComponent<BoxCollider2D>()!;
+        var off = Box("Off", Vector2.Zero, new Vector2(2, 2), dynamic: false);
+        off.SetActive(false);
+        host.Tick();
+        var all = Physics2D.OverlapPointAll(new Vector2(0.2f, 0)).ToList();
+        Assert.Equal(2, all.Count);
+        Assert.Contains(a, all);
+        Assert.Contains(b, all);
+        Assert.Contains(Physics2D.OverlapPoint(new Vector2(0.2f, 0)), all);
+        Assert.Equal(new[] { b }, Physics2D.OverlapPointAll(new Vector2(1.3f, 0)));
+        Assert.Empty(Physics2D.OverlapPointAll(new Vector2(5, 5)));
+    }
+
+    [Fact]
+    public void DestroyedCollidersLeaveQueriesAndCollisions()
+    {
+        var host = new HeadlessHost();
+        Box("Ground", new Vector2(0, -3), new Vector2(20, 1), dynamic: false);
+        var shelf = Box("Shelf", Vector2.Zero, new Vector2(4, 0.5f), dynamic: false);
+        var tile = Box("Tile", new Vector2(0, 1.5f), Vector2.One, dynamic: true);
+        host.RunSeconds(2);
+        Assert.InRange(tile.Transform.Position.Y, 0.7f, 0.8f); // resting on the shelf
+        SceneObject.Destroy(shelf);
+        host.RunSeconds(2);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.5f, 0)));
+        Assert.InRange(tile.Transform.Position.Y, -2.1f, -1.9f); // fell to the ground
+
+        int bodies = Physics2D.BodyCount;
+        SceneObject.Destroy(tile);
+        host.Tick();
+        Assert.Equal(bodies - 1, Physics2D.BodyCount);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, -2)));
+    }
+
+    [Fact]
+    public void ADeactivatedBodyOrSceneryHoldsNothingAndComesBackWhereItWasPut()
+    {
+        // A pooled tile goes inactive, is moved while parked and comes back: its body must follow, not linger.
+        var host = new HeadlessHost();
+        Box("Ground", new Vector2(0, -3), new Vector2(20, 1), dynamic: false);
+        var shelf = Box("Shelf", Vector2.Zero, new Vector2(4, 0.5f), dynamic: false);
+        var lower = Box("Lower", new Vector2(6, -2), Vector2.One, dynamic: true);
+        var upper = Box("Upper", new Vector2(6, -0.5f), Vector2.One, dynamic: true);
+        var onShelf = Box("OnShelf", new Vector2(0, 1.5f), Vector2.One, dynamic: true);
+        host.RunSeconds(2);
+        Assert.InRange(upper.Transform.Position.Y, -1.1f, -0.9f);   // resting on the lower tile
+        Assert.InRange(onShelf.Transform.Position.Y, 0.7f, 0.8f);
+
+        lower.SetActive(false);
+        shelf.SetActive(false);
+        host.RunSeconds(2);
+        Assert.InRange(upper.Transform.Position.Y, -2.1f, -1.9f);   // fell to the ground
+        Assert.InRange(onShelf.Transform.Position.Y, -2.1f, -1.9f);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.5f, 0)));
+
+        lower.Transform.Position = new Vector3(-6, 4, 0);
+        lower.Transform.EulerZ = 45;
+        lower.SetActive(true);
+        shelf.SetActive(true);
+        host.Tick();
+        var body = lower.GetComponent<Rigidbody2D>()!;
+        Assert.Equal(45f, body.Rotation, 1);
+        Assert.Same(lower.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(-6, 3.9f)));
+        Assert.DoesNotContain(lower.GetComponent<BoxCollider2D>(), Physics2D.OverlapPointAll(new Vector2(6, -2)));
+        Assert.Same(shelf.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(1.5f, 0)));
+    }
+
+    [Fact]
+    public void TeleportsTurnsScalesAndMassesSetByCodeReachTheBody()
+    {
+        var host = new HeadlessHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var tile = Box("Tile", Vector2.Zero, new Vector2(4, 0.5f), dynamic: true);
+        var rb = tile.GetComponent<Rigidbody2D>()!;
+        host.Tick();
+        rb.MoveTo(new Vector2(3, 3), 90);
+        Assert.Equal(new Vector2(3, 3), rb.Position);
+        Assert.Equal(90f, rb.Rotation, 1);
+        Assert.Same(tile.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(3, 4.5f)));
+
+        rb.AngularVelocity = 90;
+        Assert.Equal(90f, rb.AngularVelocity, 2);
+        rb.AngularVelocity = 0;
+
+        // Scenery turned by code takes its collider along.
+        var wall = Box("Wall", new Vector2(-5, 0), new Vector2(4, 0.5f), dynamic: false);
+        host.Tick();
+        wall.Transform.EulerZ = 90;
+        host.Tick();
+        Assert.Same(wall.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(-5, 1.5f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-3.5f, 0)));
+
+        // A body scaled by code grows its collider.
+        tile.Transform.LocalScale = new Vector3(2, 2, 1);
+        host.Tick();
+        Assert.Same(tile.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(3, 6.5f)));
+
+        rb.Mass = 5;
+        Assert.Equal(5f, rb.Mass, 3);
+        rb.AddImpulse(new Vector2(10, 0));
+        Assert.Equal(2f, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void AColliderAddedAfterItsBodyMovesWithIt()
+    {
+        var host = new HeadlessHost();
+        var o = new SceneObject("Late");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        var rb = o.AddComponent<Rigidbody2D>();
+        var c = o.AddComponent<BoxCollider2D>();
+        c.Size = Vector2.One;
+        Assert.Same(rb, c.AttachedRigidbody);
+        host.RunSeconds(0.5f);
+        var p = o.Transform.Position.AsVector2();
+        Assert.True(p.Y < 4.5f, $"did not fall: {p}");
+        Assert.Same(c, Physics2D.OverlapPoint(p));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 5)));
     }
 
     [Fact]

@@ -27,6 +27,25 @@ public class GameSoundsTests : IDisposable
     }
 
     [Fact]
+    public void AMatchSaysPengThenPaysWithTheCoinSound()
+    {
+        m_Kit.Settle(3f);
+        var tiles = new[] { m_Kit.Make(5, x: -2f), m_Kit.Make(5, x: 0f), m_Kit.Make(5, x: 2f) };
+        foreach (var tile in tiles) m_Kit.Tap(tile);
+        // When each cue is first heard, in frames from the last tap.
+        var heard = new Dictionary<string, int>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            foreach (var name in m_Kit.Sounds()) heard.TryAdd(name, frame);
+            m_Kit.Host.RunFrames(1);
+        }
+        Assert.True(heard.ContainsKey("peng"), string.Join(",", heard.Keys));
+        Assert.True(heard.ContainsKey("coin"), string.Join(",", heard.Keys));
+        // "peng" half a second after the landing, the pay-out 0.6 s later.
+        Assert.InRange(heard["coin"] - heard["peng"], 33, 39);
+    }
+
+    [Fact]
     public void CoinsAndCombosHaveTheirCues()
     {
         m_Kit.Data.AddCoin(5);

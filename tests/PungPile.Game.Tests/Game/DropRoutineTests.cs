@@ -127,9 +127,14 @@ public class DropRoutineTests
         Assert.False(kit.Field.IsVoiceTime);
         kit.Host.RunSeconds(0.2f);
         Assert.True(kit.Field.IsVoiceTime);
-        // A revive lifts the clock; the cue does not come back.
-        kit.Data.AddPower(30);
-        Assert.True(kit.Field.IsVoiceTime);
+        Assert.Equal(1, kit.Playing("voicetime"));
+        // A revive lifts the clock; when it falls below 30 s again the cue does not come back.
+        kit.Data.AddPower(60);
+        kit.Host.RunSeconds(6f);
+        Assert.Equal(0, kit.Playing("voicetime"));
+        kit.Data.GameTime = 30.2f;
+        kit.Host.RunSeconds(0.5f);
+        Assert.Equal(0, kit.Playing("voicetime"));
         kit.Data.GameTime = 0.05f;
         kit.Host.RunSeconds(0.1f);
         Assert.True(kit.Field.GameOver);

@@ -66,4 +66,20 @@ public class TapInputTests
         // A tile there is not taken for it: the button is no tile.
         Assert.Empty(kit.Tray.SubmitList);
     }
+
+    [Fact]
+    public void TapTileFindsATileOfThatIdAFingerCouldReach()
+    {
+        using var kit = LevelKit.Start(level: 3);
+        foreach (var t in kit.Field.MahjongList.ToList()) { kit.Field.Remove(t); t.Release(); }
+        // Under the HUD's settings button.
+        var button = AutomationScript.PathResolver("UIMain/SafeArea/UP/SetBtn")!;
+        var at = Camera.Main!.ScreenToWorldPoint(ScreenGeometry.ScreenRectOf(button)!.Value.Center);
+        var underHud = kit.Make(9, x: at.X, y: at.Y);
+        Assert.True(RaycastControllerBase.IsOverUI(Camera.Main.WorldToScreenPoint(underHud.Transform.Position)));
+        var inView = kit.Make(9, x: 0f, y: 4f);
+        Assert.Same(underHud, kit.Field.MahjongList[0]);
+        Assert.Same(inView.SceneObject, AutomationScript.TileResolver(9));
+        Assert.Null(AutomationScript.TileResolver(8));
+    }
 }

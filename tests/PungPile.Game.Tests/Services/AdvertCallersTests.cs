@@ -40,6 +40,86 @@ public class AdvertCallersTests : IDisposable
         m_Ui.Seconds(1.2f);
     }
 
+    [Theory]
+    [InlineData("continue", "fade")]
+    [InlineData("result home", "lose_home")]
+    [InlineData("settings home", "home")]
+    public void TheWaysOutOfALevelOfferTheirInterstitial(string way, string placement)
+    {
+        Advertisement.Mode = AdMode.Desktop;
+        var tips = new List<string>();
+        var showTip = Advertisement.ShowTipHook;
+        Advertisement.ShowTipHook = t => { tips.Add(t); showTip?.Invoke(t); };
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 20);
+        m_Ui.Seconds(3f);
+        // The requests already counted: this way out is the one that shows.
+        Advertisement.ShowIV("counted");
+        Advertisement.ShowIV("counted");
+        Assert.Equal(2, Advertisement.IntCount);
+        switch (way)
+        {
+            case "continue":
+            case "result home":
+                UIFade.Show(true);
+                m_Ui.Seconds(2f);
+                m_Ui.Tap(way == "continue" ? "UIFade/SafeArea/Panel/ContinueBtn" : "UIFade/SafeArea/Panel/BackBtn");
+                break;
+            case "settings home":
+                m_Ui.Tap("UIMain/SafeArea/UP/SetBtn");
+                m_Ui.Seconds(0.5f);
+                m_Ui.Tap("UISet/SafeArea/HomeBtn");
+                m_Ui.Seconds(0.5f);
+                m_Ui.Tap("UIWarn/SafeArea/OKBtn");
+                break;
+        }
+        // Some of these run after a close effect.
+        m_Ui.Seconds(0.5f);
+        Assert.Equal(new[] { placement + "_iv" }, tips);
+        Assert.Equal(1, m_Ui.LogCount(Toast.InfoPre + "播放插屏"));
+        Assert.Equal(1, Advertisement.IVCounter);
+        Assert.True(Advertisement.IsIntCd());
+    }
+
+    [Theory]
+    [InlineData("gift", "UIGift/SafeArea/Btn")]
+    [InlineData("card", "UICard/SafeArea/AdBtn")]
+    [InlineData("cardadget", "UICard/SafeArea/Content/Cell0/Btn")]
+    [InlineData("prop", "UIProps/SafeArea/AdBtn")]
+    [InlineData("pos", "UIPos/SafeArea/Btn")]
+    public void EachAdvertButtonAsksForItsOwnPlacement(string placement, string button)
+    {
+        Advertisement.Mode = AdMode.Desktop;
+        var tips = new List<string>();
+        var showTip = Advertisement.ShowTipHook;
+        Advertisement.ShowTipHook = t => { tips.Add(t); showTip?.Invoke(t); };
+        switch (placement)
+        {
+            case "gift":
+                m_Ui.Tap("UIHome/SafeArea/Down/GiftBtn");
+                break;
+            case "card":
+            case "cardadget":
+                OpenCardsWith(2002, 3001, 2007);
+                break;
+            case "prop":
+                HudTests.SkipGuide();
+                HudTests.StartLevel(m_Ui, 2);
+                UIProps.Show(ItemType.CaptureProps);
+                break;
+            case "pos":
+                HudTests.SkipGuide();
+                HudTests.StartLevel(m_Ui, 2);
+                UIMgr.Show<UIPos>();
+                break;
+        }
+        m_Ui.Seconds(1f);
+        m_Ui.Tap(button);
+        m_Ui.Seconds(0.5f);
+        Assert.Equal(new[] { placement + "_rv" }, tips);
+        Assert.Equal(1, Advertisement.RVCounter);
+    }
+
     [Fact]
     public void ACardAdvertThatFailsToLoadLeavesTheCardScreenUsable()
     {

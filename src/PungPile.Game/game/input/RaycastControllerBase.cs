@@ -80,9 +80,11 @@ public abstract class RaycastControllerBase : Behaviour
     /// <summary>The object whose collider lies under the screen point, or null.</summary>
     protected abstract SceneObject? Hit(Camera camera, Vector2 screenPoint);
 
-    public static bool IsPointerOverUI()
+    public static bool IsPointerOverUI() => IsOverUI(Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition);
+
+    /// <summary>Whether a touch at this screen point would be taken by the user interface.</summary>
+    public static bool IsOverUI(Vector2 pos)
     {
-        var pos = Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
         EventSystem.RaycastAll(pos, s_UIHits);
         for (int i = 0; i < s_UIHits.Count; i++)
         {

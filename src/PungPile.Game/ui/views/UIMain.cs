@@ -40,6 +40,7 @@ public class UIMain : UIView
     SceneObject? m_Level;
     SceneObject? m_MagicHand;
     bool m_Listening;
+    bool m_GuideCovered;
     int m_ScreenW, m_ScreenH;
     int m_ShownSeconds = int.MinValue;
     int m_ShownPercent = int.MinValue;
@@ -238,6 +239,7 @@ public class UIMain : UIView
             m_ShownSeconds = seconds;
             m_PowerText.SetText(ClockText(seconds));
         }
+        CoverGuide();
         var hand = m_MagicHand;
         if (hand != null)
         {
@@ -254,6 +256,40 @@ public class UIMain : UIView
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The guided tile and its hand draw on the guide layer, above every screen: while a view covers the HUD
+    /// (settings, its leave confirmation, any pop-up) they go down under it, and come back once none does.
+    /// </summary>
+    void CoverGuide()
+    {
+        bool covered = IsCovered();
+        if (!covered && !m_GuideCovered) return;
+        m_GuideCovered = covered;
+        var tiles = GameMgr.I.MahjongList;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var face = tiles[i].IsGuide ? tiles[i].Visual : null;
+            if (face != null) face.SortingLayerName = covered ? Mahjong.Layer : Mahjong.GuideLayer;
+        }
+        var layer = UIMgr.GetUIParent(ViewLayer.Guide);
+        if (layer == null) return;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var hand = layer.GetChild(i).SceneObject.GetComponent<HandCell>();
+            if (hand == null || !hand.SceneObject.ActiveSelf) continue;
+            if (covered) hand.SetLevel(nameof(ViewLayer.Window), (RootCanvas?.SortingOrder ?? 0) + 50);
+            else hand.Commit();
+        }
+    }
+
+    /// <summary>A view above the HUD is open; a passing tip does not count.</summary>
+    static bool IsCovered()
+    {
+        foreach (var view in UIMgr.OpenViews)
+            if (view.Config.Layer > ViewLayer.Window && view is not UITip) return true;
+        return false;
     }
 
     public const string NoCaptureTip = "没有可收集的麻将";

@@ -236,4 +236,48 @@ public class TutorialAndScenarioTests : IDisposable
         Assert.Equal("Guide", warn.SortingLayerName);
         Assert.True(warn.SortingOrder < HandCell.GuideOrder);
     }
+
+    /// <summary>Whether something on (layer, order) draws above the canvas.</summary>
+    static bool Above(string layer, int order, Canvas canvas)
+    {
+        int a = SortingLayers.IndexOf(layer), b = SortingLayers.IndexOf(canvas.SortingLayerName);
+        return a != b ? a > b : order > canvas.SortingOrder;
+    }
+
+    [Fact]
+    public void PopUpsOpenedDuringTheFirstLevelCoverTheGuidedTileAndItsHand()
+    {
+        StartFromHome();
+        Assert.True(m_Ui.Host.RunUntil(() => Guided() != null, 600));
+        var guided = Guided()!;
+        var face = guided.Visual!;
+        var layer = UIMgr.GetUIParent(ViewLayer.Guide)!;
+        var hand = Enumerable.Range(0, layer.ChildCount).Select(i => layer.GetChild(i).SceneObject.GetComponent<HandCell>())
+            .Single(h => h != null && h.SceneObject.ActiveSelf)!;
+        var handCanvas = hand.HandCanvas!;
+
+        m_Ui.Tap("UIMain/SafeArea/UP/SetBtn");
+        m_Ui.Seconds(0.5f);
+        var set = UIMgr.Get<UISet>()!.RootCanvas!;
+        Assert.False(Above(face.SortingLayerName, face.SortingOrder, set), "the tile draws over the settings");
+        Assert.False(Above(handCanvas.SortingLayerName, handCanvas.SortingOrder, set), "the hand draws over the settings");
+
+        m_Ui.Tap("UISet/SafeArea/HomeBtn");
+        m_Ui.Seconds(0.5f);
+        var warn = UIMgr.Get<UIWarn>()!.RootCanvas!;
+        Assert.False(Above(face.SortingLayerName, face.SortingOrder, warn), "the tile draws over the confirmation");
+        Assert.False(Above(handCanvas.SortingLayerName, handCanvas.SortingOrder, warn), "the hand draws over the confirmation");
+
+        // Both closed: the guide is back on top of the HUD and its tile still takes the tap.
+        m_Ui.Tap("UIWarn/SafeArea/CancelBtn");
+        m_Ui.Seconds(0.5f);
+        m_Ui.Tap("UISet/SafeArea/CloseBtn");
+        m_Ui.Seconds(0.5f);
+        Assert.False(UIMgr.IsOpen<UISet>());
+        Assert.Equal(Mahjong.GuideLayer, face.SortingLayerName);
+        Assert.Equal(("Guide", HandCell.GuideOrder), (handCanvas.SortingLayerName, handCanvas.SortingOrder));
+        TapTile(guided.Id);
+        m_Ui.Seconds(0.6f);
+        Assert.Contains(guided, Storey.I.SubmitList);
+    }
 }

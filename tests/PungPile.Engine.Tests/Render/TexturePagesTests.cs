@@ -1,7 +1,7 @@
 using PungPile.Engine;
 using PungPile.Engine.MonoGame;
 
-namespace PungPile.EndToEnd.Tests;
+namespace PungPile.Engine.Tests.Render;
 
 /// <summary>The packer and the texture pages of the window backend, over a device that keeps its textures in memory.</summary>
 public class TexturePagesTests

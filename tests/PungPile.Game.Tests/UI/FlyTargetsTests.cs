@@ -1,0 +1,86 @@
+using System.Numerics;
+using PungPile.Engine;
+using PungPile.Game.Tests.UI.Views;
+
+namespace PungPile.Game.Tests.UI;
+
+/// <summary>Rewards of the level and of the screens fly to the counters the real screens register.</summary>
+[Collection("engine-static")]
+public class FlyTargetsTests : IDisposable
+{
+    readonly GameUi m_Ui = new();
+    public void Dispose() => m_Ui.Dispose();
+
+    static List<FlyItem> Flying()
+    {
+        var guide = UIMgr.GetUIParent(ViewLayer.Guide)!;
+        var list = new List<FlyItem>();
+        for (int i = 0; i < guide.ChildCount; i++)
+        {
+            var c = guide.GetChild(i).SceneObject;
+            if (c.ActiveSelf && c.GetComponent<FlyItem>() is { } item) list.Add(item);
+        }
+        return list;
+    }
+
+    static Vector2 XY(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
+
+    /// <summary>Lets every icon land, then checks each of <paramref name="sprite"/> came to rest on <paramref name="target"/>.</summary>
+    void AllLandOn(List<FlyItem> items, string sprite, string target)
+    {
+        var at = XY(m_Ui.NodeObject(target).Transform.Position);
+        Assert.NotEmpty(items);
+        m_Ui.Seconds(1.5f);
+        foreach (var item in items)
+        {
+            Assert.Equal(sprite, item.Image!.Sprite!.Name);
+            Assert.False(item.SceneObject.ActiveSelf);
+            Assert.Equal(at, XY(item.Transform.Position));
+        }
+    }
+
+    [Fact]
+    public void AnEliminationSendsItsStarToTheEnergyButtonAndItsCoinsToTheCoinCounter()
+    {
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 2);
+        m_Ui.Seconds(3f);
+        Assert.Empty(Flying());
+        Storey.I.AddReward(new MatchData { id = 5, Pos = new Vector3(0, -3, 0), Score = 1, Coin = 3 });
+        var items = Flying();
+        Assert.Equal(4, items.Count);
+        var stars = items.Where(i => i.Image!.Sprite!.Name == "star").ToList();
+        var coins = items.Except(stars).ToList();
+        Assert.Single(stars);
+        AllLandOn(stars, "star", "UIMain/SafeArea/UP/MagicShop");
+        AllLandOn(coins, "coin", "UIMain/SafeArea/UP/Coin/Image");
+        Assert.Equal(0, m_Ui.LogCount("is null"));
+    }
+
+    [Fact]
+    public void TheResultScreensBambooFliesToTheLevelBadge()
+    {
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 2);
+        m_Ui.Seconds(3f);
+        UIFade.Show(true);
+        m_Ui.Seconds(2f);
+        m_Ui.Tap("UIFade/SafeArea/Panel/ContinueBtn");
+        var items = Flying();
+        Assert.InRange(items.Count, 14, 17);
+        AllLandOn(items, "bamboo", "UIMain/SafeArea/UP/Level");
+        Assert.Equal(0, m_Ui.LogCount("BambooTarget is null"));
+    }
+
+    [Fact]
+    public void ALoginRewardFliesToTheHomeBambooCounter()
+    {
+        m_Ui.Tap("UIHome/SafeArea/Down/LoginBtn");
+        m_Ui.Seconds(1f);
+        m_Ui.Tap("UILogin/SafeArea/Btn");
+        var items = Flying();
+        Assert.InRange(items.Count, 14, 17);
+        AllLandOn(items, "bamboo", "UIHome/SafeArea/Coin/Image");
+        Assert.Equal(0, m_Ui.LogCount("BambooTarget is null"));
+    }
+}
