@@ -35,7 +35,7 @@ public static class GameBoot
         FrameMgr.ResetAll();
         EventMgr.ClearAll();
         GameDebugOptions.Reset();
-        Button_Extension.Buttons.Clear();
+        Button_Extension.Reset();
         Button_Extension.ClickSound = Button_Extension.PlayClickSound;
         SafeAreaComponent.IsDesktopPlayer = true;
         Global.ScaleRatio = () => 1f;

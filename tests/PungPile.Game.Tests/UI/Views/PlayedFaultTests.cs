@@ -1,0 +1,66 @@
+using PungPile.Engine;
+using PungPile.Engine.Hosting;
+using PungPile.Engine.UI;
+
+namespace PungPile.Game.Tests.UI.Views;
+
+/// <summary>Faults found by playing the game in a window, each driven here through the same taps.</summary>
+[Collection("engine-static")]
+public class PlayedFaultTests : IDisposable
+{
+    readonly GameUi m_Ui = new();
+    public void Dispose() => m_Ui.Dispose();
+
+    string[] Warnings() => m_Ui.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message).ToArray();
+
+    [Fact]
+    public void TheEnergyGuideLightsThePromptBubbleBesideTheButton()
+    {
+        foreach (var step in HudTests.GuideSteps) if (step != ItemType.Guide3) CatModel.I.SetItem((int)step, 3);
+        HudTests.StartLevel(m_Ui, 2);
+        Assert.True(m_Ui.Active("UIMain/Guide/Guide3"));
+        Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
+
+        var mask = m_Ui.Node<GuideMask>("UIMain/Guide/Guide3");
+        var bubble = m_Ui.NodeObject("UIMain/SafeArea/UP/MagicShop/Check");
+        // The prompt explains the button; under the dark it cannot be read.
+        Assert.Contains(mask.ShowGraphics, g => g.Transform.IsChildOf(bubble.Transform));
+        Assert.Contains(mask.ShowGraphics, g => g.SceneObject == m_Ui.NodeObject("UIMain/SafeArea/UP/MagicShop"));
+        Assert.Empty(Warnings());
+    }
+
+    /// <summary>A tap straight away, as the second press of a double click comes (no pause before it).</summary>
+    void TapNow(string path)
+    {
+        var script = AutomationScript.Parse("tap " + path + "\n");
+        EngineSystems.Add(script);
+        Assert.True(m_Ui.Host.RunUntil(() => script.Finished, 600), "tap did not finish: " + path);
+        Assert.True(script.ExitCode == 0, path + ": " + script.FailureMessage);
+    }
+
+    [Fact]
+    public void ADoubleClickOnHomeFromTheResultStaysOnTheHomeScreen()
+    {
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 3);
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.GameStart, 1200));
+        UIFade.Show(false);
+        m_Ui.Seconds(2f);
+        int begun = m_Ui.LogCount("P:playlevel");
+
+        // Home's start button lies under the result's home button in a portrait window.
+        m_Ui.Tap("UIFade/SafeArea/Panel/BackBtn");
+        Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIHome>(), 300));
+        m_Ui.Seconds(0.1f);
+        TapNow("UIHome/SafeArea/Down/StartBtn");
+        m_Ui.Seconds(0.5f);
+        Assert.True(UIMgr.IsOpen<UIHome>());
+        Assert.False(UIMgr.IsOpen<UIMain>());
+        Assert.Equal(begun, m_Ui.LogCount("P:playlevel"));
+
+        // A tap of its own starts the level.
+        TapNow("UIHome/SafeArea/Down/StartBtn");
+        Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 300));
+        Assert.Equal(begun + 1, m_Ui.LogCount("P:playlevel"));
+    }
+}
