@@ -363,7 +363,10 @@ public partial class Storey : MonoSingleton<Storey>
         }
     }
 
-    /// <summary>Takes the newest submitted tile back to the field (a flying one too). False with nothing to undo.</summary>
+    /// <summary>
+    /// Takes the newest submitted tile back to the field. False with nothing to undo, and for a tile still
+    /// flying in: its entry is used up and it lands as it would have.
+    /// </summary>
     public bool Undo()
     {
         if (m_Stack.IsEmpty()) return false;
@@ -373,10 +376,10 @@ public partial class Storey : MonoSingleton<Storey>
         entry.Unit = null;
         m_Stack.Recycle(entry);
         if (tile == null || !m_SubmitList.Contains(tile) || m_EliminateList.Contains(tile)) return false;
+        if (m_FlyList.Contains(tile)) return false;
         // A tile made at the tray (not taken from the field) goes back to the middle of the field.
         if (target.Y <= MathF.Max(Transform.Position.Y, StartPosition.Y)) target = Vector3.Zero;
         m_SubmitList.Remove(tile);
-        m_FlyList.Remove(tile);
         GameMgr.I.AddMahjong(tile);
         CloseGaps();
         tile.Move(target, () =>
