@@ -123,23 +123,33 @@ public sealed partial class AutoplayBot : IEngineSystem
     Act? HomeRoute()
     {
         if (AtHome()) return null;
-        var fade = Open("UIFade");
-        if (fade != null) return Button(fade, "SafeArea/Panel/BackBtn", "home: result back");
+        // Whatever lies on top first: a confirmation over a result over a card selection, and so on.
+        return Confirm() ?? Leave("UISet", "SafeArea/HomeBtn", "home: leave level")
+            ?? Leave("UIFade", "SafeArea/Panel/BackBtn", "home: result back")
+            ?? Leave("UIProps", "SafeArea/CloseBtn", "home: decline")
+            ?? ClosePopups()
+            ?? Leave("UIMain", "SafeArea/UP/SetBtn", "home: settings")
+            ?? Guide();
+    }
+
+    static Act? Confirm()
+    {
         var warn = Open("UIWarn");
-        if (warn != null) return Button(warn, "SafeArea/OKBtn", "home: confirm") ?? CloseButton(warn, "home: warn");
-        var set = Open("UISet");
-        if (set != null) return Button(set, "SafeArea/HomeBtn", "home: leave level") ?? Button(set, "SafeArea/CloseBtn", "home: close settings");
-        var props = Open("UIProps");
-        if (props != null) return Button(props, "SafeArea/CloseBtn", "home: decline");
+        return warn == null ? null : Button(warn, "SafeArea/OKBtn", "home: confirm") ?? CloseButton(warn, "home: warn");
+    }
+
+    static Act? Leave(string view, string path, string what) => Button(Open(view), path, what);
+
+    static Act? ClosePopups()
+    {
         foreach (var v in UIMgr.GetShowList())
         {
             if (!Blocks(v)) continue;
             var name = v.GetType().Name;
+            if (name is "UIFade" or "UIProps" or "UISet" or "UIWarn") continue;
             if (CloseButton(v, "home: " + name) is { } close) return close;
         }
-        var main = Open("UIMain");
-        if (main != null) return Button(main, "SafeArea/UP/SetBtn", "home: settings");
-        return Guide();
+        return null;
     }
 
     // ---- what is on the screen ----
