@@ -410,7 +410,6 @@ public class UIMain : UIView
         var data = DataMgr.I;
         if (data.LevelTb != null) data.AddMagic(data.LevelTb.Magic - data.Magic);
         m_Guide3?.SceneObject.SetActive(false);
-        m_MagicCheck?.SetActive(false);
         UICard.Show(true);
     }
 

@@ -224,4 +224,21 @@ public class HudTests : IDisposable
         m_Ui.Seconds(0.5f);
         Assert.False(m_Ui.Active("UIMain/Guide/Guide3"));
     }
+
+    [Fact]
+    public void TappingTheEnergyGuideFillsTheBarAndOpensAFreshDrawWhileThePromptStaysUp()
+    {
+        foreach (var step in GuideSteps) if (step != ItemType.Guide3) CatModel.I.SetItem((int)step, 3);
+        StartLevel(m_Ui, 2);
+        var before = DataMgr.I.Cards.ToArray();
+        m_Ui.Tap("UIMain/Guide/Guide3");
+        m_Ui.Seconds(1.2f);
+        Assert.False(m_Ui.Active("UIMain/Guide/Guide3"));
+        Assert.Equal(1, DataMgr.I.MagicCount);
+        Assert.True(UIMgr.IsOpen<UICard>());
+        Assert.True(DataMgr.I.InitCard);
+        Assert.NotEqual(before, DataMgr.I.Cards);
+        // Only the overlay goes: the prompt it showed still explains the energy shop.
+        Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
+    }
 }
