@@ -47,6 +47,10 @@ public static class GameBoot
         SceneManager.Register(BootScene, _ => { });
         SceneManager.LoadScene(BootScene);
         GameDebugOptions.OnStartup();
+        // The panel's level entries work on the level state, which lives above the panel's layer.
+        GameDebugOptions.AddCoinHook = n => DataMgr.I.AddCoin(n);
+        GameDebugOptions.SetScoreGMHook = () => DataMgr.I.SetScoreGM();
+        GameDebugOptions.AddScoreHook = n => DataMgr.I.AddScore(n);
         // The automation's tap-tile finds its tile in the field.
         AutomationScript.TileResolver = id => GameMgr.Current?.FindMahjong(id)?.SceneObject;
         GameDigest.AddSection("level", GameMgr.WriteDigest);

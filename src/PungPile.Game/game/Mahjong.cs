@@ -279,6 +279,21 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
         m_MatchSequence = seq;
     }
 
+    /// <summary>Stops where it is: a flight never lands, a slide ends here.</summary>
+    public void Halt()
+    {
+        m_FlySequence?.Kill(); m_FlySequence = null; m_OnLanded = null;
+        m_MoveSequence?.Kill(); m_MoveSequence = null;
+        Tweens.Kill(Transform);
+    }
+
+    /// <summary>Jumps to the end of a turn or slide under way (their callbacks run).</summary>
+    public void FinishTweens()
+    {
+        m_RefreshSequence?.Complete();
+        m_MoveSequence?.Complete();
+    }
+
     void StopTweens()
     {
         m_FlySequence?.Kill(); m_FlySequence = null; m_OnLanded = null;

@@ -193,7 +193,9 @@ public sealed partial class AutoplayBot : IEngineSystem
     {
         var fade = Open("UIFade");
         if (fade == null) return null;
-        bool home = HomeEvery > 0 && (Stats.Wins + Stats.Losses) % HomeEvery == 0;
+        // After a loss a player takes a break at home; after wins, every few levels.
+        bool lost = Node(fade, "SafeArea/Panel/Fail")?.ActiveInHierarchy == true;
+        bool home = lost || (HomeEvery > 0 && (Stats.Wins + Stats.Losses) % HomeEvery == 0);
         // The buttons pop in one after the other once the score has counted up: wait for the one wanted.
         return home ? Button(fade, "SafeArea/Panel/BackBtn", "result: home") : Button(fade, "SafeArea/Panel/ContinueBtn", "result: continue");
     }

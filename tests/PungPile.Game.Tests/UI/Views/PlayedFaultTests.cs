@@ -63,4 +63,26 @@ public class PlayedFaultTests : IDisposable
         Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 300));
         Assert.Equal(begun + 1, m_Ui.LogCount("P:playlevel"));
     }
+
+    [Fact]
+    public void TheDebugPanelsGameEntriesReachTheRunningLevel()
+    {
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 3);
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.GameStart, 1200));
+        DebugPanel.Instance!.Show(true);
+        int coin = DataMgr.I.Coin;
+        int max = DataMgr.I.MaxScore;
+
+        m_Ui.Tap("DebugPanel/Canvas/Panel/AddCoin");
+        m_Ui.Tap("DebugPanel/Canvas/Panel/Add50Sore");
+        m_Ui.Seconds(0.2f);
+        Assert.Equal(coin + 100, DataMgr.I.Coin);
+        Assert.Equal(50f, DataMgr.I.Score);
+        m_Ui.Tap("DebugPanel/Canvas/Panel/AddSore");
+        m_Ui.Seconds(1f);
+        Assert.Equal(MathF.Ceiling(max * 0.9f), DataMgr.I.Score);
+        Assert.Equal(MathF.Ceiling(max * 0.9f) + "/" + max, m_Ui.Node<Text>("UIMain/SafeArea/UP/Progress/Text").Value);
+        Assert.Empty(Warnings());
+    }
 }
