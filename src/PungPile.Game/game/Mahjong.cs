@@ -201,6 +201,8 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
     /// <summary>The tile enters the tray: static, out of collisions and taps, drawn above the field.</summary>
     public void OnStorey()
     {
+        // A tile taken again on its way back to the field (undo): that return must not end by making it a field tile.
+        m_MoveSequence?.Kill(); m_MoveSequence = null;
         if (BoxCollider2D != null) BoxCollider2D.Enabled = false;
         if (Rigidbody2D != null)
         {
