@@ -102,8 +102,15 @@ public class PlayWindowTests
             "quit",
         });
         var save = S("save");
-        var r = GameProcess.Run(new[] { "--autoplay", "--seed", "5", "--save-dir", save, "--content", content, "--script", script }, window: true, timeoutSeconds: 300);
+        var recording = S("session.txt");
+        var r = GameProcess.Run(new[] { "--autoplay", "--seed", "5", "--save-dir", save, "--content", content, "--script", script, "--record", recording }, window: true, timeoutSeconds: 300);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout[^Math.Min(3000, r.Stdout.Length)..]}\n{r.Stderr}");
+        // The window session's input was recorded as a script that parses and ends where the session did.
+        var recorded = File.ReadAllLines(recording);
+        Assert.True(recorded.Count(l => l.StartsWith("pointer down ", StringComparison.Ordinal)) >= 10, "the recording holds too few taps");
+        Assert.Equal(recorded.Count(l => l.StartsWith("pointer down ", StringComparison.Ordinal)), recorded.Count(l => l.StartsWith("pointer up ", StringComparison.Ordinal)));
+        Assert.Equal("quit", recorded[^1]);
+        PungPile.Engine.AutomationScript.Parse(string.Join("\n", recorded));
 
         var home = Load(dir, "home");
         Drawn(home, "UIHome/SafeArea/Down/StartBtn", "the start button");

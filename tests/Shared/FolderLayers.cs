@@ -148,6 +148,41 @@ public sealed class FolderLayers
             yield return ns + "." + (d.Groups[1].Success ? d.Groups[1].Value : d.Groups[2].Value);
     }
 
+    /// <summary>
+    /// Source files that do not hold exactly one top-level type named like the file ("Name.cs", or "Name.Part.cs"
+    /// for a part of a partial type); generic forms of the same name count as one.
+    /// </summary>
+    public static IEnumerable<string> FilesWithoutOneMainType(string sourceDir)
+    {
+        var root = Path.Combine(RepositoryRoot(), sourceDir);
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
+            var names = TopLevelTypes(File.ReadAllText(file)).Distinct().ToList();
+            var expected = Path.GetFileName(file).Split('.')[0];
+            if (names.Count != 1 || names[0] != expected) yield return $"{rel}: {string.Join(", ", names)}";
+        }
+    }
+
+    /// <summary>Names of the types declared outside any other type (at the namespace's level).</summary>
+    static IEnumerable<string> TopLevelTypes(string source)
+    {
+        var code = s_NotCode.Replace(source, " ");
+        // A block namespace adds one level; a file-scoped one none.
+        int nsDepth = Regex.IsMatch(code, @"^\s*namespace\s+[\w.]+\s*\{", RegexOptions.Multiline) ? 1 : 0;
+        var depthAt = new int[code.Length + 1];
+        int depth = 0;
+        for (int i = 0; i < code.Length; i++)
+        {
+            depthAt[i] = depth;
+            if (code[i] == '{') depth++;
+            else if (code[i] == '}') depth--;
+        }
+        foreach (Match d in s_Declaration.Matches(code))
+            if (depthAt[d.Index] == nsDepth) yield return d.Groups[1].Success ? d.Groups[1].Value : d.Groups[2].Value;
+    }
+
     static string RepositoryRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)

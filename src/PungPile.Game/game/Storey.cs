@@ -87,6 +87,18 @@ public partial class Storey : MonoSingleton<Storey>
         if (card != null && UIMgr.Get(card) != null) UIMgr.Close(card);
     }
 
+    /// <summary>
+    /// The level has ended: every tray tile stops where it is (one still flying in never lands, so it neither
+    /// matches nor scores), and tiles still vanishing go back to the pool. Their eliminations' routines pay the
+    /// rewards; a revive or the next level clears the tray.
+    /// </summary>
+    public void OnLevelEnded()
+    {
+        for (int i = 0; i < m_SubmitList.Count; i++) m_SubmitList[i].Halt();
+        for (int i = m_EliminateList.Count - 1; i >= 0; i--) m_EliminateList[i].Release();
+        m_EliminateList.Clear();
+    }
+
     public void UpdatePos(bool isAdd)
     {
         AddCount = PlayerModel.I.GetLevel() < Global.UnlockLevel || isAdd ? 1 : 0;

@@ -31,6 +31,10 @@ public class EngineLayerTests
     public void EveryCompiledTypeIsFoundInTheSources() => AssertNone(s_Layers.TypesWithoutSource, "compiled types whose source file was not found");
 
     [Fact]
+    public void EachSourceFileHoldsOneMainTypeNamedLikeIt() =>
+        AssertNone(FolderLayers.FilesWithoutOneMainType("src/PungPile.Engine"), "engine files with other than one main type named like the file");
+
+    [Fact]
     public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(KnownUpward), "uses against the layering");
 
     static void AssertNone(IEnumerable<string> found, string what)

@@ -62,6 +62,25 @@ public class TrayRulesTests
     }
 
     [Fact]
+    public void ATileUndoneAndCapturedAgainOnItsWayBackLandsAndCompletesItsTriple()
+    {
+        using var w = new TrayWorld();
+        var tiles = w.PutLanded(5, 5);
+        Assert.True(TrayWorld.Tray.Undo());
+        Assert.Contains(tiles[1], TrayWorld.Field.MahjongList);
+        // Still on its 0.3 s way back to the field.
+        w.Run(0.1f);
+        Assert.True(TrayWorld.Tray.Capture());
+        Assert.Contains(tiles[1], TrayWorld.Tray.SubmitList);
+        w.Run(0.35f);
+        Assert.Empty(TrayWorld.Tray.FlyList);
+        Assert.DoesNotContain(tiles[1], TrayWorld.Field.MahjongList);
+        w.Run(1.5f);
+        Assert.Equal(1, TrayWorld.Data.EliminateCount);
+        Assert.Empty(TrayWorld.Tray.SubmitList);
+    }
+
+    [Fact]
     public void UndoWithNothingToUndoReturnsFalse()
     {
         using var kit = LevelKit.Start(level: 3);
