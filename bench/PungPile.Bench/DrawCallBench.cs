@@ -42,9 +42,34 @@ public static class DrawCallBench
                     try { UIMgr.Show(t, null); } catch (Exception e) { Log.Warning($"{s_HomePopups[m_Popup]} without data: {e.Message}"); }
                 }
                 m_PopupFrames = 60;
-                if (m_Popup >= s_HomePopups.Length) Application.Quit(0);
+                if (m_Popup >= s_HomePopups.Length) { Bot.GoHome = false; Bot.Enabled = true; }
+                return;
             }
+            // Then a level again, and the level's pop-ups over it: the revive offer, a prop offer, the extra slot,
+            // the settings.
+            if (m_Popup >= s_HomePopups.Length && m_Level < s_LevelPopups.Length)
+            {
+                var game = GameMgr.Current;
+                if (m_Level < 0 && (game == null || !game.GameStart || UIMgr.FindViewType("UIMain") is not { } main || UIMgr.Get(main) == null)) return;
+                Bot.Enabled = false;
+                if (m_LevelFrames-- > 0) return;
+                if (m_Level >= 0) UIMgr.Close(UIMgr.FindViewType(s_LevelPopups[m_Level].View)!);
+                m_Level++;
+                if (m_Level < s_LevelPopups.Length) s_LevelPopups[m_Level].Show();
+                m_LevelFrames = 60;
+                return;
+            }
+            if (m_Level >= s_LevelPopups.Length) Application.Quit(0);
         }
+
+        int m_Level = -1, m_LevelFrames;
+        static readonly (string View, Action Show)[] s_LevelPopups =
+        {
+            ("UIProps", () => UIProps.Show(ItemType.ReviveProps)),
+            ("UIProps", () => UIProps.Show(ItemType.UndoProps)),
+            ("UIPos", () => UIMgr.Show(UIMgr.FindViewType("UIPos")!, null)),
+            ("UISet", () => UISet.Show(false)),
+        };
 
         static string? ScreenKey()
         {

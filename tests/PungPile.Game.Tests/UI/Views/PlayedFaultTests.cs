@@ -85,4 +85,37 @@ public class PlayedFaultTests : IDisposable
         Assert.Equal(MathF.Ceiling(max * 0.9f) + "/" + max, m_Ui.Node<Text>("UIMain/SafeArea/UP/Progress/Text").Value);
         Assert.Empty(Warnings());
     }
+
+    /// <summary>A tap straight away at a world point, where the pointer of a double click still is.</summary>
+    void TapWorldNow(System.Numerics.Vector3 p)
+    {
+        var script = AutomationScript.Parse(string.Format(System.Globalization.CultureInfo.InvariantCulture, "tap-world {0} {1}\n", p.X, p.Y));
+        EngineSystems.Add(script);
+        Assert.True(m_Ui.Host.RunUntil(() => script.Finished, 600), "tap-world did not finish");
+        Assert.True(script.ExitCode == 0, script.FailureMessage);
+    }
+
+    /// <summary>The second press of a double click on a home entry lands on the dimmed background beside the pop-up.</summary>
+    [Theory]
+    [InlineData("UIHome/SafeArea/Down/SetBtn", "UISet")]
+    [InlineData("UIHome/SafeArea/Down/LoginBtn", "UILogin")]
+    [InlineData("UIHome/SafeArea/Down/GiftBtn", "UIGift")]
+    public void ADoubleClickOnAHomeEntryLeavesItsPopUpOpen(string entry, string view)
+    {
+        HudTests.SkipGuide();
+        var where = m_Ui.NodeObject(entry).Transform.Position;
+        for (int round = 0; round < 2; round++)
+        {
+            m_Ui.Tap(entry);
+            m_Ui.Seconds(0.12f);
+            TapWorldNow(where);
+            m_Ui.Seconds(0.6f);
+            Assert.True(m_Ui.Active(view), view + " closed by the second press, round " + round);
+
+            // A deliberate tap there still closes it.
+            TapWorldNow(where);
+            m_Ui.Seconds(1f);
+            Assert.False(m_Ui.Active(view), view + " did not close, round " + round);
+        }
+    }
 }
