@@ -9,7 +9,7 @@ namespace PungPile.Bench;
 /// </summary>
 public static class AllocBench
 {
-    public sealed record Result(double IdlePerFrame, double ChangedPerFrame, double PerChangedSave, int Frames);
+    public sealed record Result(double IdlePerFrame, double ChangedPerFrame, double PerChangedSave, int Frames, double LevelPerFrame, double LevelChangedPerFrame, int LevelTiles);
 
     sealed class Changer : IEngineSystem
     {
@@ -51,7 +51,21 @@ public static class AllocBench
             long changedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             double changed = changedBytes / (double)frames;
             double perSave = (changedBytes - idle * frames) / Math.Max(1, changer.Changes);
-            return new Result(idle, changed, perSave, frames);
+            changer.On = false;
+
+            // A level with its clock running and nothing else happening: the pile has settled, nobody taps.
+            SceneEventDefine.ChangeToScene.Send("Game");
+            host.RunUntil(() => GameMgr.Current != null && GameMgr.Current.GameStart, 60 * 60);
+            host.RunFrames(60 * 12);
+            int tiles = GameMgr.Current?.MahjongList.Count ?? 0;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(frames / 2);
+            double level = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames / 2);
+            changer.On = true;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(frames / 2);
+            double levelChanged = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames / 2);
+            return new Result(idle, changed, perSave, frames, level, levelChanged, tiles);
         }
         finally
         {

@@ -18,6 +18,7 @@ switch (name)
     {
         var r = PungPile.Bench.AllocBench.Run();
         Console.WriteLine($"home screen, {r.Frames} frames: {r.IdlePerFrame:F1} B/frame with the autosave unchanged, {r.ChangedPerFrame:F1} B/frame with a changed save every second = {r.PerChangedSave:F0} B per changed save");
+        Console.WriteLine($"level with its clock running, {r.LevelTiles} settled tiles: {r.LevelPerFrame:F1} B/frame; with a changed save every second {r.LevelChangedPerFrame:F1} B/frame");
         break;
     }
     case "headless-speed":
@@ -31,23 +32,106 @@ switch (name)
         Console.WriteLine($"headless speed over bot play, levels {from}-{to}: {sim / wall:F0}x ({sim:F0} s simulated in {wall:F1} s); median level {PungPile.Bench.Stats.Median(levels.Select(l => l.Speed).ToList()):F0}x; largest pile (level {largest.Number}, {largest.LargestPile} tiles) {largest.Speed:F0}x");
         break;
     }
+    case "draw-calls":
+    {
+        var max = PungPile.Bench.DrawCallBench.Run();
+        foreach (var (screen, calls) in max) Console.WriteLine($"  {screen,-12} {calls,3} draw calls at most");
+        Console.WriteLine($"draw calls per frame in the window: at most {max.Values.DefaultIfEmpty(0).Max()} over {max.Count} screens");
+        break;
+    }
     case "startup-process":
     {
         var r = PungPile.Bench.StartupBench.Run(args.Length > 1 ? args[1] : null);
         Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
         break;
     }
+    case "table": Table(args.Skip(1).ToArray()); break;
+    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": Rows(name, args.Skip(1).ToArray()); break;
     case "physics":
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
         break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
     default:
-        Console.WriteLine("benchmarks: headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
+        Console.WriteLine("benchmarks: table [published-pungpile] | physics | alloc | headless-speed [LEVELS] | draw-calls | startup-process [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
 static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+// Every budget in one table, each figure a ratio or count measured in this run. Each part runs in a process of
+// its own: the game's services are process-wide, and one part's run must not shape the next one's.
+static void Table(string[] rest)
+{
+    var parts = new List<string[]> { new[] { "rows-physics" }, new[] { "rows-alloc" }, new[] { "rows-speed" }, new[] { "rows-startup" } };
+    if (rest.Length > 0) parts.Add(new[] { "rows-startup", rest[0], "published" });
+    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) parts.Add(new[] { "rows-draw" });
+    var rows = new List<string[]>();
+    foreach (var part in parts)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(PungPile.Bench.Stats).Assembly.Location);
+        foreach (var a in part) psi.ArgumentList.Add(a);
+        using var proc = Process.Start(psi)!;
+        var err = proc.StandardError.ReadToEndAsync();
+        string? line;
+        while ((line = proc.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith("ROW\t", StringComparison.Ordinal)) rows.Add(line.Split('\t')[1..]);
+        proc.WaitForExit();
+        if (proc.ExitCode != 0) rows.Add(new[] { string.Join(' ', part) + " failed", "-", "-", "NO" });
+    }
+    if (!parts.Any(p => p[0] == "rows-draw")) rows.Add(new[] { "draw calls per frame (needs a display: run under xvfb-run)", "-", "<= 10", "-" });
+    Console.WriteLine($"{"figure",-64} {"measured",9} {"target",8}  ok");
+    foreach (var r in rows) Console.WriteLine($"{r[0],-64} {r[1],9} {r[2],8}  {r[3]}");
+}
+
+static void Row(string figure, string value, string target, bool ok) => Console.WriteLine($"ROW\t{figure}\t{value}\t{target}\t{(ok ? "yes" : "NO")}");
+
+static void Rows(string part, string[] rest)
+{
+    switch (part)
+    {
+        case "rows-physics":
+        {
+            var p = PungPile.Bench.PhysicsBench.Run();
+            Row("physics frame, 150 tiles falling, over bare World.Step", $"{p.Falling:F2}", "<= 1.30", p.Falling <= 1.3);
+            Row("physics frame, 150 tiles woken by a tap, over bare step", $"{p.Tapped:F2}", "<= 1.30", p.Tapped <= 1.3);
+            Row("physics frame, 150 tiles settled, over bare step", $"{p.Settled:F2}", "<= 1.30", p.Settled <= 1.3);
+            break;
+        }
+        case "rows-alloc":
+        {
+            var a = PungPile.Bench.AllocBench.Run();
+            Row("managed bytes per home frame, autosave unchanged", $"{a.IdlePerFrame:F1}", "0", a.IdlePerFrame < 0.5);
+            Row("managed bytes per level frame (clock running, settled)", $"{a.LevelPerFrame:F1}", "0", a.LevelPerFrame < 0.5);
+            Row("managed bytes per home frame, a changed save each second", $"{a.ChangedPerFrame:F1}", "0", a.ChangedPerFrame < 0.5);
+            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "0", a.PerChangedSave < 1);
+            break;
+        }
+        case "rows-speed":
+        {
+            var levels = PungPile.Bench.HeadlessSpeedBench.Run(Enumerable.Range(1, 50));
+            double speed = levels.Sum(l => l.SimSeconds) / levels.Sum(l => l.WallSeconds);
+            var largest = levels.OrderByDescending(l => l.LargestPile).First();
+            Row("headless speed, bot play of levels 1-50 (sim s / wall s)", $"{speed:F0}", ">= 100", speed >= 100);
+            Row($"headless speed, largest pile (level {largest.Number}, {largest.LargestPile} tiles)", $"{largest.Speed:F0}", ">= 100", largest.Speed >= 100);
+            break;
+        }
+        case "rows-startup":
+        {
+            var s = PungPile.Bench.StartupBench.Run(rest.Length > 0 ? rest[0] : null);
+            Row($"start-up to first home frame over hello-world ({(rest.Length > 1 ? rest[1] : "build")})", $"{s.Ratio:F2}", "<= 5", s.Ratio <= 5);
+            break;
+        }
+        case "rows-draw":
+        {
+            var d = PungPile.Bench.DrawCallBench.Run();
+            int most = d.Values.DefaultIfEmpty(0).Max();
+            Row($"draw calls per frame, most on any of {d.Count} screens", most.ToString(), "<= 10", most <= 10);
+            break;
+        }
+    }
+}
 
 static void PrintPhysics(PungPile.Bench.PhysicsBench.Result r, string settings)
 {

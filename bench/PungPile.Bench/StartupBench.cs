@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace PungPile.Bench;
 
 /// <summary>
-/// Start-up as the player sees it: the built program, started as a process with a fresh save directory,
-/// until its first home frame (a script waits for the home scene and quits), over a bare hello-world
-/// started the same way. Runs alternate so both see the same machine.
+/// Start-up as the player sees it: the built program, started as a process with a fresh save directory, until
+/// its first home frame writes a line (a script waits for the home scene, logs, and quits), over a bare
+/// hello-world started the same way until its line. Runs alternate so both see the same machine; the exits
+/// (the game's final save) are not timed.
 /// </summary>
 public static class StartupBench
 {
@@ -19,15 +20,15 @@ public static class StartupBench
         if (!File.Exists(game)) throw new FileNotFoundException("build the game first (dotnet build -c Release)", game);
         if (!File.Exists(hello)) throw new FileNotFoundException("build bench/Hello first (dotnet build -c Release)", hello);
         var script = Path.Combine(Path.GetTempPath(), "pp-startup-" + Environment.ProcessId + ".txt");
-        File.WriteAllText(script, "wait-until Title\nquit\n");
+        File.WriteAllText(script, "wait-until Title\nlog first home frame\nquit\n");
         var g = new List<double>(); var h = new List<double>();
         try
         {
             for (int i = 0; i < runs + 2; i++)
             {
                 var dir = Path.Combine(Path.GetTempPath(), "pp-startup-" + Guid.NewGuid().ToString("N"));
-                double tg = Time(game, $"--headless --mute --save-dir {dir} --script {script}");
-                double th = Time(hello, "");
+                double tg = Time(game, $"--headless --mute --save-dir {dir} --script {script}", "first home frame");
+                double th = Time(hello, "", "hello");
                 try { Directory.Delete(dir, true); } catch { }
                 if (i < 2) continue; // disk cache and first-run work
                 g.Add(tg); h.Add(th);
@@ -38,17 +39,19 @@ public static class StartupBench
         return new Result(gm, hm, gm / hm, game, runs);
     }
 
-    static double Time(string exe, string args)
+    static double Time(string exe, string args, string marker)
     {
         var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine(); p.BeginErrorReadLine();
+        p.BeginErrorReadLine();
+        double ms = double.NaN;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (double.IsNaN(ms) && line.Contains(marker, StringComparison.Ordinal)) ms = sw.Elapsed.TotalMilliseconds;
         p.WaitForExit();
-        double ms = sw.Elapsed.TotalMilliseconds;
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} {args} exited with {p.ExitCode}");
+        if (p.ExitCode != 0 || double.IsNaN(ms)) throw new InvalidOperationException($"{exe} {args} exited with {p.ExitCode} (marker seen: {!double.IsNaN(ms)})");
         return ms;
     }
 

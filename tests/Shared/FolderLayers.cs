@@ -51,10 +51,9 @@ public sealed class FolderLayers
         m_Types.Where(t => !OutermostOf(t).Name.StartsWith("<") && FoldersOf(t) == null).Select(t => t.FullName);
 
     /// <summary>
-    /// Every use of a type from a folder that does not lie below the user's: "user (folder) uses used (folder)",
-    /// except the pairs of type names in <paramref name="known"/>.
+    /// Every use of a type from a folder that does not lie below the user's: "user (folder) uses used (folder)".
     /// </summary>
-    public List<string> Violations(IReadOnlyCollection<(string From, string To)>? known = null)
+    public List<string> Violations()
     {
         var found = new List<string>();
         foreach (var folder in m_Ranks.Keys)
@@ -75,8 +74,6 @@ public sealed class FolderLayers
                 {
                     if (!Types.InAssembly(m_Assembly).That().MeetCustomRule(one).And().HaveDependencyOn(used).GetTypes().Any()) continue;
                     var usedType = m_Types.First(t => t.FullName == used);
-                    var pair = (Outermost(user), Outermost(used));
-                    if (known != null && known.Contains(pair)) continue;
                     found.Add($"{user} ({folder}) uses {used} ({string.Join("/", FoldersOf(usedType)!)})");
                 }
             }
@@ -103,16 +100,6 @@ public sealed class FolderLayers
 
     /// <summary>Where a type's outgoing uses count: the highest of its folders.</summary>
     string? HomeOf(TypeDefinition t) => FoldersOf(t)?.OrderByDescending(RankOf).First();
-
-    static string Outermost(string fullName)
-    {
-        int slash = fullName.IndexOf('/');
-        var outer = slash < 0 ? fullName : fullName[..slash];
-        int dot = outer.LastIndexOf('.');
-        var name = dot < 0 ? outer : outer[(dot + 1)..];
-        int tick = name.IndexOf('`');
-        return tick < 0 ? name : name[..tick];
-    }
 
     static string Key(string ns, string name)
     {
@@ -146,6 +133,41 @@ public sealed class FolderLayers
         var ns = s_Namespace.Match(code) is { Success: true } m ? m.Groups[1].Value : "";
         foreach (Match d in s_Declaration.Matches(code))
             yield return ns + "." + (d.Groups[1].Success ? d.Groups[1].Value : d.Groups[2].Value);
+    }
+
+    /// <summary>
+    /// Source files that do not hold exactly one top-level type named like the file ("Name.cs", or "Name.Part.cs"
+    /// for a part of a partial type); generic forms of the same name count as one.
+    /// </summary>
+    public static IEnumerable<string> FilesWithoutOneMainType(string sourceDir)
+    {
+        var root = Path.Combine(RepositoryRoot(), sourceDir);
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
+            var names = TopLevelTypes(File.ReadAllText(file)).Distinct().ToList();
+            var expected = Path.GetFileName(file).Split('.')[0];
+            if (names.Count != 1 || names[0] != expected) yield return $"{rel}: {string.Join(", ", names)}";
+        }
+    }
+
+    /// <summary>Names of the types declared outside any other type (at the namespace's level).</summary>
+    static IEnumerable<string> TopLevelTypes(string source)
+    {
+        var code = s_NotCode.Replace(source, " ");
+        // A block namespace adds one level; a file-scoped one none.
+        int nsDepth = Regex.IsMatch(code, @"^\s*namespace\s+[\w.]+\s*\{", RegexOptions.Multiline) ? 1 : 0;
+        var depthAt = new int[code.Length + 1];
+        int depth = 0;
+        for (int i = 0; i < code.Length; i++)
+        {
+            depthAt[i] = depth;
+            if (code[i] == '{') depth++;
+            else if (code[i] == '}') depth--;
+        }
+        foreach (Match d in s_Declaration.Matches(code))
+            if (depthAt[d.Index] == nsDepth) yield return d.Groups[1].Success ? d.Groups[1].Value : d.Groups[2].Value;
     }
 
     static string RepositoryRoot()

@@ -42,7 +42,7 @@ public static class SceneDump
             w.WriteEndArray();
         }
         var info = new SortedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var c in so.Components) if (c is IInspectable i && !c.IsDestroyed) i.Describe(info);
+        foreach (var c in so.Components) if (c is IDescribable i && !c.IsDestroyed) i.Describe(info);
         foreach (var kv in info)
         {
             switch (kv.Value)

@@ -364,6 +364,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             if (m_Connection == null || m_Reconnect)
             {
                 var connection = Connect(Path);
+                DisposeCommands();
                 m_Connection?.Dispose();
                 m_Connection = connection;
                 m_Reconnect = false;
@@ -476,14 +477,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 clear.CommandText = "DELETE FROM prefs";
                 clear.ExecuteNonQuery();
             }
-            using var upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-            var pk = upsert.Parameters.Add("$k", SqliteType.Text);
-            var pt = upsert.Parameters.Add("$t", SqliteType.Text);
-            var pv = upsert.Parameters.Add("$v", SqliteType.Text);
-            using var delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-            var dk = delete.Parameters.Add("$k", SqliteType.Text);
+            PrepareCommands(connection);
+            var upsert = m_Upsert!; var delete = m_Delete!;
+            var pk = m_Pk!; var pt = m_Pt!; var pv = m_Pv!; var dk = m_Dk!;
 
             foreach (var (key, pending) in m_Pending)
             {
@@ -523,6 +519,36 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
     }
 
+    // The two statements of a save, prepared once per connection: building them anew cost about 1.7 KB of
+    // garbage and a parse of the SQL every second the game had something to save.
+    SqliteCommand? m_Upsert, m_Delete;
+    SqliteParameter? m_Pk, m_Pt, m_Pv, m_Dk;
+    SqliteConnection? m_CommandsOf;
+
+    void PrepareCommands(SqliteConnection connection)
+    {
+        if (m_Upsert != null && ReferenceEquals(m_CommandsOf, connection)) return;
+        DisposeCommands();
+        m_Upsert = connection.CreateCommand();
+        m_Upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        m_Pk = m_Upsert.Parameters.Add("$k", SqliteType.Text);
+        m_Pt = m_Upsert.Parameters.Add("$t", SqliteType.Text);
+        m_Pv = m_Upsert.Parameters.Add("$v", SqliteType.Text);
+        m_Delete = connection.CreateCommand();
+        m_Delete.CommandText = "DELETE FROM prefs WHERE key = $k";
+        m_Dk = m_Delete.Parameters.Add("$k", SqliteType.Text);
+        m_CommandsOf = connection;
+    }
+
+    void DisposeCommands()
+    {
+        m_Upsert?.Dispose();
+        m_Delete?.Dispose();
+        m_Upsert = m_Delete = null;
+        m_Pk = m_Pt = m_Pv = m_Dk = null;
+        m_CommandsOf = null;
+    }
+
     static void Exec(SqliteConnection connection, string sql)
     {
         int rc = raw.sqlite3_exec(connection.Handle, sql);
@@ -534,6 +560,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         if (m_Disposed) return;
         m_Disposed = true;
+        DisposeCommands();
         m_Connection?.Dispose();
     }
 

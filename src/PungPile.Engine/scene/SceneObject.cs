@@ -310,7 +310,7 @@ public sealed class SceneObject : EngineObject
         m_Destroyed = true;
     }
 
-    /// <summary>Keeps a root object alive across scene loads.</summary>
+    /// <summary>Keeps the tree the object belongs to (its root and everything below) alive across scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
     {
         var so = obj as SceneObject ?? (obj as Component)?.SceneObject;

@@ -24,7 +24,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public IReadOnlyList<Mahjong> MahjongList => m_MahjongList;
     public PlaceUpdate? PlaceUpdate;
     readonly List<int> m_GenList = new(160);
-    public bool GameOver;
+    bool m_GameOver;
     public bool GameStart;
     int m_PauseCount;
     bool m_IsVoiceTime;
@@ -34,6 +34,21 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     int m_GuideCount;
     Coroutine? m_Generate;
     TimerMgr.TimerHandler? m_GuideTimer;
+
+    /// <summary>
+    /// The level has ended (won, lost or waiting for a revive): taps are refused, and from that moment nothing of
+    /// the level moves on (see <see cref="OnLevelEnded"/>).
+    /// </summary>
+    public bool GameOver
+    {
+        get => m_GameOver;
+        set
+        {
+            bool ended = value && !m_GameOver;
+            m_GameOver = value;
+            if (ended) OnLevelEnded();
+        }
+    }
 
     /// <summary>The clock is held: by the pop-ups that paused it, counted, so stacked pop-ups each release their own.</summary>
     public bool GamePaused => m_PauseCount > 0;
@@ -76,7 +91,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public void BeginGame()
     {
         StopRoutines();
-        HandCell.ReleaseAll();
+        LevelViews.ReleaseGuideHands();
         GameOver = false;
         GameStart = false;
         m_IsVoiceTime = false;
@@ -90,7 +105,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         GenList();
         m_GuideTimer = TimerMgr.CountDown(2, FindGuideMahjong, this);
         m_Generate = StartCoroutine(StartGenerate());
-        UIMgr.Get<UIMain>()?.ResetItemBubble();
+        LevelViews.ResetItemBubble();
         AudioMgr.PlaySound(PathSetting.GetAudioPath(PlayerModel.I.ShowNewMahjong() ? "new" : "voiceplay"));
         // A level that raises the target opens its notice through LevelBegun.
         LevelBegun?.Invoke();
@@ -100,7 +115,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public void StopGame()
     {
         StopRoutines();
-        HandCell.ReleaseAll();
+        LevelViews.ReleaseGuideHands();
         GameStart = false;
         m_PauseCount = 0;
         ReleaseMahjong();
@@ -113,6 +128,21 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         if (m_Generate != null) { StopCoroutine(m_Generate); m_Generate = null; }
         if (m_GuideTimer != null) { m_GuideTimer.Destroy(); m_GuideTimer = null; }
+        StopWools();
+    }
+
+    // An ended level changes no more: a tile flying into the tray never lands (so it matches nothing), wool never
+    // arrives, the field's turns end at once so a revived field shows whole faces. Eliminations already under way
+    // still pay their rewards (the tray's routines). The drop goes on: a revive needs its tiles and its clock.
+    void OnLevelEnded()
+    {
+        StopWools();
+        for (int i = 0; i < m_MahjongList.Count; i++) m_MahjongList[i].FinishTweens();
+        Storey.I.OnLevelEnded();
+    }
+
+    void StopWools()
+    {
         for (int i = 0; i < m_Wools.Count; i++)
         {
             if (!m_Wools[i].IsAlive()) continue;
@@ -188,7 +218,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         if (data.GameTime <= 0)
         {
             GameOver = true;
-            LevelEndViews.ShowRevive();
+            LevelViews.ShowRevive();
         }
     }
 

@@ -8,7 +8,7 @@ namespace PungPile;
 /// (static, no collider, drawn above the field), slides along it and plays its elimination before it goes
 /// back to the pool. Made and released only through <see cref="GameFactory"/>.
 /// </summary>
-public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
+public sealed class Mahjong : CoreCell, IClickableObj, IDescribable
 {
     public const float MoveDuration = 0.3f;
     public const Ease MoveEase = Ease.OutExpo;
@@ -201,6 +201,8 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
     /// <summary>The tile enters the tray: static, out of collisions and taps, drawn above the field.</summary>
     public void OnStorey()
     {
+        // A tile taken again on its way back to the field (undo): that return must not end by making it a field tile.
+        m_MoveSequence?.Kill(); m_MoveSequence = null;
         if (BoxCollider2D != null) BoxCollider2D.Enabled = false;
         if (Rigidbody2D != null)
         {
@@ -277,6 +279,21 @@ public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
             Release();
         });
         m_MatchSequence = seq;
+    }
+
+    /// <summary>Stops where it is: a flight never lands, a slide ends here.</summary>
+    public void Halt()
+    {
+        m_FlySequence?.Kill(); m_FlySequence = null; m_OnLanded = null;
+        m_MoveSequence?.Kill(); m_MoveSequence = null;
+        Tweens.Kill(Transform);
+    }
+
+    /// <summary>Jumps to the end of a turn or slide under way (their callbacks run).</summary>
+    public void FinishTweens()
+    {
+        m_RefreshSequence?.Complete();
+        m_MoveSequence?.Complete();
     }
 
     void StopTweens()

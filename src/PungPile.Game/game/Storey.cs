@@ -87,6 +87,18 @@ public partial class Storey : MonoSingleton<Storey>
         if (card != null && UIMgr.Get(card) != null) UIMgr.Close(card);
     }
 
+    /// <summary>
+    /// The level has ended: every tray tile stops where it is (one still flying in never lands, so it neither
+    /// matches nor scores), and tiles still vanishing go back to the pool. Their eliminations' routines pay the
+    /// rewards; a revive or the next level clears the tray.
+    /// </summary>
+    public void OnLevelEnded()
+    {
+        for (int i = 0; i < m_SubmitList.Count; i++) m_SubmitList[i].Halt();
+        for (int i = m_EliminateList.Count - 1; i >= 0; i--) m_EliminateList[i].Release();
+        m_EliminateList.Clear();
+    }
+
     public void UpdatePos(bool isAdd)
     {
         AddCount = PlayerModel.I.GetLevel() < Global.UnlockLevel || isAdd ? 1 : 0;
@@ -363,7 +375,10 @@ public partial class Storey : MonoSingleton<Storey>
         }
     }
 
-    /// <summary>Takes the newest submitted tile back to the field (a flying one too). False with nothing to undo.</summary>
+    /// <summary>
+    /// Takes the newest submitted tile back to the field. False with nothing to undo, and for a tile still
+    /// flying in: its entry is used up and it lands as it would have.
+    /// </summary>
     public bool Undo()
     {
         if (m_Stack.IsEmpty()) return false;
@@ -373,10 +388,10 @@ public partial class Storey : MonoSingleton<Storey>
         entry.Unit = null;
         m_Stack.Recycle(entry);
         if (tile == null || !m_SubmitList.Contains(tile) || m_EliminateList.Contains(tile)) return false;
+        if (m_FlyList.Contains(tile)) return false;
         // A tile made at the tray (not taken from the field) goes back to the middle of the field.
         if (target.Y <= MathF.Max(Transform.Position.Y, StartPosition.Y)) target = Vector3.Zero;
         m_SubmitList.Remove(tile);
-        m_FlyList.Remove(tile);
         GameMgr.I.AddMahjong(tile);
         CloseGaps();
         tile.Move(target, () =>

@@ -29,8 +29,43 @@ public static class SaveSum
     /// <summary>SHA-256 in hex, written twice: a flip in the digest row shows as two halves that differ.</summary>
     public static string Of(string text)
     {
-        string hex = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text ?? string.Empty)));
-        return hex + hex;
+        text ??= string.Empty;
+        // Hashed from a pooled buffer into one string: the autosave makes a digest every time the save changes.
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length);
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(max);
+        Span<byte> hash = stackalloc byte[32];
+        try
+        {
+            int n = Encoding.UTF8.GetBytes(text, buffer);
+            SHA256.HashData(buffer.AsSpan(0, n), hash);
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+        return string.Create(128, Hash32.From(hash), static (span, h) =>
+        {
+            h.WriteHex(span[..64]);
+            h.WriteHex(span[64..]);
+        });
+    }
+
+    /// <summary>The 32 bytes of a digest by value, to hand to <see cref="string.Create{TState}"/>.</summary>
+    readonly struct Hash32
+    {
+        readonly ulong A, B, C, D;
+        Hash32(ulong a, ulong b, ulong c, ulong d) { A = a; B = b; C = c; D = d; }
+
+        public static Hash32 From(ReadOnlySpan<byte> h) => new(
+            System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(h),
+            System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(h[8..]),
+            System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(h[16..]),
+            System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(h[24..]));
+
+        public void WriteHex(Span<char> into)
+        {
+            A.TryFormat(into, out _, "x16");
+            B.TryFormat(into[16..], out _, "x16");
+            C.TryFormat(into[32..], out _, "x16");
+            D.TryFormat(into[48..], out _, "x16");
+        }
     }
 
     /// <summary>Stores the digest of <paramref name="text"/> (pending, like the text it goes with).</summary>

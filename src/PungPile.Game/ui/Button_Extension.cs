@@ -19,6 +19,16 @@ public static class Button_Extension
 
     public const double ClickInterval = 0.316;
 
+    /// <summary>The engine's real time of the last click any button accepted.</summary>
+    static double s_LastAccepted = double.NegativeInfinity;
+
+    /// <summary>Forgets every button and the last click (a new game start).</summary>
+    public static void Reset()
+    {
+        Buttons.Clear();
+        s_LastAccepted = double.NegativeInfinity;
+    }
+
     /// <summary>One entry per button, made on first use; destroyed buttons are dropped (see <see cref="ForgetDestroyed"/>).</summary>
     public static readonly Dictionary<Button, ButtonData> Buttons = new();
 
@@ -54,6 +64,9 @@ public static class Button_Extension
     public static void AddListener(this Button btn, Action? action)
     {
         if (btn == null) return;
+        // A button hooked up just after a click (the screen that click opened) counts that click as its own, so
+        // the second press of a double click does not go on to the new screen's button under the pointer.
+        btn.TakeLastClick();
         btn.OnClick.RemoveAllListeners();
         btn.OnClick.AddListener(() =>
         {
@@ -63,10 +76,21 @@ public static class Button_Extension
             double since = now - data.ClickTime;
             // A clock that started again (a new engine run) must not leave the button dead until it catches up.
             if (since >= 0 && since < ClickInterval) return;
-            data.ClickTime = now;
+            data.ClickTime = s_LastAccepted = now;
             ClickSound?.Invoke();
             action?.Invoke();
         });
+    }
+
+    /// <summary>
+    /// The button counts the last accepted click as its own: for a button shown in the place of the one just
+    /// clicked, which the second press of a double click would otherwise reach.
+    /// </summary>
+    public static void TakeLastClick(this Button btn)
+    {
+        if (btn == null) return;
+        var data = DataOf(btn);
+        if (s_LastAccepted > data.ClickTime) data.ClickTime = s_LastAccepted;
     }
 
     public static void SetLock(this Button btn, bool isLock)

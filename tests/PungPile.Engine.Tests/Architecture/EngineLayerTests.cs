@@ -18,8 +18,6 @@ public class EngineLayerTests
         ["hosting"] = 7,
     };
 
-    static readonly (string, string)[] KnownUpward = Array.Empty<(string, string)>();
-
     static string FolderOf(string dir) => dir.Length == 0 ? "." : dir.Split('/')[0];
 
     static readonly FolderLayers s_Layers = new(typeof(EngineRuntime).Assembly, "src/PungPile.Engine", FolderOf, s_Ranks);
@@ -31,7 +29,11 @@ public class EngineLayerTests
     public void EveryCompiledTypeIsFoundInTheSources() => AssertNone(s_Layers.TypesWithoutSource, "compiled types whose source file was not found");
 
     [Fact]
-    public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(KnownUpward), "uses against the layering");
+    public void EachSourceFileHoldsOneMainTypeNamedLikeIt() =>
+        AssertNone(FolderLayers.FilesWithoutOneMainType("src/PungPile.Engine"), "engine files with other than one main type named like the file");
+
+    [Fact]
+    public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(), "uses against the layering");
 
     static void AssertNone(IEnumerable<string> found, string what)
     {

@@ -34,13 +34,15 @@ public class WindowInputTests
     sealed class Counter : Component
     {
         public int Clicks, Keys;
-        readonly Stopwatch m_Since = Stopwatch.StartNew();
+        // Counted from the moment the test is told the window is ready, so a slow start on a busy machine
+        // does not eat the time the presses need; the window still quits by itself if they never come.
+        Stopwatch? m_Since;
 
         protected internal override void Update()
         {
             if (Input.GetKeyDown("F1")) Keys++;
-            if (Time.FrameCount == 30) { Console.WriteLine("ready"); Console.Out.Flush(); }
-            if ((Clicks >= Presses && Keys >= Presses) || m_Since.Elapsed > TimeSpan.FromSeconds(20)) Application.Quit();
+            if (Time.FrameCount == 30) { Console.WriteLine("ready"); Console.Out.Flush(); m_Since = Stopwatch.StartNew(); }
+            if ((Clicks >= Presses && Keys >= Presses) || m_Since?.Elapsed > TimeSpan.FromSeconds(60)) Application.Quit();
         }
     }
 

@@ -214,8 +214,9 @@ public class ItemBubbleTests
         Assert.Equal(7, Tray.SubmitList.Count);
         var bird = Assert.Single(Field.MahjongList, t => t.Id == 44);
         Assert.False(bubble.SceneObject.ActiveSelf);
-        // One back to the field, so the full tray does not end the level when the rest land.
-        Assert.True(Tray.Undo());
+        // One out of the tray, so the full tray does not end the level when the rest land.
+        Tray.RemoveMahjong(Tray.SubmitList[^1]);
+        Assert.Equal(6, Tray.SubmitList.Count);
         // It lands on the pile between the walls, above the tray, where a tap can reach it.
         w.Run(4f);
         var at = bird.Transform.Position;

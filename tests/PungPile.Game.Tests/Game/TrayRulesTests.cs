@@ -39,20 +39,45 @@ public class TrayRulesTests
     }
 
     [Fact]
-    public void UndoOfAFlyingTileTakesItBackBeforeItLands()
+    public void UndoOfAFlyingTileIsRefusedUsesUpItsEntryAndTheTileLands()
     {
         using var kit = LevelKit.Start(level: 3);
+        var first = kit.Fill(4)[0];
         var tile = kit.Make(7, x: 2f, y: 6f);
         kit.Tray.Submit(tile, true);
         kit.Host.RunFrames(3);
         Assert.Contains(tile, kit.Tray.FlyList);
+        Assert.False(kit.Tray.Undo());
+        Assert.Contains(tile, kit.Tray.FlyList);
+        Assert.Contains(tile, kit.Tray.SubmitList);
+        Assert.DoesNotContain(tile, kit.Field.MahjongList);
+        kit.Settle();
+        Assert.Equal(new[] { 4, 7 }, kit.TrayIds());
+        Assert.Equal(kit.Tray.GetPos(1), tile.Transform.Position);
+        // The flying tile's entry is gone: the next undo takes the tile before it.
         Assert.True(kit.Tray.Undo());
-        Assert.Empty(kit.Tray.FlyList);
-        Assert.Empty(kit.Tray.SubmitList);
-        kit.Host.RunSeconds(1f);
-        Assert.Contains(tile, kit.Field.MahjongList);
-        Assert.Empty(kit.Tray.SubmitList);
-        Assert.True(tile.Transform.Position.Y > kit.Tray.Transform.Position.Y + 1f);
+        Assert.Equal(new[] { 7 }, kit.TrayIds());
+        Assert.Contains(first, kit.Field.MahjongList);
+        Assert.False(kit.Tray.Undo());
+    }
+
+    [Fact]
+    public void ATileUndoneAndCapturedAgainOnItsWayBackLandsAndCompletesItsTriple()
+    {
+        using var w = new TrayWorld();
+        var tiles = w.PutLanded(5, 5);
+        Assert.True(TrayWorld.Tray.Undo());
+        Assert.Contains(tiles[1], TrayWorld.Field.MahjongList);
+        // Still on its 0.3 s way back to the field.
+        w.Run(0.1f);
+        Assert.True(TrayWorld.Tray.Capture());
+        Assert.Contains(tiles[1], TrayWorld.Tray.SubmitList);
+        w.Run(0.35f);
+        Assert.Empty(TrayWorld.Tray.FlyList);
+        Assert.DoesNotContain(tiles[1], TrayWorld.Field.MahjongList);
+        w.Run(1.5f);
+        Assert.Equal(1, TrayWorld.Data.EliminateCount);
+        Assert.Empty(TrayWorld.Tray.SubmitList);
     }
 
     [Fact]

@@ -106,8 +106,9 @@ public sealed partial class AutoplayBot
             // A prop offer: take the free one the advert gives.
             return Button(props, "SafeArea/AdBtn", "prop offer: advert") ?? Button(props, "SafeArea/CloseBtn", "prop offer: close");
         }
-        // Revive once or twice a level, then let it go.
-        if (m_RevivesThisLevel < 2)
+        // Revive once or twice a level while the target is within reach (30 more seconds buy a few eliminations).
+        bool hopeful = DataMgr.I.MaxScore <= 0 || DataMgr.I.Score >= DataMgr.I.MaxScore * 0.4f;
+        if (m_RevivesThisLevel < 2 && hopeful)
         {
             bool free = Node(props, "SafeArea/CoinBtn/HandCell")?.ActiveInHierarchy == true;
             int price = int.TryParse(Node(props, "SafeArea/CoinBtn/Text")?.GetComponent<PungPile.Engine.UI.Text>()?.Value, out var n) ? n : int.MaxValue;

@@ -78,6 +78,12 @@ public sealed partial class AutoplayBot : IEngineSystem
         else m_Idle++;
     }
 
+    /// <summary>The last target found covered (for the report of a stuck run).</summary>
+    public static string LastCover { get; private set; } = "";
+
+    /// <summary>What the screen shows, for the report of a stuck run.</summary>
+    public string Describe() => $"last step {LastAction}; open: {string.Join(", ", UIMgr.GetShowList().Select(v => v.GetType().Name))}; last covered: {LastCover}";
+
     /// <summary>Frames in a row with nothing to do.</summary>
     public int IdleFrames => m_Idle;
 
@@ -117,23 +123,33 @@ public sealed partial class AutoplayBot : IEngineSystem
     Act? HomeRoute()
     {
         if (AtHome()) return null;
-        var fade = Open("UIFade");
-        if (fade != null) return Button(fade, "SafeArea/Panel/BackBtn", "home: result back");
+        // Whatever lies on top first: a confirmation over a result over a card selection, and so on.
+        return Confirm() ?? Leave("UISet", "SafeArea/HomeBtn", "home: leave level")
+            ?? Leave("UIFade", "SafeArea/Panel/BackBtn", "home: result back")
+            ?? Leave("UIProps", "SafeArea/CloseBtn", "home: decline")
+            ?? ClosePopups()
+            ?? Leave("UIMain", "SafeArea/UP/SetBtn", "home: settings")
+            ?? Guide();
+    }
+
+    static Act? Confirm()
+    {
         var warn = Open("UIWarn");
-        if (warn != null) return Button(warn, "SafeArea/OKBtn", "home: confirm") ?? CloseButton(warn, "home: warn");
-        var set = Open("UISet");
-        if (set != null) return Button(set, "SafeArea/HomeBtn", "home: leave level") ?? Button(set, "SafeArea/CloseBtn", "home: close settings");
-        var props = Open("UIProps");
-        if (props != null) return Button(props, "SafeArea/CloseBtn", "home: decline");
+        return warn == null ? null : Button(warn, "SafeArea/OKBtn", "home: confirm") ?? CloseButton(warn, "home: warn");
+    }
+
+    static Act? Leave(string view, string path, string what) => Button(Open(view), path, what);
+
+    static Act? ClosePopups()
+    {
         foreach (var v in UIMgr.GetShowList())
         {
             if (!Blocks(v)) continue;
             var name = v.GetType().Name;
+            if (name is "UIFade" or "UIProps" or "UISet" or "UIWarn") continue;
             if (CloseButton(v, "home: " + name) is { } close) return close;
         }
-        var main = Open("UIMain");
-        if (main != null) return Button(main, "SafeArea/UP/SetBtn", "home: settings");
-        return Guide();
+        return null;
     }
 
     // ---- what is on the screen ----
@@ -148,7 +164,7 @@ public sealed partial class AutoplayBot : IEngineSystem
     static SceneObject? Node(UIView? view, string path) => view?.Root?.Transform.Find(path)?.SceneObject;
 
     /// <summary>The centre of an object that can take a tap now: active, drawn at a size, interactable, on the screen.</summary>
-    internal static Vector2? TapPoint(SceneObject? so)
+    internal static Vector2? TapPoint(SceneObject? so, bool checkCover = true)
     {
         if (so == null || so.IsDestroyed || !so.ActiveInHierarchy) return null;
         var sel = so.GetComponent<Selectable>();
@@ -157,6 +173,9 @@ public sealed partial class AutoplayBot : IEngineSystem
         if (r == null || r.Value.Width < 2 || r.Value.Height < 2) return null;
         var c = r.Value.Center;
         if (c.X < 0 || c.Y < 0 || c.X > Screen.Width || c.Y > Screen.Height) return null;
+        // Under the input mask or another view a tap would not reach it: wait, and say what covers it.
+        var cover = checkCover ? ScreenGeometry.CoverOf(so, c) : null;
+        if (cover != null) { LastCover = so.Name + " under " + cover.Name; return null; }
         return c;
     }
 
@@ -175,8 +194,9 @@ public sealed partial class AutoplayBot : IEngineSystem
         if (root == null) return null;
         // The last hand in drawing order is the one on top.
         Vector2? point = null;
+        // A hand takes no taps itself: what lies under it is what it points at.
         foreach (var hand in FindActive(root.Transform, "HandCell"))
-            if (TapPoint(hand) is { } p) point = p;
+            if (TapPoint(hand, checkCover: false) is { } p) point = p;
         if (point is { } at) return new Act(at, ButtonDelay, "guide hand");
         return GuideOverlay();
     }
@@ -193,7 +213,9 @@ public sealed partial class AutoplayBot : IEngineSystem
     {
         var fade = Open("UIFade");
         if (fade == null) return null;
-        bool home = HomeEvery > 0 && (Stats.Wins + Stats.Losses) % HomeEvery == 0;
+        // After a loss a player takes a break at home; after wins, every few levels.
+        bool lost = Node(fade, "SafeArea/Panel/Fail")?.ActiveInHierarchy == true;
+        bool home = lost || (HomeEvery > 0 && (Stats.Wins + Stats.Losses) % HomeEvery == 0);
         // The buttons pop in one after the other once the score has counted up: wait for the one wanted.
         return home ? Button(fade, "SafeArea/Panel/BackBtn", "result: home") : Button(fade, "SafeArea/Panel/ContinueBtn", "result: continue");
     }

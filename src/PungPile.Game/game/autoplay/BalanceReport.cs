@@ -42,7 +42,7 @@ public static class BalanceReport
                 for (int r = 0; r < runs; r++)
                 {
                     bot.GoHome = true;
-                    if (!host.RunUntil(AutoplayBot.AtHome, 60 * 300)) throw new InvalidOperationException("the bot did not get home: " + bot.LastAction);
+                    if (!host.RunUntil(AutoplayBot.AtHome, 60 * 300)) throw new InvalidOperationException($"level {level} run {r}: the bot did not get home; {bot.Describe()}");
                     PlayerModel.I.SetLevel(level);
                     Rng.InitState(unchecked(seed * 7919 + level * 104729 + r * 31));
                     bot.GoHome = false;
@@ -50,7 +50,7 @@ public static class BalanceReport
                     var tb = cfg.TableMgr.GetTables().TbLevel.Get(level);
                     int cap = (tb.Power + 200) * 60;
                     if (!host.RunUntil(() => bot.Runs.Count > before, cap))
-                        throw new InvalidOperationException($"level {level} run {r} did not end in {cap / 60} s of play; last step: {bot.LastAction}");
+                        throw new InvalidOperationException($"level {level} run {r} did not end in {cap / 60} s of play; {bot.Describe()}");
                     played.Add(bot.Runs[^1]);
                 }
                 var row = Summarise(level, played);

@@ -236,23 +236,20 @@ public class UICard : UIView
     /// <summary>Whether another plate still finds a slot on the tray.</summary>
     public static bool HasPlateSlot() => Storey.I.AddPlatePos < PlateSlots;
 
+    /// <summary>The pointer goes to the hand's strongest card (the earlier one of equals, cell 0 when none is above 0).</summary>
     void SetHand()
     {
-        CardCell? first = null, best = null;
-        int strength = 0;
+        int best = 0, strength = 0;
         for (int i = 0; i < m_Cells.Count; i++)
         {
             var cell = m_Cells[i];
             cell.Hand?.SceneObject.SetActive(false);
-            if (cell.Card == null || IsTaken(i)) continue;
-            first ??= cell;
-            if (cell.Card.Strength > strength) { best = cell; strength = cell.Card.Strength; }
+            if (cell.Card != null && cell.Card.Strength > strength) { best = i; strength = cell.Card.Strength; }
         }
-        best ??= first;
-        if (best?.Hand == null) return;
-        best.Hand.SceneObject.SetActive(true);
-        best.Hand.Commit();
-        if (!m_IsFirst) best.Hand.SetNormal();
+        if (best >= m_Cells.Count || m_Cells[best] is not { Card: not null, Hand: { } hand }) return;
+        hand.SceneObject.SetActive(true);
+        hand.Commit();
+        if (!m_IsFirst) hand.SetNormal();
     }
 
     static bool IsTaken(int index)
@@ -279,6 +276,7 @@ public class UICard : UIView
         if (m_Busy) return;
         DataMgr.I.ChangeCount += 1;
         NewHand();
+        m_CoinBtn?.TakeLastClick();
     }
 
     void OnCoin()
@@ -390,7 +388,6 @@ public class UICard : UIView
             if (UIMgr.IsOpen<UICard>()) Close();
         }
         RefreshCells();
-        SetHand();
         PointSend.Send(viaAd ? "cardad" : "card", card.ID.ToString(CultureInfo.InvariantCulture), false);
     }
 }

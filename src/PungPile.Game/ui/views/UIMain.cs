@@ -41,6 +41,7 @@ public class UIMain : UIView
     SceneObject? m_MagicHand;
     bool m_Listening;
     bool m_GuideCovered;
+    readonly List<Canvas> m_OverlayHands = new();
     int m_ScreenW, m_ScreenH;
     int m_ShownSeconds = int.MinValue;
     int m_ShownPercent = int.MinValue;
@@ -89,6 +90,11 @@ public class UIMain : UIView
         m_GuideCard1 = Find<GuideMask>("Guide/GuideCard1");
         m_GuidePlate = Find<GuideMask>("Guide/GuidePlate");
         m_GuideDragon = Find<GuideMask>("Guide/GuideDragon");
+        // The overlays' hands: each "Image" with its own canvas below a hand.
+        var guides = Find("Guide");
+        if (guides != null)
+            foreach (var canvas in guides.GetComponentsInChildren<Canvas>(true))
+                if (canvas.Transform.Parent?.SceneObject.GetComponent<HandCell>() != null) m_OverlayHands.Add(canvas);
 
         m_SetBtn?.AddListener(() => UISet.Show(false));
         m_CaptureBtn?.AddListener(OnCapture);
@@ -259,8 +265,8 @@ public class UIMain : UIView
     }
 
     /// <summary>
-    /// The guided tile and its hand draw on the guide layer, above every screen: while a view covers the HUD
-    /// (settings, its leave confirmation, any pop-up) they go down under it, and come back once none does.
+    /// The guided tile and the tutorial's hands draw on the guide layer, above every screen: while a view covers
+    /// the HUD (settings, its leave confirmation, the revive offer) they go down under it, and come back once none does.
     /// </summary>
     void CoverGuide()
     {
@@ -273,13 +279,21 @@ public class UIMain : UIView
             var face = tiles[i].IsGuide ? tiles[i].Visual : null;
             if (face != null) face.SortingLayerName = covered ? Mahjong.Layer : Mahjong.GuideLayer;
         }
+        int under = (RootCanvas?.SortingOrder ?? 0) + 50;
+        for (int i = 0; i < m_OverlayHands.Count; i++)
+        {
+            var canvas = m_OverlayHands[i];
+            canvas.OverrideSorting = true;
+            canvas.SortingLayerName = covered ? nameof(ViewLayer.Window) : HandCell.GuideLayer;
+            canvas.SortingOrder = covered ? under : HandCell.GuideOrder;
+        }
         var layer = UIMgr.GetUIParent(ViewLayer.Guide);
         if (layer == null) return;
         for (int i = 0; i < layer.ChildCount; i++)
         {
             var hand = layer.GetChild(i).SceneObject.GetComponent<HandCell>();
             if (hand == null || !hand.SceneObject.ActiveSelf) continue;
-            if (covered) hand.SetLevel(nameof(ViewLayer.Window), (RootCanvas?.SortingOrder ?? 0) + 50);
+            if (covered) hand.SetLevel(nameof(ViewLayer.Window), under);
             else hand.Commit();
         }
     }
@@ -410,7 +424,6 @@ public class UIMain : UIView
         var data = DataMgr.I;
         if (data.LevelTb != null) data.AddMagic(data.LevelTb.Magic - data.Magic);
         m_Guide3?.SceneObject.SetActive(false);
-        m_MagicCheck?.SetActive(false);
         UICard.Show(true);
     }
 

@@ -10,6 +10,8 @@ namespace PungPile.Game.Tests.Game.Autoplay;
 [Collection("engine-static")]
 public class BotSoakTests : IDisposable
 {
+    readonly Xunit.Abstractions.ITestOutputHelper m_Out;
+    public BotSoakTests(Xunit.Abstractions.ITestOutputHelper output) { m_Out = output; }
     public void Dispose() => TestBoot.ResetProcess();
 
     static int Levels => int.TryParse(Environment.GetEnvironmentVariable("PUNGPILE_SOAK_LEVELS"), out var n) && n > 20 ? n : 30;
@@ -60,6 +62,7 @@ public class BotSoakTests : IDisposable
             EngineSystems.Remove(watch);
             bot.Detach();
         }
+        m_Out.WriteLine($"{bot.Runs.Count} levels ({bot.Stats.Wins} won, {bot.Stats.Losses} lost), {watch.Checks} frames checked, heap {heap20 / 1024} KB after 20 levels, {heapEnd / 1024} KB at the end");
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, $"{errors.Count} error lines, first: {errors.FirstOrDefault()}");
         Assert.True(watch.Checks > 0);

@@ -10,6 +10,9 @@ namespace PungPile.Game.Tests.Game.Autoplay;
 [Collection("engine-static")]
 public class InputMonkeyTests
 {
+    readonly Xunit.Abstractions.ITestOutputHelper m_Out;
+    public InputMonkeyTests(Xunit.Abstractions.ITestOutputHelper output) { m_Out = output; }
+
     static int Actions => int.TryParse(Environment.GetEnvironmentVariable("PUNGPILE_MONKEY_ACTIONS"), out var n) && n > 0 ? n : 4000;
 
     [Fact]
@@ -42,6 +45,7 @@ public class InputMonkeyTests
             bot.Detach();
         }
         Assert.Null(watch.Failure);
+        m_Out.WriteLine($"{monkey.Actions} actions ({monkey.Taps} taps, {monkey.Drags} drags, {monkey.Keys} keys) over {watch.Checks} frames; screens: {string.Join(", ", screens.OrderBy(x => x))}");
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, $"{errors.Count} error lines, first: {errors.FirstOrDefault()}");
         // The monkey got past the home screen (the run would prove little otherwise).

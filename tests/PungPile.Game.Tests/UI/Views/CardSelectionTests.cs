@@ -272,4 +272,28 @@ public class CardSelectionTests : IDisposable
         Assert.True(DataMgr.I.Cards[0]!.Select);
         Assert.False(DataMgr.I.Cards[1]!.Select);
     }
+
+    [Fact]
+    public void ThePointerMarksTheStrongestCardOfTheHandAndStaysWithItWhenItIsTaken()
+    {
+        Open();
+        DataMgr.I.AddCoin(100);
+        // Strengths 40, 60, 30: the middle card.
+        Hand(2007, 2002, 3001);
+        bool[] Pointing() => Enumerable.Range(0, 3).Select(i => m_Ui.Active(Cell(i) + "/Btn/HandCell")).ToArray();
+        Assert.Equal(new[] { false, true, false }, Pointing());
+
+        m_Ui.Tap(Cell(1) + "/Btn");
+        m_Ui.Seconds(0.5f);
+        Assert.True(DataMgr.I.Cards[1]!.Select);
+        Assert.Equal(new[] { false, true, false }, Pointing());
+
+        // Reopened: the same hand, the pointer still on its strongest card (gone with it).
+        UIMgr.Close<UICard>();
+        m_Ui.Seconds(1.5f);
+        UICard.Show(false);
+        m_Ui.Seconds(1.2f);
+        Assert.Equal(new[] { false, true, false }, Pointing());
+        Assert.Equal(System.Numerics.Vector3.Zero, m_Ui.NodeObject(Cell(1)).Transform.LocalScale);
+    }
 }

@@ -224,4 +224,48 @@ public class HudTests : IDisposable
         m_Ui.Seconds(0.5f);
         Assert.False(m_Ui.Active("UIMain/Guide/Guide3"));
     }
+
+    [Fact]
+    public void TappingTheEnergyGuideFillsTheBarAndOpensAFreshDrawWhileThePromptStaysUp()
+    {
+        foreach (var step in GuideSteps) if (step != ItemType.Guide3) CatModel.I.SetItem((int)step, 3);
+        StartLevel(m_Ui, 2);
+        var before = DataMgr.I.Cards.ToArray();
+        m_Ui.Tap("UIMain/Guide/Guide3");
+        m_Ui.Seconds(1.2f);
+        Assert.False(m_Ui.Active("UIMain/Guide/Guide3"));
+        Assert.Equal(1, DataMgr.I.MagicCount);
+        Assert.True(UIMgr.IsOpen<UICard>());
+        Assert.True(DataMgr.I.InitCard);
+        Assert.NotEqual(before, DataMgr.I.Cards);
+        // Only the overlay goes: the prompt it showed still explains the energy shop.
+        Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
+    }
+
+    [Theory]
+    [InlineData(ItemType.GuidePlate, "GuidePlate/Check/HandCell")]
+    [InlineData(ItemType.GuideDragon, "GuideDragon/Check/HandCell")]
+    [InlineData(ItemType.GuideCard1, "GuideCard1/HandCell")]
+    public void AnOverlaysHandGoesUnderTheReviveOfferWhenTheClockRunsOutUnderIt(ItemType step, string hand)
+    {
+        foreach (var s in GuideSteps) if (s != step) CatModel.I.SetItem((int)s, 3);
+        StartLevel(m_Ui, 3);
+        GuideEventDefine.OnChanged.Send(step, 0);
+        m_Ui.Frames(2);
+        Assert.True(m_Ui.Active("UIMain/Guide/" + step));
+        var canvas = m_Ui.NodeObject("UIMain/Guide/" + hand + "/Image").GetComponent<Canvas>()!;
+
+        DataMgr.I.GameTime = 0.2f;
+        Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIProps>(), 300), "no revive offer");
+        m_Ui.Seconds(0.5f);
+        var props = UIMgr.Get<UIProps>()!.RootCanvas!;
+        int a = SortingLayers.IndexOf(canvas.SortingLayerName), b = SortingLayers.IndexOf(props.SortingLayerName);
+        Assert.True(a < b || (a == b && canvas.SortingOrder < props.SortingOrder), $"the hand draws over the revive offer ({canvas.SortingLayerName}/{canvas.SortingOrder})");
+
+        // Revived: the offer closes, the overlay's hand is on top again.
+        m_Ui.Tap("UIProps/SafeArea/CoinBtn");
+        m_Ui.Seconds(0.6f);
+        Assert.False(UIMgr.IsOpen<UIProps>());
+        Assert.Equal(("Guide", HandCell.GuideOrder), (canvas.SortingLayerName, canvas.SortingOrder));
+    }
 }

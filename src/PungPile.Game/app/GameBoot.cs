@@ -32,10 +32,11 @@ public static class GameBoot
         RecoverHelper.Reset();
         PlayerModel.ShowNewMahjongView = null;
         PlayerModel.PlayFlyBamboo = null;
+        LevelViews.Install(null);
         FrameMgr.ResetAll();
         EventMgr.ClearAll();
         GameDebugOptions.Reset();
-        Button_Extension.Buttons.Clear();
+        Button_Extension.Reset();
         Button_Extension.ClickSound = Button_Extension.PlayClickSound;
         SafeAreaComponent.IsDesktopPlayer = true;
         Global.ScaleRatio = () => 1f;
@@ -47,6 +48,10 @@ public static class GameBoot
         SceneManager.Register(BootScene, _ => { });
         SceneManager.LoadScene(BootScene);
         GameDebugOptions.OnStartup();
+        // The panel's level entries work on the level state, which lives above the panel's layer.
+        GameDebugOptions.AddCoinHook = n => DataMgr.I.AddCoin(n);
+        GameDebugOptions.SetScoreGMHook = () => DataMgr.I.SetScoreGM();
+        GameDebugOptions.AddScoreHook = n => DataMgr.I.AddScore(n);
         // The automation's tap-tile finds its tile in the field.
         AutomationScript.TileResolver = id => GameMgr.Current?.FindMahjong(id)?.SceneObject;
         GameDigest.AddSection("level", GameMgr.WriteDigest);
