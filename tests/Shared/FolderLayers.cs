@@ -51,10 +51,9 @@ public sealed class FolderLayers
         m_Types.Where(t => !OutermostOf(t).Name.StartsWith("<") && FoldersOf(t) == null).Select(t => t.FullName);
 
     /// <summary>
-    /// Every use of a type from a folder that does not lie below the user's: "user (folder) uses used (folder)",
-    /// except the pairs of type names in <paramref name="known"/>.
+    /// Every use of a type from a folder that does not lie below the user's: "user (folder) uses used (folder)".
     /// </summary>
-    public List<string> Violations(IReadOnlyCollection<(string From, string To)>? known = null)
+    public List<string> Violations()
     {
         var found = new List<string>();
         foreach (var folder in m_Ranks.Keys)
@@ -75,8 +74,6 @@ public sealed class FolderLayers
                 {
                     if (!Types.InAssembly(m_Assembly).That().MeetCustomRule(one).And().HaveDependencyOn(used).GetTypes().Any()) continue;
                     var usedType = m_Types.First(t => t.FullName == used);
-                    var pair = (Outermost(user), Outermost(used));
-                    if (known != null && known.Contains(pair)) continue;
                     found.Add($"{user} ({folder}) uses {used} ({string.Join("/", FoldersOf(usedType)!)})");
                 }
             }
@@ -103,16 +100,6 @@ public sealed class FolderLayers
 
     /// <summary>Where a type's outgoing uses count: the highest of its folders.</summary>
     string? HomeOf(TypeDefinition t) => FoldersOf(t)?.OrderByDescending(RankOf).First();
-
-    static string Outermost(string fullName)
-    {
-        int slash = fullName.IndexOf('/');
-        var outer = slash < 0 ? fullName : fullName[..slash];
-        int dot = outer.LastIndexOf('.');
-        var name = dot < 0 ? outer : outer[(dot + 1)..];
-        int tick = name.IndexOf('`');
-        return tick < 0 ? name : name[..tick];
-    }
 
     static string Key(string ns, string name)
     {
@@ -181,6 +168,13 @@ public sealed class FolderLayers
         }
         foreach (Match d in s_Declaration.Matches(code))
             if (depthAt[d.Index] == nsDepth) yield return d.Groups[1].Success ? d.Groups[1].Value : d.Groups[2].Value;
+    }
+
+    /// <summary>Fails listing every finding (one a line) under the heading <paramref name="what"/>.</summary>
+    public static void AssertNone(IEnumerable<string> found, string what)
+    {
+        var list = found.ToList();
+        Xunit.Assert.True(list.Count == 0, what + ":\n  " + string.Join("\n  ", list));
     }
 
     static string RepositoryRoot()

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 
 namespace PungPile.Engine;
@@ -42,7 +40,7 @@ public static class SceneDump
             w.WriteEndArray();
         }
         var info = new SortedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var c in so.Components) if (c is IInspectable i && !c.IsDestroyed) i.Describe(info);
+        foreach (var c in so.Components) if (c is IDescribable i && !c.IsDestroyed) i.Describe(info);
         foreach (var kv in info)
         {
             switch (kv.Value)

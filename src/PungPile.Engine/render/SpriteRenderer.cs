@@ -1,10 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace PungPile.Engine;
 
 /// <summary>Draws a sprite at the object's placement.</summary>
-public sealed class SpriteRenderer : Renderer, IInspectable
+public sealed class SpriteRenderer : Renderer, IDescribable
 {
     public void Describe(IDictionary<string, object?> into)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PungPile.Engine;
 
 /// <summary>Plain text drawn in the world at the object's position (height in world units), centred.</summary>
-public sealed class WorldText : Renderer, IInspectable
+public sealed class WorldText : Renderer, IDescribable
 {
     public string Text { get; set; } = string.Empty;
     /// <summary>Glyph size in world units.</summary>

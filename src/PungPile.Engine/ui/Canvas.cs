@@ -8,7 +8,7 @@ namespace PungPile.Engine.UI;
 /// A nested canvas with <see cref="OverrideSorting"/> is drawn on its own at its sorting layer and order
 /// (sprites and canvases share the sorting layers); without it, it is drawn inside its parent canvas.
 /// </summary>
-public sealed class Canvas : Renderer, IInspectable, ICloneSettings
+public sealed class Canvas : Renderer, IDescribable, ICloneSettings
 {
     static readonly List<Canvas> s_All = new();
     internal static List<Canvas> All => s_All;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PungPile.Engine.UI;
 
 /// <summary>A sprite (or a plain colour when there is none) over the rect transform's rectangle.</summary>
-public class Image : Graphic, ILayoutElement, IInspectable
+public class Image : Graphic, ILayoutElement, IDescribable
 {
     Sprite? m_Sprite;
     float m_FillAmount = 1f;

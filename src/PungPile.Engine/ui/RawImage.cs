@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PungPile.Engine.UI;
 
 /// <summary>A texture (or part of one, by <see cref="UvRect"/>) over the rectangle.</summary>
-public sealed class RawImage : Graphic, IInspectable
+public sealed class RawImage : Graphic, IDescribable
 {
     public Texture2D? Texture { get; set; }
     /// <summary>The part of the texture shown, as fractions, y up (0, 0, 1, 1 is the whole texture).</summary>

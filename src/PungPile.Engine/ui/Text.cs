@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace PungPile.Engine.UI;
 
@@ -8,7 +7,7 @@ namespace PungPile.Engine.UI;
 /// any two characters), line spacing and the rich-text tags &lt;b&gt; and &lt;color=name|#hex&gt;. The layout is
 /// kept until the text, the size or the rectangle changes, so drawing allocates nothing.
 /// </summary>
-public class Text : Graphic, ILayoutElement, IInspectable
+public class Text : Graphic, ILayoutElement, IDescribable
 {
     string m_Text = string.Empty;
     FontAsset? m_Font;

@@ -202,7 +202,7 @@ public sealed class DataMgr : Singleton<DataMgr>
             {
                 var item = T.TbItem.Get(card.Tableid);
                 if (item.ID == 1008) GameTime += item.Num;
-                else UIMgr.Get<UIMain>()?.SetItemBubble(item);
+                else LevelViews.SetItemBubble(item);
                 break;
             }
             case cardType.Mahjong:

@@ -91,7 +91,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public void BeginGame()
     {
         StopRoutines();
-        HandCell.ReleaseAll();
+        LevelViews.ReleaseGuideHands();
         GameOver = false;
         GameStart = false;
         m_IsVoiceTime = false;
@@ -105,7 +105,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         GenList();
         m_GuideTimer = TimerMgr.CountDown(2, FindGuideMahjong, this);
         m_Generate = StartCoroutine(StartGenerate());
-        UIMgr.Get<UIMain>()?.ResetItemBubble();
+        LevelViews.ResetItemBubble();
         AudioMgr.PlaySound(PathSetting.GetAudioPath(PlayerModel.I.ShowNewMahjong() ? "new" : "voiceplay"));
         // A level that raises the target opens its notice through LevelBegun.
         LevelBegun?.Invoke();
@@ -115,7 +115,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public void StopGame()
     {
         StopRoutines();
-        HandCell.ReleaseAll();
+        LevelViews.ReleaseGuideHands();
         GameStart = false;
         m_PauseCount = 0;
         ReleaseMahjong();
@@ -218,7 +218,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         if (data.GameTime <= 0)
         {
             GameOver = true;
-            LevelEndViews.ShowRevive();
+            LevelViews.ShowRevive();
         }
     }
 

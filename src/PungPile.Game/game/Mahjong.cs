@@ -8,7 +8,7 @@ namespace PungPile;
 /// (static, no collider, drawn above the field), slides along it and plays its elimination before it goes
 /// back to the pool. Made and released only through <see cref="GameFactory"/>.
 /// </summary>
-public sealed class Mahjong : CoreCell, IClickableObj, IInspectable
+public sealed class Mahjong : CoreCell, IClickableObj, IDescribable
 {
     public const float MoveDuration = 0.3f;
     public const Ease MoveEase = Ease.OutExpo;

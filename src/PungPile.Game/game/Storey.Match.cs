@@ -182,7 +182,7 @@ public partial class Storey
         if (!LevelOver)
         {
             PlaySound("peng");
-            GenerateTextEffect(new TextEffectData { Text = "碰", Scale = 1.2f, Delay = 0.4f }, data.Pos);
+            LevelViews.ShowFloatingText("碰", 1.2f, 0.4f, data.Pos);
             yield return WaitOrOver(PengWait);
         }
 
@@ -278,7 +278,7 @@ public partial class Storey
         if (SubmitList.Count >= PosCount && m_FlyList.Count == 0 && m_EliminateList.Count == 0)
         {
             GameMgr.I.GameOver = true;
-            LevelEndViews.ShowRevive();
+            LevelViews.ShowRevive();
         }
     }
 
@@ -294,9 +294,9 @@ public partial class Storey
             return;
         }
         // Won already, or the player declined the revive and has the result of a loss.
-        if (LevelWon || LevelEndViews.IsResultOpen) return;
+        if (LevelWon || LevelViews.IsResultOpen) return;
         if (DataMgr.I.Score < DataMgr.I.MaxScore) return;
-        LevelEndViews.CloseRevive();
+        LevelViews.CloseRevive();
         ShowWin();
     }
 
@@ -304,7 +304,7 @@ public partial class Storey
     {
         LevelWon = true;
         GameMgr.I.GameOver = true;
-        LevelEndViews.ShowResult(true, GameMgr.I.BeginGame);
+        LevelViews.ShowResult(true, GameMgr.I.BeginGame);
     }
 
     /// <summary>Counts an elimination of <paramref name="id"/> for the player's tasks and achievements.</summary>

@@ -66,21 +66,6 @@ public partial class Storey
     /// <summary>Pops "+score" over the field at a world position.</summary>
     public void AddScoreEffect(float score, Vector3 pos)
     {
-        var data = new TextEffectData
-        {
-            Text = string.Format(CultureInfo.InvariantCulture, "+{0}", score),
-            Scale = 0.8f,
-            Delay = 0.4f,
-        };
-        GenerateTextEffect(data, pos);
-    }
-
-    public void GenerateTextEffect(TextEffectData data, Vector3 pos)
-    {
-        var mgr = UIMgr.CellMgr;
-        if (mgr == null) return;
-        var cell = mgr.Get<TextEffect>(nameof(TextEffect), data, null);
-        // Over the field point, wherever the canvas lies in the world.
-        cell.Transform.Position = PositionConvert.WorldPointToUIPoint(pos);
+        LevelViews.ShowFloatingText(string.Format(CultureInfo.InvariantCulture, "+{0}", score), 0.8f, 0.4f, pos);
     }
 }

@@ -66,8 +66,7 @@ public static class Button_Extension
         if (btn == null) return;
         // A button hooked up just after a click (the screen that click opened) counts that click as its own, so
         // the second press of a double click does not go on to the new screen's button under the pointer.
-        var hooked = DataOf(btn);
-        if (s_LastAccepted > hooked.ClickTime) hooked.ClickTime = s_LastAccepted;
+        btn.TakeLastClick();
         btn.OnClick.RemoveAllListeners();
         btn.OnClick.AddListener(() =>
         {
@@ -81,6 +80,17 @@ public static class Button_Extension
             ClickSound?.Invoke();
             action?.Invoke();
         });
+    }
+
+    /// <summary>
+    /// The button counts the last accepted click as its own: for a button shown in the place of the one just
+    /// clicked, which the second press of a double click would otherwise reach.
+    /// </summary>
+    public static void TakeLastClick(this Button btn)
+    {
+        if (btn == null) return;
+        var data = DataOf(btn);
+        if (s_LastAccepted > data.ClickTime) data.ClickTime = s_LastAccepted;
     }
 
     public static void SetLock(this Button btn, bool isLock)

@@ -1,4 +1,5 @@
 using PungPile.Testing;
+using static PungPile.Testing.FolderLayers;
 
 namespace PungPile.Engine.Tests.Architecture;
 
@@ -18,8 +19,6 @@ public class EngineLayerTests
         ["hosting"] = 7,
     };
 
-    static readonly (string, string)[] KnownUpward = Array.Empty<(string, string)>();
-
     static string FolderOf(string dir) => dir.Length == 0 ? "." : dir.Split('/')[0];
 
     static readonly FolderLayers s_Layers = new(typeof(EngineRuntime).Assembly, "src/PungPile.Engine", FolderOf, s_Ranks);
@@ -35,11 +34,5 @@ public class EngineLayerTests
         AssertNone(FolderLayers.FilesWithoutOneMainType("src/PungPile.Engine"), "engine files with other than one main type named like the file");
 
     [Fact]
-    public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(KnownUpward), "uses against the layering");
-
-    static void AssertNone(IEnumerable<string> found, string what)
-    {
-        var list = found.ToList();
-        Assert.True(list.Count == 0, what + ":\n  " + string.Join("\n  ", list));
-    }
+    public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(), "uses against the layering");
 }

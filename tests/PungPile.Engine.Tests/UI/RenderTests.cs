@@ -60,11 +60,11 @@ public class RenderTests
         // Overlapping full-screen canvases, ties included: the ray cast's first hit is the one drawn last.
         var kit = new UIKit(540, 960);
         kit.Root.Enabled = false;
-        var specs = canvases.Split(' ').Select(c => c.Split(':')).ToArray();
+        var sortings = canvases.Split(' ').Select(c => c.Split(':')).ToArray();
         var colourOf = new Dictionary<Color, SceneObject>();
-        for (int i = 0; i < specs.Length; i++)
+        for (int i = 0; i < sortings.Length; i++)
         {
-            var c = UIKit.NewCanvas("C" + i, null, specs[i][0], int.Parse(specs[i][1]));
+            var c = UIKit.NewCanvas("C" + i, null, sortings[i][0], int.Parse(sortings[i][1]));
             c.SceneObject.AddComponent<GraphicRaycaster>();
             var colour = new Color(0.1f * (i + 1), 0.5f, 0.5f);
             UIKit.AddImage(UIKit.Stretch("Fill", c.RectTransform!), colour);

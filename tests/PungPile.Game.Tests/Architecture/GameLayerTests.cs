@@ -1,11 +1,14 @@
 using PungPile.Testing;
+using static PungPile.Testing.FolderLayers;
 
 namespace PungPile.Game.Tests.Architecture;
 
 /// <summary>
 /// The game's folders stack: framework, cfg, storage, then services and audio side by side, then ui (with the
 /// fly effects just above it), then game, then the screens (ui/views and the developer views), which read the
-/// gameplay they show. The project's root folder, if it ever holds code, sits on top.
+/// gameplay they show, then app (the start-up and the scene flow, which wire the screens to the gameplay). The
+/// level reaches its screens only through what app installs into it (LevelViews, the tile's guide-hand hooks).
+/// The project's root folder, if it ever holds code, sits on top.
 /// </summary>
 public class GameLayerTests
 {
@@ -19,20 +22,8 @@ public class GameLayerTests
         ["ui/fly"] = 5,
         ["game"] = 6,
         ["ui/views"] = 7, ["ui/dev"] = 7,
-        ["."] = 8,
-    };
-
-    // The gameplay still opens a few screens and cells itself (the start-up object shows the home and level
-    // screens, the tray its floating texts, the level end its result views). Each use is named here so that no new
-    // one slips in; they go away as the gameplay hands these to the screens through events or hooks
-    // (as Advertisement's hooks and Entrance.ClearViews already do).
-    static readonly (string, string)[] KnownUpward =
-    {
-        ("DataMgr", "UIMain"),
-        ("Entrance", "ScreenHooks"), ("Entrance", "UIHome"), ("Entrance", "UILoading"), ("Entrance", "UIMain"), ("Entrance", "UITip"),
-        ("GameMgr", "HandCell"), ("GameMgr", "UIMain"),
-        ("LevelEndViews", "UIFade"), ("LevelEndViews", "UIFadeData"), ("LevelEndViews", "UIProps"),
-        ("Storey", "TextEffect"), ("Storey", "TextEffectData"),
+        ["app"] = 8,
+        ["."] = 9,
     };
 
     static string FolderOf(string dir)
@@ -51,11 +42,5 @@ public class GameLayerTests
     public void EveryCompiledTypeIsFoundInTheSources() => AssertNone(s_Layers.TypesWithoutSource, "compiled types whose source file was not found");
 
     [Fact]
-    public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(KnownUpward), "uses against the layering");
-
-    static void AssertNone(IEnumerable<string> found, string what)
-    {
-        var list = found.ToList();
-        Assert.True(list.Count == 0, what + ":\n  " + string.Join("\n  ", list));
-    }
+    public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(), "uses against the layering");
 }

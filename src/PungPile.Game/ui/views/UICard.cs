@@ -276,6 +276,7 @@ public class UICard : UIView
         if (m_Busy) return;
         DataMgr.I.ChangeCount += 1;
         NewHand();
+        m_CoinBtn?.TakeLastClick();
     }
 
     void OnCoin()

@@ -125,7 +125,7 @@ public class UIFade : UIView
     void OnHome()
     {
         AddReward();
-        SceneEventDefine.ChangeToScene.Send(Entrance.HomeScene);
+        SceneEventDefine.ChangeToScene.Send(SceneEventDefine.HomeScene);
         Advertisement.ShowIV("lose_home");
     }
 

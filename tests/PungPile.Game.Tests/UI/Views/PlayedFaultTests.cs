@@ -118,4 +118,32 @@ public class PlayedFaultTests : IDisposable
             Assert.False(m_Ui.Active(view), view + " did not close, round " + round);
         }
     }
+
+    [Fact]
+    public void ADoubleClickOnTheFreeRedrawDoesNotBuyASecondOne()
+    {
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 3);
+        DataMgr.I.AddCoin(100);
+        UICard.Show(false);
+        m_Ui.Seconds(1.2f);
+        var where = m_Ui.NodeObject("UICard/SafeArea/FreeBtn").Transform.Position;
+        var hand = DataMgr.I.Cards.Select(c => c!.Card).ToArray();
+
+        // The coin redraw takes the free one's place under the pointer.
+        m_Ui.Tap("UICard/SafeArea/FreeBtn");
+        m_Ui.Seconds(0.12f);
+        TapWorldNow(where);
+        m_Ui.Seconds(1f);
+        Assert.Equal(100, DataMgr.I.Coin);
+        Assert.Equal(1, DataMgr.I.ChangeCount);
+        Assert.Equal(0, m_Ui.LogCount("P:card_change_coin"));
+        Assert.NotEqual(hand, DataMgr.I.Cards.Select(c => c!.Card).ToArray());
+
+        // Its own tap buys one.
+        TapWorldNow(where);
+        m_Ui.Seconds(1f);
+        Assert.Equal(100 - Global.CardChangeCoin, DataMgr.I.Coin);
+        Assert.Equal(2, DataMgr.I.ChangeCount);
+    }
 }

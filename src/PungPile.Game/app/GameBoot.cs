@@ -32,6 +32,7 @@ public static class GameBoot
         RecoverHelper.Reset();
         PlayerModel.ShowNewMahjongView = null;
         PlayerModel.PlayFlyBamboo = null;
+        LevelViews.Install(null);
         FrameMgr.ResetAll();
         EventMgr.ClearAll();
         GameDebugOptions.Reset();

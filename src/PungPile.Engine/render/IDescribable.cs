@@ -1,9 +1,7 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>Components that describe themselves in scene dumps (text, sprite, sorting).</summary>
-public interface IInspectable
+public interface IDescribable
 {
     void Describe(IDictionary<string, object?> into);
 }

@@ -11,8 +11,8 @@ public sealed class Entrance : Behaviour
 {
     public enum State { Preload = 0, Load = 1, Home = 2, Game = 3, Close = 4 }
 
-    public const string HomeScene = "Home";
-    public const string GameScene = "Game";
+    public const string HomeScene = SceneEventDefine.HomeScene;
+    public const string GameScene = SceneEventDefine.GameScene;
 
     readonly EventGroup m_EventGroup = new();
     Action? m_OnHome;

@@ -11,5 +11,6 @@ public static class ScreenHooks
         GameMgr.LevelBegun += UIWarnLevel.OnLevelBegun;
         Mahjong.MakeGuideHand = pos => UIMgr.CellMgr?.Get<HandCell>(nameof(HandCell), pos);
         Mahjong.ReleaseGuideHand = hand => UIMgr.CellMgr?.Release(nameof(HandCell), hand.SceneObject);
+        LevelViews.Install(LevelScreens.Instance);
     }
 }
