@@ -124,8 +124,8 @@ public sealed partial class AutoplayBot : IEngineSystem
     {
         if (AtHome()) return null;
         // Whatever lies on top first: a confirmation over a result over a card selection, and so on.
-        return Confirm() ?? Leave("UISet", "SafeArea/HomeBtn", "home: leave level")
-            ?? CloseHomeSettings()
+        // The settings offer "home" only over a level; opened at home they are just closed.
+        return Confirm() ?? Leave("UISet", "SafeArea/HomeBtn", "home: leave level") ?? Leave("UISet", "SafeArea/CloseBtn", "home: close settings")
             ?? Leave("UIFade", "SafeArea/Panel/BackBtn", "home: result back")
             ?? Leave("UIProps", "SafeArea/CloseBtn", "home: decline")
             ?? ClosePopups()
@@ -140,14 +140,6 @@ public sealed partial class AutoplayBot : IEngineSystem
     }
 
     static Act? Leave(string view, string path, string what) => Button(Open(view), path, what);
-
-    // Settings opened from home have no way home in them, only their close button.
-    static Act? CloseHomeSettings()
-    {
-        var set = Open("UISet");
-        if (set == null || Node(set, "SafeArea/HomeBtn")?.ActiveSelf != false) return null;
-        return Button(set, "SafeArea/CloseBtn", "home: close settings");
-    }
 
     static Act? ClosePopups()
     {
