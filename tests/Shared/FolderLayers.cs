@@ -170,6 +170,13 @@ public sealed class FolderLayers
             if (depthAt[d.Index] == nsDepth) yield return d.Groups[1].Success ? d.Groups[1].Value : d.Groups[2].Value;
     }
 
+    /// <summary>Fails listing every finding (one a line) under the heading <paramref name="what"/>.</summary>
+    public static void AssertNone(IEnumerable<string> found, string what)
+    {
+        var list = found.ToList();
+        Xunit.Assert.True(list.Count == 0, what + ":\n  " + string.Join("\n  ", list));
+    }
+
     static string RepositoryRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PungPile.Engine;
 using PungPile.Engine.UI;
+using static PungPile.CodeBuiltUI;
 
 namespace PungPile;
 
@@ -138,47 +139,9 @@ public sealed class DebugPanel : Behaviour
 
     // ---- building blocks ----
 
-    static SceneObject Node(string name, Transform parent)
-    {
-        var o = new SceneObject(name, rect: true);
-        o.Transform.SetParent(parent, false);
-        return o;
-    }
-
     static void Stretch(SceneObject o) => ((RectTransform)o.Transform).Stretch();
 
-    static void Place(SceneObject o, Vector2 pos, Vector2 size)
-    {
-        var rt = (RectTransform)o.Transform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = pos;
-        rt.SizeDelta = size;
-    }
-
-    static Text Label(SceneObject parent, string name, string text, Vector2 pos, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var o = Node(name, parent.Transform);
-        Place(o, pos, size);
-        var t = o.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = align;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    static SceneObject ButtonNode(Transform parent, string name, Vector2 pos, Vector2 size, string sprite, string caption, int fontSize)
-    {
-        var o = Node(name, parent);
-        Place(o, pos, size);
-        var img = o.AddComponent<Image>();
-        img.Sprite = ResMgr.LoadSprite(PathSetting.GetAtlasPath("ui"), sprite);
-        img.Type = ImageType.Sliced;
-        if (img.Sprite == null) img.Color = new Color(0.25f, 0.45f, 0.85f);
-        var b = o.AddComponent<Button>();
-        b.TargetGraphic = img;
-        Label(o, "Text", caption, Vector2.Zero, size, fontSize, Color.White);
-        return o;
-    }
+    // The panel's buttons are tinted plainly when the atlas lacks their sprite, so they stay readable.
+    static SceneObject ButtonNode(Transform parent, string name, Vector2 pos, Vector2 size, string sprite, string caption, int fontSize) =>
+        CodeBuiltUI.ButtonNode(parent, name, pos, size, ResMgr.LoadSprite(PathSetting.GetAtlasPath("ui"), sprite), caption, fontSize, new Color(0.25f, 0.45f, 0.85f));
 }

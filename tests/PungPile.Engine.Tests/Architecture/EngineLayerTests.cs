@@ -1,4 +1,5 @@
 using PungPile.Testing;
+using static PungPile.Testing.FolderLayers;
 
 namespace PungPile.Engine.Tests.Architecture;
 
@@ -34,10 +35,4 @@ public class EngineLayerTests
 
     [Fact]
     public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(), "uses against the layering");
-
-    static void AssertNone(IEnumerable<string> found, string what)
-    {
-        var list = found.ToList();
-        Assert.True(list.Count == 0, what + ":\n  " + string.Join("\n  ", list));
-    }
 }

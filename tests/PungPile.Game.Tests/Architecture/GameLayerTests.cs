@@ -1,4 +1,5 @@
 using PungPile.Testing;
+using static PungPile.Testing.FolderLayers;
 
 namespace PungPile.Game.Tests.Architecture;
 
@@ -42,10 +43,4 @@ public class GameLayerTests
 
     [Fact]
     public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(), "uses against the layering");
-
-    static void AssertNone(IEnumerable<string> found, string what)
-    {
-        var list = found.ToList();
-        Assert.True(list.Count == 0, what + ":\n  " + string.Join("\n  ", list));
-    }
 }

@@ -20,10 +20,18 @@ public static class BalanceReport
         public readonly List<string> Flags = new();
     }
 
+    /// <summary>
+    /// Seconds of game time from one tile tap to the next in a balance run: a person's pace, not the bot's own
+    /// (a bot tapping twice as fast would make every clock look generous).
+    /// </summary>
+    public const float TapInterval = 0.9f;
+
     /// <summary>Plays the levels (the game must have been booted on <paramref name="host"/> and be at home).</summary>
-    public static List<Row> Run(HeadlessHost host, int from, int to, int runs, int seed, TextWriter? progress = null)
+    public static List<Row> Run(HeadlessHost host, int from, int to, int runs, int seed, TextWriter? progress = null, float tapInterval = TapInterval)
     {
-        var bot = new AutoplayBot(seed) { HomeEvery = 0 };
+        // A tap takes the press frame, the held frames and the release frame before the wait starts.
+        int frames = (int)MathF.Round(tapInterval / host.Step);
+        var bot = new AutoplayBot(seed) { HomeEvery = 0, TileDelay = Math.Max(0, frames - AutoplayBot.HoldFrames - 2) };
         EngineSystems.Add(bot);
         var rows = new List<Row>();
         try

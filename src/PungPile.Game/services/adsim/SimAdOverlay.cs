@@ -1,6 +1,7 @@
 using System.Numerics;
 using PungPile.Engine;
 using PungPile.Engine.UI;
+using static PungPile.CodeBuiltUI;
 
 namespace PungPile.AdSim;
 
@@ -173,7 +174,7 @@ public sealed class SimAdOverlay : Behaviour
         BarButton = cta.GetComponent<Button>();
         BarButton!.OnClick.AddListener(ClickBar);
 
-        m_Countdown = Label(gameObject: SceneObject, "Countdown", string.Empty, new Vector2(370, 860), new Vector2(200, 80), 44, Color.White);
+        m_Countdown = Label(SceneObject, "Countdown", string.Empty, new Vector2(370, 860), new Vector2(200, 80), 44, Color.White);
         m_Skip = ButtonNode(Transform, "Skip", new Vector2(-380, 860), new Vector2(200, 90), "button_grey", "跳过", 40);
         m_Skip.GetComponent<Button>()!.OnClick.AddListener(Skip);
         m_Close = Node("Close", Transform);
@@ -186,44 +187,6 @@ public sealed class SimAdOverlay : Behaviour
 
     static Sprite? Sprite(string name) => AssetStore.Load<SpriteAtlas>(PungPile.PathSetting.GetAtlasPath("ui"))?.GetSprite(name);
 
-    static SceneObject Node(string name, Transform parent)
-    {
-        var o = new SceneObject(name, rect: true);
-        o.Transform.SetParent(parent, false);
-        return o;
-    }
-
-    static void Place(SceneObject o, Vector2 pos, Vector2 size)
-    {
-        var rt = (RectTransform)o.Transform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = pos;
-        rt.SizeDelta = size;
-    }
-
-    static Text Label(SceneObject gameObject, string name, string text, Vector2 pos, Vector2 size, int fontSize, Color color)
-    {
-        var o = Node(name, gameObject.Transform);
-        Place(o, pos, size);
-        var t = o.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    static SceneObject ButtonNode(Transform parent, string name, Vector2 pos, Vector2 size, string sprite, string caption, int fontSize)
-    {
-        var o = Node(name, parent);
-        Place(o, pos, size);
-        var img = o.AddComponent<Image>();
-        img.Sprite = Sprite(sprite);
-        img.Type = ImageType.Sliced;
-        var b = o.AddComponent<Button>();
-        b.TargetGraphic = img;
-        Label(o, "Text", caption, Vector2.Zero, size, fontSize, Color.White);
-        return o;
-    }
+    static SceneObject ButtonNode(Transform parent, string name, Vector2 pos, Vector2 size, string sprite, string caption, int fontSize) =>
+        CodeBuiltUI.ButtonNode(parent, name, pos, size, Sprite(sprite), caption, fontSize);
 }

@@ -16,7 +16,7 @@ public class UINew : UIView
     Text? m_Info;
     Image? m_Icon;
     Text? m_Title;
-    bool m_Paused;
+    readonly LevelClockHold m_ClockHold = new();
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UINew>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
@@ -49,10 +49,5 @@ public class UINew : UIView
 
     public override void OnDestroy() => Pause(false);
 
-    void Pause(bool pause)
-    {
-        if (m_Paused == pause) return;
-        m_Paused = pause;
-        GameMgr.Current?.PauseGame(pause);
-    }
+    void Pause(bool pause) => m_ClockHold.Set(pause);
 }

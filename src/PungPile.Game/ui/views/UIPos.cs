@@ -9,7 +9,7 @@ public class UIPos : UIView
     Button? m_CloseBtn;
     Button? m_Btn;
     Button? m_BgBtn;
-    bool m_Paused;
+    readonly LevelClockHold m_ClockHold = new();
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UIPos>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
@@ -35,10 +35,5 @@ public class UIPos : UIView
 
     public override void OnDestroy() => Pause(false);
 
-    void Pause(bool pause)
-    {
-        if (m_Paused == pause) return;
-        m_Paused = pause;
-        GameMgr.Current?.PauseGame(pause);
-    }
+    void Pause(bool pause) => m_ClockHold.Set(pause);
 }

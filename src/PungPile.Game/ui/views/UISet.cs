@@ -24,7 +24,7 @@ public class UISet : UIView
     Button? m_BgBtn;
     RectTransform? m_Panel;
     System.Numerics.Vector2 m_PanelSize, m_PanelPos;
-    bool m_Paused;
+    readonly LevelClockHold m_ClockHold = new();
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UISet>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
@@ -97,10 +97,5 @@ public class UISet : UIView
 
     public override void OnDestroy() => Pause(false);
 
-    void Pause(bool pause)
-    {
-        if (m_Paused == pause) return;
-        m_Paused = pause;
-        GameMgr.Current?.PauseGame(pause);
-    }
+    void Pause(bool pause) => m_ClockHold.Set(pause);
 }
