@@ -36,6 +36,37 @@ public class SameSeedSameGameTests : IDisposable
         }
     }
 
+    // Random input over every screen the game reaches, then the bot home: views opened, cached and closed.
+    static string MonkeyRun(int actions)
+    {
+        var host = TestBoot.Start();
+        var monkey = new InputMonkey(11) { Excluded = { "F1" } };
+        var bot = new AutoplayBot(1) { GoHome = true, Enabled = false };
+        EngineSystems.Add(monkey);
+        EngineSystems.Add(bot);
+        try
+        {
+            while (monkey.Actions < actions && !Application.QuitRequested) host.Tick();
+            monkey.Release();
+            monkey.Enabled = false;
+            bot.Enabled = true;
+            Assert.True(host.RunUntil(AutoplayBot.AtHome, 60 * 120), "home not reached: " + bot.Describe());
+            return GameDigest.Describe();
+        }
+        finally
+        {
+            EngineSystems.Remove(monkey);
+            EngineSystems.Remove(bot);
+            bot.Detach();
+        }
+    }
+
+    [Fact]
+    public void TwoMonkeyRunsInOneProcessEndInTheSameState()
+    {
+        Assert.Equal(MonkeyRun(2000), MonkeyRun(2000));
+    }
+
     [Fact]
     public void TwoHeadlessRunsOfOneSeedInOneProcessEndInTheSameState()
     {
