@@ -80,6 +80,8 @@ public static class Program
             // Released last: the next game may start once this one's files are closed.
             s_Lock?.Dispose();
             s_Lock = null;
+            s_QuitWatchdog?.Dispose();
+            s_QuitWatchdog = null;
         }
     }
 
@@ -336,9 +338,19 @@ public static class Program
         };
         host.Run();
         EndOfRun(o);
-        if (StartupFailure != null) return bootGame ? FailedStart(StartupFailure) : ExitFailure;
-        if (host.Failure != null) return ExitFailure;
-        if (script?.ExitCode is > 0) return script.ExitCode;
-        return Application.ExitCode;
+        int code = StartupFailure != null ? (bootGame ? FailedStart(StartupFailure) : ExitFailure)
+            : host.Failure != null ? ExitFailure
+            : script?.ExitCode is > 0 ? script.ExitCode
+            : Application.ExitCode;
+        // The game is over: commit the save before the window's teardown, which may never return (see QuitWatchdog).
+        if (bootGame && StartupFailure == null)
+        {
+            try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
+        }
+        s_QuitWatchdog = QuitWatchdog.Start(code);
+        return code;
     }
+
+    // Armed once the frame loop of the window has ended; Main's last step disarms it.
+    static QuitWatchdog? s_QuitWatchdog;
 }

@@ -27,10 +27,11 @@ public static class TestBoot
         Prefs.Use(new MemoryPrefsStore());
     }
 
-    public static PungPile.Engine.Hosting.HeadlessHost Start(bool showDebugPanel = false, string? contentRoot = null)
+    public static PungPile.Engine.Hosting.HeadlessHost Start(bool showDebugPanel = false, string? contentRoot = null,
+        int seed = PungPile.Engine.Hosting.HeadlessHost.DefaultSeed)
     {
         ResetProcess();
-        var host = new PungPile.Engine.Hosting.HeadlessHost(contentRoot: contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        var host = new PungPile.Engine.Hosting.HeadlessHost(contentRoot: contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), seed: seed);
         GameBoot.Start(showDebugPanel);
         return host;
     }

@@ -1,7 +1,3 @@
-using System.Buffers.Binary;
-using System.Numerics;
-using System.Text.Json;
-
 namespace PungPile.Engine;
 
 /// <summary>A load in progress or done; release it through <see cref="AssetStore.Release"/>.</summary>

@@ -1,7 +1,3 @@
-using System.Buffers.Binary;
-using System.Numerics;
-using System.Text.Json;
-
 namespace PungPile.Engine;
 
 public enum AssetStatus { None, Succeeded, Failed }

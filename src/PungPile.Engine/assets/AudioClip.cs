@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>A sound: 16-bit PCM decoded on first play.</summary>

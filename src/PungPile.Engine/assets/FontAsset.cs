@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>A TrueType fallback chain: the first font that has a glyph draws it.</summary>

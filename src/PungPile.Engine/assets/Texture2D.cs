@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>An RGBA image. Pixels are decoded on first use (the headless host never needs them).</summary>

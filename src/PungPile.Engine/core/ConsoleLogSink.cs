@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace PungPile.Engine;
 
 /// <summary>Writes lines to standard output, showing colour tags as terminal colours.</summary>

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace PungPile.Engine;
 
 /// <summary>Receives every engine log line exactly as it was written.</summary>

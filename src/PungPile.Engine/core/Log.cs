@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace PungPile.Engine;
 
 /// <summary>The engine log. Lines go to every sink in the order they were logged.</summary>

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace PungPile.Engine;
 
 public enum LogLevel { Info, Warning, Error }

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace PungPile.Engine;
 
 /// <summary>Keeps lines in memory; for tests.</summary>

@@ -7,10 +7,15 @@ public class HeadlessHost
     public int FramesRun { get; private set; }
     readonly System.Diagnostics.Stopwatch m_Clock = System.Diagnostics.Stopwatch.StartNew();
 
-    public HeadlessHost(float step = 1f / 60f, string? contentRoot = null, int width = 1080, int height = 1920)
+    /// <summary>The random seed of a run that names none (a caller with a seed of its own sets it after).</summary>
+    public const int DefaultSeed = 0;
+
+    public HeadlessHost(float step = 1f / 60f, string? contentRoot = null, int width = 1080, int height = 1920, int seed = DefaultSeed)
     {
         Step = step;
         EngineRuntime.Reset();
+        // The reset leaves the random source seeded from the tick count: a run without a window must repeat.
+        Rng.InitState(seed);
         Application.IsHeadless = true;
         // Game time passes in milliseconds here: the wall clock must pass with it, not with the machine.
         Clock.FollowGameTime(DateTimeOffset.Now);

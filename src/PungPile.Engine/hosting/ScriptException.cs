@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
-
 namespace PungPile.Engine;
 
 public sealed class ScriptException : Exception

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

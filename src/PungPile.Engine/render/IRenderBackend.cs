@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace PungPile.Engine;
 
 /// <summary>What the window backend implements to put a frame on the screen.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace PungPile.Engine;
 
 /// <summary>Anything that draws: sprites, canvases. Sorted by sorting layer, then order, then age.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace PungPile.Engine;
 
 /// <summary>The sorting layers shared by sprites and canvases, lowest first.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PungPile.Engine;
 
 /// <summary>An operation that finishes on a later frame (scene loads, asset loads).</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Reflection;
-
 namespace PungPile.Engine;
 
 /// <summary>A component meant to carry behaviour (the usual base of game scripts).</summary>

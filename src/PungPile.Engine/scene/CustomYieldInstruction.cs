@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PungPile.Engine;
 
 /// <summary>A wait decided by a condition that is polled once per frame.</summary>

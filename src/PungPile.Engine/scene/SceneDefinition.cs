@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using System.Reflection;
-using System.Text.Json;
-
 namespace PungPile.Engine;
 
 public sealed class SceneDefinition

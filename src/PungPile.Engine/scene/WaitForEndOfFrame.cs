@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PungPile.Engine;
 
 /// <summary>Resumes after the frame has been rendered.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PungPile.Engine;
 
 /// <summary>Waits real seconds, ignoring the time scale.</summary>

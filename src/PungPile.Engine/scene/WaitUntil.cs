@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PungPile.Engine;
 
 public sealed class WaitUntil : CustomYieldInstruction

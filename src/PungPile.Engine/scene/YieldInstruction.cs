@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace PungPile.Engine;
 
 /// <summary>Something a routine can wait on.</summary>

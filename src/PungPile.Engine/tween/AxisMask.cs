@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>Which components of a vector a tween writes; the others keep whatever they are each frame.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>A colour tween (all four channels, unclamped in between so overshooting eases stay smooth).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>A float tween. As an angle tween it takes the shortest way round to its target.</summary>

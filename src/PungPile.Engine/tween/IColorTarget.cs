@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>Something with a tint colour the colour shortcuts can drive (UI graphics).</summary>

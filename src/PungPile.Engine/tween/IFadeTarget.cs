@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>Something with an opacity the fade shortcuts can drive (canvas groups, UI graphics).</summary>

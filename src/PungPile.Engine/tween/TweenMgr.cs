@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine;
 
 /// <summary>Plays every top-level tween once per frame in the engine's post-update phase.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Sizes its own rectangle to what its layout elements (a layout group, a text) prefer.</summary>

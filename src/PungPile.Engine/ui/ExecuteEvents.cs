@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Sends an event to the first object up the hierarchy that handles it.</summary>

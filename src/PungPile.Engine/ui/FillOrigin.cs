@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Where a fill starts: for a horizontal fill Left/Right, for a vertical one Bottom/Top.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Marks a canvas tree as a target of UI ray casts. The nearest ray caster at or above a canvas decides.</summary>

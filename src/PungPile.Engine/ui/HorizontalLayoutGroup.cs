@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Children side by side, left to right.</summary>

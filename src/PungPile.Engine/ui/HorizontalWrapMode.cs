@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Text;
-
 namespace PungPile.Engine.UI;
 
 public enum HorizontalWrapMode { Wrap, Overflow }

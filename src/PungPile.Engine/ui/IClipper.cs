@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Something that clips the UI below it to a screen rectangle.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Told when a press lands on a drag handler, before any drag starts (a scroll area stops coasting).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Sizes a node offers to the layout groups above it (canvas units; negative means "no opinion").</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }

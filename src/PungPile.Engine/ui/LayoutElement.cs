@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Overrides a node's sizes for layout groups, or takes it out of layout.</summary>

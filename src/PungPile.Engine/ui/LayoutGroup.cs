@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Base of the layout groups: arranges the active children (those not ignoring layout) of its rect transform.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Clips its children to its rectangle without needing a graphic (a list's viewport).</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Text;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Where a text or a layout's children sit in the rectangle.</summary>

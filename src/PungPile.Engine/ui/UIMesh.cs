@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>The quads a <see cref="MeshGraphic"/> draws, in the graphic's local space (canvas units, y up).</summary>

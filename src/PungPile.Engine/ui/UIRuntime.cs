@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PungPile.Engine.UI;
 
 /// <summary>Installs the UI's frame hooks the first time anything of the UI wakes up.</summary>

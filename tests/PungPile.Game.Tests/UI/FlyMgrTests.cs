@@ -28,18 +28,6 @@ public class FlyMgrTests : IDisposable
     static FlyMgr Fly => FlyMgr.I;
     static SceneObjectPool Pool => Fly.FlyItemPool;
 
-    static List<FlyItem> ActiveItems()
-    {
-        var guide = UIMgr.GetUIParent(ViewLayer.Guide)!;
-        var list = new List<FlyItem>();
-        for (int i = 0; i < guide.ChildCount; i++)
-        {
-            var c = guide.GetChild(i).SceneObject;
-            if (c.ActiveSelf && c.GetComponent<FlyItem>() is { } item) list.Add(item);
-        }
-        return list;
-    }
-
     [Fact]
     public void CoinsScatterThenStreamToTheCounterOneAfterAnotherAndGoBackToThePool()
     {
@@ -47,7 +35,7 @@ public class FlyMgrTests : IDisposable
         var start = new Vector3(-2, -3, 0);
         Fly.PlayFlyCoin(start, 5);
 
-        var items = ActiveItems();
+        var items = FlyingIcons.Active();
         Assert.Equal(5, items.Count);
         Assert.Equal(new[] { 0.30f, 0.33f, 0.36f, 0.39f, 0.42f }, items.Select(i => MathF.Round(i.FlyDuration, 3)));
         foreach (var item in items)
@@ -88,7 +76,7 @@ public class FlyMgrTests : IDisposable
     {
         Fly.CoinTarget = m_Target.Transform;
         Fly.PlayFlyCoin(Vector3.Zero, 1);
-        var item = Assert.Single(ActiveItems());
+        var item = Assert.Single(FlyingIcons.Active());
         Assert.Equal("FlyItem", item.SceneObject.Name);
         Assert.Same(UIMgr.GetUIParent(ViewLayer.Guide), item.Transform.Parent);
         Assert.True(item.Canvas!.OverrideSorting);
@@ -123,7 +111,7 @@ public class FlyMgrTests : IDisposable
     static IEnumerable<string?> ActiveItemsSprites()
     {
         Fly.PlayFlyMagic(Vector3.Zero, true);
-        return ActiveItems().Select(i => i.Image!.Sprite?.Name);
+        return FlyingIcons.Active().Select(i => i.Image!.Sprite?.Name);
     }
 
     [Theory]
@@ -167,7 +155,7 @@ public class FlyMgrTests : IDisposable
         cam.Transform.Position = new Vector3(0, 5, -10);
         var data = new FlyMgr.FlyItemData(new Vector3(1, 6, 0), m_Target.Transform.Position, false, 1, null, 0, 0.5f, 1f, 0.6f);
         Fly.PlayFly(data, FlyType.Scatter);
-        var item = Assert.Single(ActiveItems());
+        var item = Assert.Single(FlyingIcons.Active());
         var p = item.Transform.Position;
         Assert.Equal(1f, p.X, 3);
         Assert.Equal(1f, p.Y, 3);
@@ -183,7 +171,7 @@ public class FlyMgrTests : IDisposable
     {
         var data = new FlyMgr.FlyItemData(Vector3.Zero, new Vector3(3, 3, 0), true, 3, null, 0.5f, 0.2f, 1f, 1f);
         Fly.PlayFly(data, type);
-        var items = ActiveItems();
+        var items = FlyingIcons.Active();
         Assert.Equal(flights, items.Select(i => MathF.Round(i.FlyDuration, 3)));
         m_Host.RunSeconds(3f);
         Assert.Equal(0, Pool.ActiveCount);
@@ -194,7 +182,7 @@ public class FlyMgrTests : IDisposable
     {
         var data = new FlyMgr.FlyItemData(Vector3.Zero, new Vector3(3, 3, 0), true, 2, null, 0.5f, 0.2f, 1f, 1f);
         Fly.PlayFly(data, FlyType.SingleTo);
-        var items = ActiveItems();
+        var items = FlyingIcons.Active();
         // The first rests 0.2 s and flies 0.5 s; the second rests 0.2 + 0.5 s (no spread) and flies 0.5 s.
         m_Host.RunSeconds(0.6f);
         Assert.Equal(Vector2.Zero, new Vector2(items[1].Transform.Position.X, items[1].Transform.Position.Y));
@@ -211,7 +199,7 @@ public class FlyMgrTests : IDisposable
     {
         var data = new FlyMgr.FlyItemData(Vector3.Zero, new Vector3(0, 6, 0), true, 3, null, 0.5f, 0.2f, 1f, 1f);
         Fly.PlayFly(data, FlyType.Snake);
-        var items = ActiveItems();
+        var items = FlyingIcons.Active();
         m_Host.RunSeconds(0.15f);
         // Every icon of the burst leaves on the same side of the straight line.
         var sides = items.Select(i => MathF.Sign(i.Transform.Position.X)).Distinct().ToList();

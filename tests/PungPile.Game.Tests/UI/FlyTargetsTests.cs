@@ -11,18 +11,6 @@ public class FlyTargetsTests : IDisposable
     readonly GameUi m_Ui = new();
     public void Dispose() => m_Ui.Dispose();
 
-    static List<FlyItem> Flying()
-    {
-        var guide = UIMgr.GetUIParent(ViewLayer.Guide)!;
-        var list = new List<FlyItem>();
-        for (int i = 0; i < guide.ChildCount; i++)
-        {
-            var c = guide.GetChild(i).SceneObject;
-            if (c.ActiveSelf && c.GetComponent<FlyItem>() is { } item) list.Add(item);
-        }
-        return list;
-    }
-
     static Vector2 XY(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
 
     /// <summary>Lets every icon land, then checks each of <paramref name="sprite"/> came to rest on <paramref name="target"/>.</summary>
@@ -45,9 +33,9 @@ public class FlyTargetsTests : IDisposable
         HudTests.SkipGuide();
         HudTests.StartLevel(m_Ui, 2);
         m_Ui.Seconds(3f);
-        Assert.Empty(Flying());
+        Assert.Empty(FlyingIcons.Active());
         Storey.I.AddReward(new MatchData { id = 5, Pos = new Vector3(0, -3, 0), Score = 1, Coin = 3 });
-        var items = Flying();
+        var items = FlyingIcons.Active();
         Assert.Equal(4, items.Count);
         var stars = items.Where(i => i.Image!.Sprite!.Name == "star").ToList();
         var coins = items.Except(stars).ToList();
@@ -66,7 +54,7 @@ public class FlyTargetsTests : IDisposable
         UIFade.Show(true);
         m_Ui.Seconds(2f);
         m_Ui.Tap("UIFade/SafeArea/Panel/ContinueBtn");
-        var items = Flying();
+        var items = FlyingIcons.Active();
         Assert.InRange(items.Count, 14, 17);
         AllLandOn(items, "bamboo", "UIMain/SafeArea/UP/Level");
         Assert.Equal(0, m_Ui.LogCount("BambooTarget is null"));
@@ -78,7 +66,7 @@ public class FlyTargetsTests : IDisposable
         m_Ui.Tap("UIHome/SafeArea/Down/LoginBtn");
         m_Ui.Seconds(1f);
         m_Ui.Tap("UILogin/SafeArea/Btn");
-        var items = Flying();
+        var items = FlyingIcons.Active();
         Assert.InRange(items.Count, 14, 17);
         AllLandOn(items, "bamboo", "UIHome/SafeArea/Coin/Image");
         Assert.Equal(0, m_Ui.LogCount("BambooTarget is null"));

@@ -124,7 +124,8 @@ public sealed partial class AutoplayBot : IEngineSystem
     {
         if (AtHome()) return null;
         // Whatever lies on top first: a confirmation over a result over a card selection, and so on.
-        return Confirm() ?? Leave("UISet", "SafeArea/HomeBtn", "home: leave level")
+        // The settings offer "home" only over a level; opened at home they are just closed.
+        return Confirm() ?? Leave("UISet", "SafeArea/HomeBtn", "home: leave level") ?? Leave("UISet", "SafeArea/CloseBtn", "home: close settings")
             ?? Leave("UIFade", "SafeArea/Panel/BackBtn", "home: result back")
             ?? Leave("UIProps", "SafeArea/CloseBtn", "home: decline")
             ?? ClosePopups()

@@ -14,6 +14,9 @@ public class BotSoakTests : IDisposable
     public BotSoakTests(Xunit.Abstractions.ITestOutputHelper output) { m_Out = output; }
     public void Dispose() => TestBoot.ResetProcess();
 
+    // One seed drives the bot and the game, so a failure repeats (PUNGPILE_SOAK_SEED picks another run).
+    static int Seed => int.TryParse(Environment.GetEnvironmentVariable("PUNGPILE_SOAK_SEED"), out var n) ? n : 7;
+
     static int Levels => int.TryParse(Environment.GetEnvironmentVariable("PUNGPILE_SOAK_LEVELS"), out var n) && n > 20 ? n : 30;
 
     static long HeapAfterFullCollection()
@@ -29,12 +32,13 @@ public class BotSoakTests : IDisposable
     {
         using var log = new LogCapture();
         var host = TestBoot.Start();
+        Rng.InitState(Seed);
         host.RunFrames(2);
         // From level 31 on: twenty levels later the player stands at the last level (50), whose size every later
         // level keeps, so the heap is compared between runs of the same size. From level 1 it would also rise by
         // the bigger levels' pools and physics buffers (about 0.6 MB, flat from level 50 on), which is no leak.
         PlayerModel.I.SetLevel(31);
-        var bot = new AutoplayBot(7);
+        var bot = new AutoplayBot(Seed);
         var watch = new InvariantWatch();
         EngineSystems.Add(bot);
         EngineSystems.Add(watch);
@@ -49,8 +53,8 @@ public class BotSoakTests : IDisposable
                 frames++;
                 if (heap20 == 0 && bot.Runs.Count >= 20 && AutoplayBot.AtHome()) heap20 = HeapAfterFullCollection();
             }
-            Assert.True(watch.Failure == null, $"frame {watch.FailureFrame}: {watch.Failure}");
-            Assert.True(bot.Runs.Count >= levels, $"{bot.Runs.Count} of {levels} levels in {frames} frames; last step {bot.LastAction}");
+            Assert.True(watch.Failure == null, $"seed {Seed}, frame {watch.FailureFrame}: {watch.Failure}");
+            Assert.True(bot.Runs.Count >= levels, $"seed {Seed}: {bot.Runs.Count} of {levels} levels in {frames} frames; {bot.Describe()}");
             // Measured where it was measured before: on the home screen between two levels.
             bot.GoHome = true;
             Assert.True(host.RunUntil(AutoplayBot.AtHome, 60 * 120), "the bot did not get home: " + bot.LastAction);

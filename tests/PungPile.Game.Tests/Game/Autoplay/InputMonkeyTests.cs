@@ -13,6 +13,9 @@ public class InputMonkeyTests
     readonly Xunit.Abstractions.ITestOutputHelper m_Out;
     public InputMonkeyTests(Xunit.Abstractions.ITestOutputHelper output) { m_Out = output; }
 
+    // One seed drives the monkey and the game, so a failure repeats (PUNGPILE_MONKEY_SEED picks another run).
+    static int Seed => int.TryParse(Environment.GetEnvironmentVariable("PUNGPILE_MONKEY_SEED"), out var n) ? n : 20261224;
+
     static int Actions => int.TryParse(Environment.GetEnvironmentVariable("PUNGPILE_MONKEY_ACTIONS"), out var n) && n > 0 ? n : 4000;
 
     [Fact]
@@ -20,8 +23,9 @@ public class InputMonkeyTests
     {
         using var log = new LogCapture();
         var host = TestBoot.Start();
+        Rng.InitState(Seed);
         // F1 opens the developer panel, whose "wipe the saves" button ends the run on purpose: not a player's screen.
-        var monkey = new InputMonkey(20261224) { Excluded = { "F1" } };
+        var monkey = new InputMonkey(Seed) { Excluded = { "F1" } };
         var watch = new InvariantWatch();
         var bot = new AutoplayBot(1) { GoHome = true, Enabled = false };
         var screens = new HashSet<string>();
@@ -47,7 +51,7 @@ public class InputMonkeyTests
         Assert.Null(watch.Failure);
         m_Out.WriteLine($"{monkey.Actions} actions ({monkey.Taps} taps, {monkey.Drags} drags, {monkey.Keys} keys) over {watch.Checks} frames; screens: {string.Join(", ", screens.OrderBy(x => x))}");
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
-        Assert.True(errors.Count == 0, $"{errors.Count} error lines, first: {errors.FirstOrDefault()}");
+        Assert.True(errors.Count == 0, $"seed {Seed}: {errors.Count} error lines, first: {errors.FirstOrDefault()}");
         // The monkey got past the home screen (the run would prove little otherwise).
         Assert.Contains("UIHome", screens);
         Assert.True(screens.Count >= 3, "screens seen: " + string.Join(", ", screens));
@@ -62,7 +66,7 @@ public class InputMonkeyTests
         bool home = host.RunUntil(AutoplayBot.AtHome, 60 * 120);
         var open = string.Join(", ", UIMgr.GetShowList().Select(v => v.GetType().Name));
         var error = log.Lines.FirstOrDefault(l => l.Level == LogLevel.Error).Message;
-        Assert.True(home, $"home not reached after {monkey.Actions} actions; open: {open}; last bot step: {bot.LastAction}; first error: {error}");
+        Assert.True(home, $"seed {Seed}: home not reached after {monkey.Actions} actions; open: {open}; last bot step: {bot.LastAction}; first error: {error}");
         bot.Enabled = false;
         monkey.Enabled = true;
     }
