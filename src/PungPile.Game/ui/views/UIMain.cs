@@ -315,7 +315,11 @@ public class UIMain : UIView
     static string ClockText(int seconds)
     {
         if (seconds >= s_Clock.Length) return seconds.ToTimeMinute();
-        return s_Clock[seconds] ??= seconds.ToTimeMinute();
+        var text = s_Clock[seconds];
+        if (text != null) return text;
+        // The clock counts down from here: make every value below at once, so no second of play makes one.
+        for (int s = seconds; s >= 0 && s_Clock[s] == null; s--) s_Clock[s] = s.ToTimeMinute();
+        return s_Clock[seconds]!;
     }
 
     static string PercentText(int percent)

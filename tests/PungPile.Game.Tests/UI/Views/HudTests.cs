@@ -171,6 +171,25 @@ public class HudTests : IDisposable
     }
 
     [Fact]
+    public void ASettledLevelsClockCountsDownWithoutAllocating()
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 1);
+        // A clock range no other test shows, so the texts cannot have been made before.
+        DataMgr.I.GameTime = 4321.5f;
+        m_Ui.Seconds(12f);
+        var clock = m_Ui.Node<Text>("UIMain/SafeArea/UP/Power/Text");
+        string shown = clock.Value;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_Ui.Frames(60 * 10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEqual(shown, clock.Value);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ScoreReachedWhenTheClockRunsOutIsAWin()
     {
         SkipGuide();
