@@ -9,18 +9,21 @@ namespace PungPile.Bench;
 /// </summary>
 public static class AllocBench
 {
-    public sealed record Result(double IdlePerFrame, double ChangedPerFrame, double PerChangedSave, int Frames, double LevelPerFrame, double LevelChangedPerFrame, int LevelTiles);
+    public sealed record Result(double IdlePerFrame, double ChangedPerFrame, double PerChangedSave, int Frames, double LevelPerFrame, double LevelChangedPerFrame, int LevelTiles, double ChangeItself = 0);
 
     sealed class Changer : IEngineSystem
     {
         public bool On;
         public int Changes;
+        public long ChangeBytes;
         public EnginePhase Phase => EnginePhase.PostUpdate;
         public int Order => 0;
         public void Tick()
         {
             if (!On || Time.FrameCount % 60 != 0) return;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             PlayerModel.I.AddBamboo(1);
+            ChangeBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             Changes++;
         }
         public void Reset() { }
@@ -45,12 +48,14 @@ public static class AllocBench
             host.RunFrames(frames);
             double idle = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
 
-            changer.On = true; changer.Changes = 0;
+            changer.On = true; changer.Changes = 0; changer.ChangeBytes = 0;
             before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(frames);
             long changedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             double changed = changedBytes / (double)frames;
             double perSave = (changedBytes - idle * frames) / Math.Max(1, changer.Changes);
+            // What the change itself (the bamboo added) costs, inside the figure above; the rest is the save.
+            double changeItself = changer.ChangeBytes / (double)Math.Max(1, changer.Changes);
             changer.On = false;
 
             // A level with its clock running and nothing else happening: the pile has settled, nobody taps.
@@ -65,7 +70,7 @@ public static class AllocBench
             before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(frames / 2);
             double levelChanged = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames / 2);
-            return new Result(idle, changed, perSave, frames, level, levelChanged, tiles);
+            return new Result(idle, changed, perSave, frames, level, levelChanged, tiles, changeItself);
         }
         finally
         {

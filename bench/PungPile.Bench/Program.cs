@@ -17,7 +17,7 @@ switch (name)
     case "alloc":
     {
         var r = PungPile.Bench.AllocBench.Run();
-        Console.WriteLine($"home screen, {r.Frames} frames: {r.IdlePerFrame:F1} B/frame with the autosave unchanged, {r.ChangedPerFrame:F1} B/frame with a changed save every second = {r.PerChangedSave:F0} B per changed save");
+        Console.WriteLine($"home screen, {r.Frames} frames: {r.IdlePerFrame:F1} B/frame with the autosave unchanged, {r.ChangedPerFrame:F1} B/frame with a changed save every second = {r.PerChangedSave:F0} B per changed save ({r.ChangeItself:F0} B of it the change itself)");
         Console.WriteLine($"level with its clock running, {r.LevelTiles} settled tiles: {r.LevelPerFrame:F1} B/frame; with a changed save every second {r.LevelChangedPerFrame:F1} B/frame");
         break;
     }

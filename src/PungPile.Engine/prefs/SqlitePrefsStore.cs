@@ -376,7 +376,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 EnsureTable(m_Connection);
                 m_Ready = true;
             }
-            if (raw.sqlite3_db_readonly(m_Connection.Handle, "main") == 1)
+            if (raw.sqlite3_db_readonly(m_Connection.Handle, utf8z.FromSpan("main\0"u8)) == 1)
                 throw new SqliteException("attempt to write a readonly database", raw.SQLITE_READONLY);
             return true;
         }
@@ -468,91 +468,109 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         // Taken by hand with a short wait: the library's own wait would hold the frame for seconds.
         raw.sqlite3_busy_timeout(connection.Handle, Math.Max(0, SaveBusyTimeoutMs));
-        Exec(connection, "BEGIN IMMEDIATE");
+        PrepareCommands(connection);
+        var db = connection.Handle!;
+        Step(db, m_Begin!);
         try
         {
-            if (m_PendingDeleteAll)
-            {
-                using var clear = connection.CreateCommand();
-                clear.CommandText = "DELETE FROM prefs";
-                clear.ExecuteNonQuery();
-            }
-            PrepareCommands(connection);
+            if (m_PendingDeleteAll) Step(db, m_Clear!);
             var upsert = m_Upsert!; var delete = m_Delete!;
-            var pk = m_Pk!; var pt = m_Pt!; var pv = m_Pv!; var dk = m_Dk!;
 
             foreach (var (key, pending) in m_Pending)
             {
                 if (pending is not { } v)
                 {
-                    dk.Value = key;
-                    delete.ExecuteNonQuery();
+                    Check(db, raw.sqlite3_bind_text16(delete, 1, key.AsSpan()));
+                    Step(db, delete);
                     continue;
                 }
-                pk.Value = key;
+                Check(db, raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
                 switch (v.Kind)
                 {
-                    case PrefKind.Int: pt.Value = "int"; pv.SqliteType = SqliteType.Integer; pv.Value = v.Int; break;
-                    case PrefKind.Float: pt.Value = "float"; pv.SqliteType = SqliteType.Real; pv.Value = v.Float; break;
+                    case PrefKind.Int:
+                        Check(db, raw.sqlite3_bind_text(upsert, 2, "int"u8));
+                        Check(db, raw.sqlite3_bind_int64(upsert, 3, v.Int));
+                        break;
+                    case PrefKind.Float:
+                        Check(db, raw.sqlite3_bind_text(upsert, 2, "float"u8));
+                        Check(db, raw.sqlite3_bind_double(upsert, 3, v.Float));
+                        break;
                     case PrefKind.Unreadable:
                         // Written back as found: the same kind text and the same bytes.
-                        pt.Value = v.StoredKind ?? string.Empty;
-                        (pv.SqliteType, pv.Value) = v.Raw switch
+                        Check(db, raw.sqlite3_bind_text16(upsert, 2, (v.StoredKind ?? string.Empty).AsSpan()));
+                        Check(db, v.Raw switch
                         {
-                            long i => (SqliteType.Integer, (object)i),
-                            double d => (SqliteType.Real, d),
-                            string t => (SqliteType.Text, t),
-                            byte[] b => (SqliteType.Blob, b),
-                            _ => (SqliteType.Text, DBNull.Value),
-                        };
+                            long i => raw.sqlite3_bind_int64(upsert, 3, i),
+                            double d => raw.sqlite3_bind_double(upsert, 3, d),
+                            string t => raw.sqlite3_bind_text16(upsert, 3, t.AsSpan()),
+                            byte[] b => raw.sqlite3_bind_blob(upsert, 3, b),
+                            _ => raw.sqlite3_bind_null(upsert, 3),
+                        });
                         break;
-                    default: pt.Value = "string"; pv.SqliteType = SqliteType.Text; pv.Value = v.Text ?? string.Empty; break;
+                    default:
+                        Check(db, raw.sqlite3_bind_text(upsert, 2, "string"u8));
+                        Check(db, raw.sqlite3_bind_text16(upsert, 3, (v.Text ?? string.Empty).AsSpan()));
+                        break;
                 }
-                upsert.ExecuteNonQuery();
+                Step(db, upsert);
             }
-            Exec(connection, "COMMIT");
+            Step(db, m_Commit!);
         }
         catch
         {
-            raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+            raw.sqlite3_exec(db, "ROLLBACK");
             throw;
         }
     }
 
-    // The two statements of a save, prepared once per connection: building them anew cost about 1.7 KB of
-    // garbage and a parse of the SQL every second the game had something to save.
-    SqliteCommand? m_Upsert, m_Delete;
-    SqliteParameter? m_Pk, m_Pt, m_Pv, m_Dk;
+    // The statements of a save, prepared once per connection and bound from spans: building commands anew cost
+    // about 1.7 KB of garbage every second the game had something to save, and the library's commands still
+    // made a reader, a UTF-8 copy of every text and a boxed number per row.
+    sqlite3_stmt? m_Begin, m_Commit, m_Clear, m_Upsert, m_Delete;
     SqliteConnection? m_CommandsOf;
 
     void PrepareCommands(SqliteConnection connection)
     {
         if (m_Upsert != null && ReferenceEquals(m_CommandsOf, connection)) return;
         DisposeCommands();
-        m_Upsert = connection.CreateCommand();
-        m_Upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        m_Pk = m_Upsert.Parameters.Add("$k", SqliteType.Text);
-        m_Pt = m_Upsert.Parameters.Add("$t", SqliteType.Text);
-        m_Pv = m_Upsert.Parameters.Add("$v", SqliteType.Text);
-        m_Delete = connection.CreateCommand();
-        m_Delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-        m_Dk = m_Delete.Parameters.Add("$k", SqliteType.Text);
+        var db = connection.Handle!;
+        m_Begin = Prepare(db, "BEGIN IMMEDIATE");
+        m_Commit = Prepare(db, "COMMIT");
+        m_Clear = Prepare(db, "DELETE FROM prefs");
+        m_Upsert = Prepare(db, "INSERT INTO prefs(key, kind, value) VALUES(?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        m_Delete = Prepare(db, "DELETE FROM prefs WHERE key = ?1");
         m_CommandsOf = connection;
+    }
+
+    static sqlite3_stmt Prepare(sqlite3 db, string sql)
+    {
+        Check(db, raw.sqlite3_prepare_v2(db, sql, out var stmt));
+        return stmt;
+    }
+
+    /// <summary>Runs a prepared statement to its end and readies it for the next run; a failure throws as the library does.</summary>
+    static void Step(sqlite3 db, sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        raw.sqlite3_clear_bindings(stmt);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, db);
+    }
+
+    static void Check(sqlite3 db, int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
     }
 
     void DisposeCommands()
     {
+        m_Begin?.Dispose();
+        m_Commit?.Dispose();
+        m_Clear?.Dispose();
         m_Upsert?.Dispose();
         m_Delete?.Dispose();
-        m_Upsert = m_Delete = null;
-        m_Pk = m_Pt = m_Pv = m_Dk = null;
+        m_Begin = m_Commit = m_Clear = m_Upsert = m_Delete = null;
         m_CommandsOf = null;
-    }
-
-    static void Exec(SqliteConnection connection, string sql)
-    {
-        int rc = raw.sqlite3_exec(connection.Handle, sql);
-        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     /// <summary>Closes the database without saving: pending writes are dropped, as in a crash.</summary>

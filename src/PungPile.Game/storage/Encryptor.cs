@@ -37,6 +37,19 @@ public static class Encryptor
         });
     }
 
+    /// <summary>
+    /// Enciphers UTF-8 text into <paramref name="into"/> (at least <see cref="System.Text.Encoding.GetCharCount(ReadOnlySpan{byte})"/>
+    /// long) and gives the number of chars: the autosave reuses one buffer for every save.
+    /// </summary>
+    public static int EncryptInto(ReadOnlySpan<byte> utf8, string key, Span<char> into)
+    {
+        if (utf8.IsEmpty) return 0;
+        if (!IsValidKey(key)) throw new ArgumentException(KeyError, nameof(key));
+        int n = System.Text.Encoding.UTF8.GetChars(utf8, into);
+        for (int i = 0; i < n; i++) into[i] = Shift(into[i], key, i, true);
+        return n;
+    }
+
     readonly ref struct Utf8Source
     {
         public readonly ReadOnlySpan<byte> Bytes;

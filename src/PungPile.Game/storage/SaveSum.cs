@@ -40,6 +40,19 @@ public static class SaveSum
             SHA256.HashData(buffer.AsSpan(0, n), hash);
         }
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+        return Hex(hash);
+    }
+
+    /// <summary>The same digest as <see cref="Of"/> of the text these UTF-8 bytes decode to.</summary>
+    public static string OfUtf8(ReadOnlySpan<byte> utf8)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(utf8, hash);
+        return Hex(hash);
+    }
+
+    static string Hex(ReadOnlySpan<byte> hash)
+    {
         return string.Create(128, Hash32.From(hash), static (span, h) =>
         {
             h.WriteHex(span[..64]);

@@ -34,10 +34,15 @@ public sealed class IsoDateTimeConverter : JsonConverter<DateTime>
         return moment.LocalDateTime;
     }
 
-    public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options)
+    public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options) => WriteValue(writer, value);
+
+    /// <summary>The date formatted on the stack: the autosave writes it with every changed save.</summary>
+    public static void WriteValue(Utf8JsonWriter writer, DateTime value)
     {
         var local = value.Kind == DateTimeKind.Utc ? value.ToLocalTime() : DateTime.SpecifyKind(value, DateTimeKind.Local);
-        writer.WriteStringValue(local.ToString(Format, CultureInfo.InvariantCulture));
+        Span<char> text = stackalloc char[64];
+        if (local.TryFormat(text, out int n, Format, CultureInfo.InvariantCulture)) writer.WriteStringValue(text[..n]);
+        else writer.WriteStringValue(local.ToString(Format, CultureInfo.InvariantCulture));
     }
 }
 

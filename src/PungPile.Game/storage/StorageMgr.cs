@@ -199,7 +199,8 @@ public static class StorageMgr
             Prefs.Save();
             return;
         }
-        DB.Save(Encryptor.Encrypt(written, m_EncryptKey));
+        if (DB is StoragePrefs store) store.SaveUtf8(written, m_EncryptKey);
+        else DB.Save(Encryptor.Encrypt(written, m_EncryptKey));
         if (s_LastSaved.Length < written.Length) s_LastSaved = new byte[Math.Max(written.Length, s_LastSaved.Length * 2)];
         written.CopyTo(s_LastSaved);
         s_LastSavedLength = written.Length;

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using PungPile.Engine;
 
@@ -106,10 +108,59 @@ public sealed class StoragePrefs : IStorageDB
         }
     }
 
-    public string Load() => Info.Data;
+    public string Load()
+    {
+        if (m_SavedFromBuffer)
+        {
+            Info.Data = new string(m_Cipher, 0, m_CipherLength);
+            m_SavedFromBuffer = false;
+        }
+        return Info.Data;
+    }
+
+    // Reused by every changed save: the enciphered text and the entry's UTF-8 are built in place, so only the
+    // two texts the prefs store keeps (the entry and its digest) are new strings.
+    char[] m_Cipher = new char[1024];
+    int m_CipherLength;
+    static readonly ArrayBufferWriter<byte> s_Entry = new(2048);
+    static Utf8JsonWriter? s_EntryWriter;
+    bool m_SavedFromBuffer;
+
+    /// <summary>
+    /// Saves the plain UTF-8 save text enciphered with <paramref name="cipherKey"/>: the same entry and digest as
+    /// <see cref="Save(string)"/> of <see cref="Encryptor.Encrypt(string, string)"/> of its text, without a string of
+    /// the enciphered text. <see cref="Info"/>'s Data is brought up to date by <see cref="Load"/>.
+    /// </summary>
+    public void SaveUtf8(ReadOnlySpan<byte> plain, string cipherKey)
+    {
+        int max = Encoding.UTF8.GetCharCount(plain);
+        if (m_Cipher.Length < max) m_Cipher = new char[Math.Max(max, m_Cipher.Length * 2)];
+        m_CipherLength = Encryptor.EncryptInto(plain, cipherKey, m_Cipher);
+        m_SavedFromBuffer = true;
+
+        s_Entry.ResetWrittenCount();
+        if (s_EntryWriter == null) s_EntryWriter = new Utf8JsonWriter(s_Entry, new JsonWriterOptions { Encoder = SaveJson.Record.Encoder });
+        else s_EntryWriter.Reset(s_Entry);
+        // Member by member in StorageInfo's order, as the serialiser writes it.
+        var w = s_EntryWriter;
+        w.WriteStartObject();
+        w.WriteString(nameof(StorageInfo.StorageKey), Info.StorageKey);
+        w.WritePropertyName(nameof(StorageInfo.CreateTime));
+        IsoDateTimeConverter.WriteValue(w, Info.CreateTime);
+        w.WriteString(nameof(StorageInfo.Data), m_Cipher.AsSpan(0, m_CipherLength));
+        w.WriteEndObject();
+        w.Flush();
+
+        var entry = s_Entry.WrittenSpan;
+        Prefs.SetString(Info.StorageKey, Encoding.UTF8.GetString(entry));
+        // Pending together with the entry, so one transaction commits both.
+        Prefs.SetString(SaveSum.KeyOf(Info.StorageKey), SaveSum.OfUtf8(entry));
+        Prefs.Save();
+    }
 
     public void Save(string data)
     {
+        m_SavedFromBuffer = false;
         Info.Data = data ?? string.Empty;
         string text = JsonSerializer.Serialize(Info, SaveJson.Record);
         Prefs.SetString(Info.StorageKey, text);

@@ -37,12 +37,20 @@ public class WindowInputTests
         // Counted from the moment the test is told the window is ready, so a slow start on a busy machine
         // does not eat the time the presses need; the window still quits by itself if they never come.
         Stopwatch? m_Since;
+        bool m_Quit;
 
         protected internal override void Update()
         {
             if (Input.GetKeyDown("F1")) Keys++;
             if (Time.FrameCount == 30) { Console.WriteLine("ready"); Console.Out.Flush(); m_Since = Stopwatch.StartNew(); }
-            if ((Clicks >= Presses && Keys >= Presses) || m_Since?.Elapsed > TimeSpan.FromSeconds(60)) Application.Quit();
+            if (m_Quit || !((Clicks >= Presses && Keys >= Presses) || m_Since?.Elapsed > TimeSpan.FromSeconds(60))) return;
+            m_Quit = true;
+            // Said before the quit: SDL's teardown over software GL has been seen to hang, so the result must not
+            // wait for it, and a hung teardown is cut short rather than held against the input path.
+            Console.WriteLine($"clicks={Clicks} keys={Keys}");
+            Console.Out.Flush();
+            new Thread(() => { Thread.Sleep(10_000); Environment.Exit(0); }) { IsBackground = true }.Start();
+            Application.Quit();
         }
     }
 
@@ -65,7 +73,6 @@ public class WindowInputTests
             btn.SceneObject.AddComponent<Button>().OnClick.AddListener(() => counter.Clicks++);
         };
         host.Run();
-        Console.WriteLine($"clicks={counter?.Clicks} keys={counter?.Keys}");
         return host.Failure == null ? 0 : 1;
     }
 
