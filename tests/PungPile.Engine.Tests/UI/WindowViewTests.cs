@@ -66,6 +66,14 @@ public class WindowViewTests
             AssetStore.SetRoot(content);
             BuildView();
         };
+        // SDL's teardown over software GL has been seen to hang after the last frame; the shot is on disk by then,
+        // so a hung teardown is cut short instead of failing the drawing check.
+        new Thread(() =>
+        {
+            Thread.Sleep(60_000);
+            Console.Error.WriteLine("the window's teardown did not return; quitting anyway");
+            Environment.Exit(host.Failure == null && File.Exists(png) ? 0 : 1);
+        }) { IsBackground = true }.Start();
         host.Run();
         return host.Failure == null && File.Exists(png) ? 0 : 1;
     }
