@@ -97,6 +97,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         m_IsVoiceTime = false;
         m_PauseCount = 0;
         ReleaseMahjong();
+        m_FieldCap = ComputeFieldCap();
         int level = PlayerModel.I.GetLevel();
         DataMgr.I.PrepareData(level);
         PointSend.Send("playlevel", level.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
@@ -282,8 +283,31 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         return tile;
     }
 
-    /// <summary>Replacement tiles, dropped high above the field.</summary>
+    /// <summary>
+    /// Tiles the field may hold before replacements stop: as many as the largest level drops, plus
+    /// <see cref="FieldCapMargin"/>. Tiles that reach the tray without coming from the field (captures, item and copied
+    /// tiles) are eliminated later and replaced too, so without it a long level's pile climbs under the HUD.
+    /// </summary>
+    public const int FieldCapMargin = 0;
+    int m_FieldCap = int.MaxValue;
+    public int FieldCap => m_FieldCap;
+
+    static int ComputeFieldCap()
+    {
+        int max = 0;
+        var levels = TableMgr.GetTables().TbLevel.DataList;
+        for (int i = 0; i < levels.Count; i++) max = Math.Max(max, levels[i].Amount);
+        return max + FieldCapMargin;
+    }
+
+    /// <summary>Replacement tiles, dropped high above the field, no more than the field has room for.</summary>
     public void GenerateNew(int num)
+    {
+        DropNew(Math.Min(num, m_FieldCap - m_MahjongList.Count));
+    }
+
+    /// <summary>Tiles dropped high above the field, whatever it holds already.</summary>
+    public void DropNew(int num)
     {
         float r = Global.ScaleRatio();
         for (int i = 0; i < num; i++)

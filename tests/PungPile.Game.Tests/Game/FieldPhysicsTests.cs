@@ -56,7 +56,7 @@ public class FieldPhysicsTests
         using var kit = LevelKit.Start(level: 20, seed: 4);
         Assert.True(kit.Host.RunUntil(() => AllAsleep(kit.Field), 60 * 30));
         // Replacement drops come from 18 units above the drop origin.
-        for (int i = 0; i < 4; i++) { kit.Field.GenerateNew(3); kit.Host.RunSeconds(0.5f); }
+        for (int i = 0; i < 4; i++) { kit.Field.DropNew(3); kit.Host.RunSeconds(0.5f); }
         Assert.True(kit.Host.RunUntil(() => AllAsleep(kit.Field), 60 * 30), "the pile did not go to sleep again");
         AssertInsideTheField(kit.Field, 30f);
     }
@@ -65,10 +65,10 @@ public class FieldPhysicsTests
     public void AHundredAndFiftyTilesStayBetweenTheWallsAndSleep()
     {
         using var kit = LevelKit.Start(level: 20, seed: 6);
-        kit.Field.GenerateNew(0);
+        kit.Field.DropNew(0);
         while (kit.Field.MahjongList.Count < 150)
         {
-            kit.Field.GenerateNew(Math.Min(4, 150 - kit.Field.MahjongList.Count));
+            kit.Field.DropNew(Math.Min(4, 150 - kit.Field.MahjongList.Count));
             kit.Host.RunSeconds(0.3f);
         }
         Assert.True(kit.Host.RunUntil(() => AllAsleep(kit.Field), 60 * 60), "150 tiles did not go to sleep");
