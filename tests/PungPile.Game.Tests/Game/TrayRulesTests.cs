@@ -126,7 +126,8 @@ public class TrayRulesTests
     [Fact]
     public void ClearingTheTrayTakesFlyingTilesTooAndReplacesEveryOne()
     {
-        using var kit = LevelKit.Start(level: 3);
+        // A small level, so every replacement has room under the field's cap.
+        using var kit = LevelKit.Start(level: 1);
         kit.Fill(1, 2, 3, 4);
         kit.Tray.Submit(kit.Make(5, x: -3), true);
         kit.Tray.Submit(kit.Make(6, x: 3), true);
