@@ -23,7 +23,7 @@ public class PermissionTests
         {
             foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add(GameProcess.Dll);
+        psi.ArgumentList.Add(root ? s_PlayerCopy.Value : GameProcess.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment["DOTNET_CLI_HOME"] = home;
@@ -39,6 +39,18 @@ public class PermissionTests
         }
         return new GameProcess.Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    // The build folder may sit below a directory only root can enter (a private temporary folder, a home):
+    // "nobody" then cannot even start the game, so it runs a copy that everyone may read.
+    static readonly Lazy<string> s_PlayerCopy = new(() =>
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pp-e2e-player-" + Guid.NewGuid().ToString("N"));
+        using (var cp = Process.Start("cp", new[] { "-a", AppContext.BaseDirectory.TrimEnd('/'), dir })!) cp.WaitForExit();
+        using (var chmod = Process.Start("chmod", new[] { "-R", "a+rX", dir })!) chmod.WaitForExit();
+        File.SetUnixFileMode(dir, (UnixFileMode)0x1ED);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch { } };
+        return Path.Combine(dir, "pungpile.dll");
+    });
 
     static void Chown(string path)
     {
