@@ -125,6 +125,49 @@ public class CommandLineTableTests
     public void EachFaultIsRefusedWithItsMessage(string[] args, string message) =>
         Assert.Equal(message, Assert.Throws<UsageException>(() => CommandLine.Parse(args)).Message);
 
+    // The help text as outside tools have read it: options may be added, none of these lines changes or moves.
+    const string HelpBefore =
+@"Usage: pungpile [options]
+  --headless             run without a window (fixed 1/60 s steps, as fast as possible)
+  --seed N               seed every random draw (same seed and input, same game)
+  --save-dir DIR         keep saves (prefs.db) and the log (Player.log) in DIR
+  --content DIR          read the game's assets from DIR instead of content/ beside the program
+  --window WxH           window size in pixels (default 540x960)
+  --fullscreen           start in full screen
+  --mute                 no sound
+  --script FILE          run an automation script (tap, tap-world, tap-tile, wait, wait-until,
+                         screenshot, dump, log, quit)
+  --screenshot FILE      save the last rendered frame to FILE when the run ends (window only)
+  --frames N             stop after N frames
+  --log FILE             write the log to FILE instead of Player.log in the save directory
+  --autoplay             let the bot play: it starts levels from home and plays them as a player would
+  --debug                open the debug panel (F1 toggles it)
+  --ads desktop|sim      adverts: desktop (default; no advert shown) or sim (simulated adverts)
+  --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
+  --balance LEVELS RUNS  bot-play levels (e.g. 1-20) RUNS times each and print a table
+  --record FILE          write every input of the session to FILE as a script (frame-exact);
+                         --script FILE with the same --seed replays it
+  --digest               print a digest of the game state (field, tray, score, saves) at the end
+  --showcase             show the art showcase scene
+  --test-scene           show the engine's check scene (sprites and Chinese text)
+  --view NAME            open the view class NAME over the home scene (developer)
+  --level N              developer: go straight from the home scene into level N (sets the save's level)
+  --help                 this text
+Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot be built.";
+
+    [Fact]
+    public void TheHelpTextKeepsEveryLineInOrder()
+    {
+        var now = CommandLine.Usage.ReplaceLineEndings("\n").Split('\n');
+        int at = 0;
+        foreach (var line in HelpBefore.ReplaceLineEndings("\n").Split('\n'))
+        {
+            while (at < now.Length && now[at] != line) at++;
+            Assert.True(at < now.Length, "missing or out of order: " + line);
+            at++;
+        }
+    }
+
     /// <summary>"Field=value" for every field that differs from a fresh <see cref="Options"/>, in declaration order.</summary>
     static string Changed(Options o)
     {
