@@ -65,8 +65,8 @@ public class UILoading : UIView
     {
         if (m_Slider != null) m_Slider.FillAmount = p;
         // The label changes once per whole percent; building it every frame would allocate every frame.
-        // Rounded as the percent format rounds (an exact half to even: 0.125 reads 12%), or the label lags.
-        int percent = (int)Math.Round(p * 100d, MidpointRounding.ToEven);
+        // Rounded as the percent format rounds, or the label lags.
+        int percent = ViewText.WholePercent(p);
         if (percent == m_ShownPercent || m_Text == null) return;
         m_ShownPercent = percent;
         m_Text.Value = ViewText.Format(TextFormat, p);

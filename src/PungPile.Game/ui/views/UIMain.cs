@@ -204,7 +204,7 @@ public class UIMain : UIView
         m_CoinText?.SetProgress(data.Coin);
         int full = data.LevelTb?.Magic ?? 0;
         float r = full > 0 ? data.Magic / full : 0f;
-        int percent = (int)Math.Round(r * 100.0, MidpointRounding.AwayFromZero);
+        int percent = ViewText.WholePercent(r);
         if (m_MagicText != null && percent != m_ShownPercent)
         {
             m_ShownPercent = percent;

@@ -114,6 +114,23 @@ public class HudTests : IDisposable
         Assert.True(UIMgr.IsOpen<UICard>());
     }
 
+    // The energy label rounds as the loading label and the percent format do: an exact half to even.
+    [Theory]
+    [InlineData(0.125f, "12%")]
+    [InlineData(0.375f, "38%")]
+    [InlineData(0.625f, "62%")]
+    [InlineData(0.135f, "14%")]
+    public void TheEnergyPercentRoundsAsThePercentFormat(float ratio, string expected)
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 2);
+        var data = DataMgr.I;
+        data.AddMagic(data.LevelTb!.Magic * ratio);
+        m_Ui.Frames(2);
+        Assert.Equal(expected, m_Ui.Node<Text>("UIMain/SafeArea/UP/MagicShop/Text").Value);
+        Assert.Equal(expected, ViewText.Format("{0:P0}", data.Magic / data.LevelTb.Magic));
+    }
+
     [Fact]
     public void TheHandAndTheShadingFollowTheCoins()
     {
