@@ -130,6 +130,20 @@ public class ReviveAndResultTests : IDisposable
         Assert.Equal("0/" + DataMgr.I.MaxScore, m_Ui.Node<Text>("UIMain/SafeArea/UP/Progress/Text").Value);
     }
 
+    // A loss with nothing scored pays "x0": no bamboo flies for it.
+    [Fact]
+    public void AResultThatPaysNothingFliesNothing()
+    {
+        Level();
+        UIFade.Show(false);
+        m_Ui.Seconds(2f);
+        Assert.Equal("x0", m_Ui.Node<Text>("UIFade/SafeArea/Panel/Reward/RewardText").Value);
+        m_Ui.Tap("UIFade/SafeArea/Panel/ContinueBtn");
+        m_Ui.Frames(3);
+        Assert.Empty(PungPile.Game.Tests.UI.FlyingIcons.Active());
+        Assert.Equal(0, PlayerModel.I.GetBamboo());
+    }
+
     [Fact]
     public void HomeFromTheResultGrantsTheRewardAndLeavesTheLevel()
     {
