@@ -181,6 +181,9 @@ public class UIMain : UIView
 
     public void ResetItemBubble() => m_ItemBubble?.OnDispose();
 
+    int m_ScoreLevel = -1;
+    float m_ScoreShown = -1f;
+
     void SetScore(bool animate)
     {
         if (m_ScoreProgress == null) return;
@@ -188,8 +191,12 @@ public class UIMain : UIView
         // The level's own target every time: a bar left at the previous level's maximum reads "x/150".
         m_ScoreProgress.Max = data.MaxScore;
         float p = data.MaxScore > 0 ? data.Score / data.MaxScore : 0f;
-        if (animate) m_ScoreProgress.SetProgress(p);
-        else m_ScoreProgress.SetValue(p);
+        // Only a rise within one level counts up: a level that (re)starts shows its own bar at once.
+        bool rise = data.Level == m_ScoreLevel && data.Score >= m_ScoreShown;
+        m_ScoreLevel = data.Level;
+        m_ScoreShown = data.Score;
+        if (animate && rise) m_ScoreProgress.SetProgress(p);
+        else m_ScoreProgress.SetNow(p);
     }
 
     void RefreshView()
