@@ -415,9 +415,9 @@ public class UIMain : UIView
         }
     }
 
+    // Recorded as done only when the player taps it (OnGuide3Click): one who leaves under it sees it again.
     void ShowGuide3()
     {
-        CatModel.I.GetFirst(ItemType.Guide3);
         m_Guide3?.SceneObject.SetActive(true);
         m_MagicCheck?.SetActive(true);
     }
@@ -432,6 +432,8 @@ public class UIMain : UIView
 
     void OnGuide3Click(PointerEventData _)
     {
+        // A second tap while the overlay fades must not fill the bar again.
+        if (!CatModel.I.GetFirst(ItemType.Guide3)) return;
         var data = DataMgr.I;
         if (data.LevelTb != null) data.AddMagic(data.LevelTb.Magic - data.Magic);
         m_Guide3?.SceneObject.SetActive(false);

@@ -247,17 +247,31 @@ public class HudTests : IDisposable
         Assert.True(DataMgr.I.GameTime < t - 0.5f);
     }
 
+    // Recorded when the player completes it: leaving (or quitting) while its overlay shows brings it back.
     [Fact]
-    public void LevelTwoOpenedFromHomeShowsTheEnergyGuideOnce()
+    public void TheEnergyGuideIsShownUntilThePlayerCompletesIt()
     {
         foreach (var step in GuideSteps) if (step != ItemType.Guide3) CatModel.I.SetItem((int)step, 3);
         StartLevel(m_Ui, 2);
         Assert.True(m_Ui.Active("UIMain/Guide/Guide3"));
         Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
-        m_Ui.ChangeScene("Home");
-        m_Ui.Tap("UIHome/SafeArea/Down/StartBtn");
-        Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 120));
-        m_Ui.Seconds(0.5f);
+        Assert.True(CatModel.I.IsFirst(ItemType.Guide3));
+        void Reenter()
+        {
+            m_Ui.ChangeScene("Home");
+            m_Ui.Tap("UIHome/SafeArea/Down/StartBtn");
+            Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 120));
+            m_Ui.Seconds(0.5f);
+        }
+        Reenter();
+        Assert.True(m_Ui.Active("UIMain/Guide/Guide3"));
+
+        m_Ui.Tap("UIMain/Guide/Guide3");
+        Assert.False(CatModel.I.IsFirst(ItemType.Guide3));
+        m_Ui.Seconds(1.2f);
+        UIMgr.Close<UICard>();
+        m_Ui.Seconds(1f);
+        Reenter();
         Assert.False(m_Ui.Active("UIMain/Guide/Guide3"));
     }
 
