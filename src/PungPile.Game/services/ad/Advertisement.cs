@@ -95,9 +95,13 @@ public static class Advertisement
         m_IVCounter = Prefs.GetInt(IV_KEY, 0);
     }
 
-    /// <summary>A rewarded video for placement <paramref name="show"/>; <paramref name="callback"/> hears at most once.</summary>
-    public static void ShowReward(string show, Action<bool>? callback)
+    /// <summary>
+    /// A rewarded video for placement <paramref name="show"/>; <paramref name="callback"/> hears at most once.
+    /// <paramref name="allowance"/> names the daily allowance the reward counts against (the placement's own by default).
+    /// </summary>
+    public static void ShowReward(string show, Action<bool>? callback, string? allowance = null)
     {
+        string quota = allowance ?? show;
         bool called = false;
         Action<bool> completion = success =>
         {
@@ -121,6 +125,15 @@ public static class Advertisement
         }
         if (Mode == AdMode.Desktop)
         {
+            if (AdAllowance.IsSpent(quota))
+            {
+                // The screens disable a spent button; a request that still comes is refused the same way.
+                Log.Info(string.Format("advert allowance spent: {0} ({1} a day)", quota, AdAllowance.DailyLimit(quota)));
+                ShowTip(DesktopCaptions.AdSpentTip);
+                completion(false);
+                return;
+            }
+            AdAllowance.Count(quota);
             ShowTip(show + "_rv");
             completion(true);
             return;

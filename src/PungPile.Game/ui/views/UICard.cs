@@ -26,6 +26,8 @@ public class UICard : UIView
     readonly List<CardCell> m_Cells = new();
     Button? m_FreeBtn;
     Button? m_AdBtn;
+    Text? m_AdText;
+    string m_AdCaption = string.Empty;
     Button? m_BackBtn;
     Button? m_CoinBtn;
     Text? m_CoinNum;
@@ -63,6 +65,8 @@ public class UICard : UIView
         }
         m_FreeBtn = Find<Button>("SafeArea/FreeBtn");
         m_AdBtn = Find<Button>("SafeArea/AdBtn");
+        m_AdText = Find<Text>("SafeArea/AdBtn/Text");
+        m_AdCaption = m_AdText?.Value ?? string.Empty;
         m_BackBtn = Find<Button>("BackBtn");
         m_CoinBtn = Find<Button>("SafeArea/CoinBtn");
         m_CoinNum = Find<Text>("SafeArea/CoinBtn/Num");
@@ -268,6 +272,7 @@ public class UICard : UIView
         m_FreeBtn?.SceneObject.SetActive(m_Prize <= 0);
         m_CoinBtn?.SceneObject.SetActive(m_Prize > 0);
         if (m_CoinNum != null) m_CoinNum.Value = string.Format(CultureInfo.InvariantCulture, "x{0}", m_Prize);
+        AdButtonState.Apply(m_AdBtn, m_AdText, AdAllowance.CardRedraw, m_AdCaption);
     }
 
     void RefreshCells()

@@ -194,7 +194,7 @@ public class TutorialAndScenarioTests : IDisposable
         TestBoot.ResetProcess();
         Prefs.Use(store);
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
-        GameBoot.Start(false);
+        ToolsBoot.Start(false);
         Assert.True(host.RunUntil(() => UIMgr.IsOpen<UIHome>(), 300));
         Assert.Equal(2, PlayerModel.I.GetLevel());
         Assert.False(CatModel.I.IsFirst(ItemType.Guide1));
