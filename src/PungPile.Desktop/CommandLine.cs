@@ -23,6 +23,11 @@ public sealed class Options
     public string? ValidateDir;
     public string? BalanceLevels;
     public int BalanceRuns;
+    /// <summary>Child processes for --balance (--jobs N); null: one per core.</summary>
+    public int? BalanceJobs;
+    /// <summary>Internal: this process is a balance worker; the value is the report's day (Unix milliseconds).</summary>
+    public bool BalanceWorker;
+    public long? BalanceClock;
     public string? RecordFile;
     public bool Digest;
     public bool Help;
@@ -60,6 +65,7 @@ public static class CommandLine
   --ads desktop|sim      adverts: desktop (default; no advert shown) or sim (simulated adverts)
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
   --balance LEVELS RUNS  bot-play levels (e.g. 1-20) RUNS times each and print a table
+  --jobs N               with --balance: play in N child processes (default: one per core)
   --record FILE          write every input of the session to FILE as a script (frame-exact);
                          --script FILE with the same --seed replays it
   --digest               print a digest of the game state (field, tray, score, saves) at the end
@@ -132,6 +138,14 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                     o.BalanceRuns = n;
                     break;
                 }
+                case "--jobs": o.BalanceJobs = Int(Value(), 1); break;
+                case "--balance-worker":
+                {
+                    var v = Value();
+                    if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms)) throw new UsageException($"--balance-worker: '{v}' is not a time");
+                    o.BalanceWorker = true; o.BalanceClock = ms;
+                    break;
+                }
                 case "--record": o.RecordFile = Value(); break;
                 case "--digest": o.Digest = true; break;
                 case "--showcase": o.DevScene = "showcase"; break;
@@ -142,6 +156,8 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                 default: throw new UsageException($"unknown argument '{a}'");
             }
         }
+        // --balance's values are checked where they are read; what goes with it is checked here.
+        if (o.BalanceJobs != null && o.BalanceLevels == null) throw new UsageException("--jobs goes with --balance, e.g. --balance 1-20 30 --jobs 4");
         if (o.Screenshot != null && o.Headless) throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         return o;
     }
