@@ -27,6 +27,8 @@ public static class GameBoot
         if (PlayerModel.IsCreated) PlayerModel.I.Dispose();
         if (GameModel.IsCreated) GameModel.I.Dispose();
         if (CatModel.IsCreated) CatModel.I.Dispose();
+        // The level state: its lose count would give a later start's level 30 s more.
+        DataMgr.Forget();
         StorageMgr.Reset();
         TimeHelper.Reset();
         RecoverHelper.Reset();

@@ -27,4 +27,7 @@ public class Singleton<T> where T : class, new()
 
     /// <summary>True once the instance has been made (reading <see cref="I"/> would make it).</summary>
     public static bool IsCreated => _instance != null;
+
+    /// <summary>Drops the object; the next read creates a new one (a host that starts the game over).</summary>
+    public static void Forget() => _instance = null;
 }
