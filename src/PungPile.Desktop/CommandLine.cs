@@ -19,6 +19,8 @@ public sealed class Options
     public bool Autoplay;
     public bool Debug;
     public string Ads = "desktop";
+    /// <summary>This run's language (--lang); null keeps the player's setting.</summary>
+    public PungPile.GameLanguage? Lang;
     public bool ValidateTables;
     public string? ValidateDir;
     public string? BalanceLevels;
@@ -58,6 +60,7 @@ public static class CommandLine
   --autoplay             let the bot play: it starts levels from home and plays them as a player would
   --debug                open the debug panel (F1 toggles it)
   --ads desktop|sim      adverts: desktop (default; no advert shown) or sim (simulated adverts)
+  --lang zh|en           this run's language: zh (Chinese) or en (English); default: the settings' choice (Chinese)
   --validate-tables [DIR]  check the configuration tables (of DIR or the content) and exit
   --balance LEVELS RUNS  bot-play levels (e.g. 1-20) RUNS times each and print a table
   --record FILE          write every input of the session to FILE as a script (frame-exact);
@@ -115,6 +118,12 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                     o.Ads = Value();
                     if (o.Ads != "desktop" && o.Ads != "sim") throw new UsageException($"--ads: '{o.Ads}' must be desktop or sim");
                     break;
+                case "--lang":
+                {
+                    var v = Value();
+                    o.Lang = PungPile.LanguageSetting.Parse(v) ?? throw new UsageException($"--lang: '{v}' must be zh or en");
+                    break;
+                }
                 case "--validate-tables":
                     o.ValidateTables = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ValidateDir = args[++i];

@@ -40,6 +40,7 @@ public static class GameBoot
         Button_Extension.ClickSound = Button_Extension.PlayClickSound;
         SafeAreaComponent.IsDesktopPlayer = true;
         Global.ScaleRatio = () => 1f;
+        LanguageSetting.Reset();
     }
 
     /// <param name="showDebugPanel">Open the debug panel at once (it is always one F1 away).</param>

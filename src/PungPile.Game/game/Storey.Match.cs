@@ -182,7 +182,7 @@ public partial class Storey
         if (!LevelOver)
         {
             PlaySound("peng");
-            LevelViews.ShowFloatingText("碰", 1.2f, 0.4f, data.Pos);
+            LevelViews.ShowFloatingText(Captions.Pung.Text, 1.2f, 0.4f, data.Pos);
             yield return WaitOrOver(PengWait);
         }
 
