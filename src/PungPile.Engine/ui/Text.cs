@@ -181,5 +181,9 @@ public class Text : Graphic, ILayoutElement, IDescribable
         }
     }
 
-    public void Describe(IDictionary<string, object?> into) => into["text"] = Value;
+    public void Describe(IDictionary<string, object?> into)
+    {
+        into["text"] = Value;
+        if (m_Caption != null) into["caption"] = m_Caption;
+    }
 }
