@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         s_BootFailure = null;
+        ToolsBoot.RegisterViews();
         Options o;
         try { o = CommandLine.Parse(args); }
         catch (UsageException e)
@@ -219,7 +220,7 @@ public static class Program
             default:
                 if (o.View != null) ViewPreview.Install(o.View);
                 if (o.Level.HasValue) LevelShortcut.Install(o.Level.Value);
-                GameBoot.Start(o.Debug);
+                ToolsBoot.Start(o.Debug);
                 break;
         }
     }

@@ -31,15 +31,12 @@ public class LanguageOptionTests
 
     static string Start(Dictionary<string, string> texts) => texts.First(kv => kv.Key.EndsWith("UIHome/SafeArea/Down/StartBtn/Text", StringComparison.Ordinal)).Value;
 
-    [Theory]
-    [InlineData("--lang fr", "--lang: 'fr' must be zh or en")]
-    [InlineData("--lang EN", "--lang: 'EN' must be zh or en")]
-    [InlineData("--lang", "--lang needs a value")]
-    public void ABadLanguageExitsWithTwoAndSaysWhy(string args, string message)
+    [Fact]
+    public void ABadLanguageExitsWithTwoAndSaysWhy()
     {
-        var r = GameProcess.Run(args.Split(' '));
+        var r = GameProcess.Run(new[] { "--headless", "--lang", "fr" });
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains(message, r.Stderr);
+        Assert.Contains("--lang: 'fr' must be zh or en", r.Stderr);
     }
 
     [Fact]

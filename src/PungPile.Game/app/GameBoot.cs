@@ -43,8 +43,8 @@ public static class GameBoot
         LanguageSetting.Reset();
     }
 
-    /// <param name="showDebugPanel">Open the debug panel at once (it is always one F1 away).</param>
-    public static void Start(bool showDebugPanel = false)
+    /// <summary>Loads the boot scene and starts the game on it (the developer tools add theirs in ToolsBoot).</summary>
+    public static void Start()
     {
         SceneManager.Register(BootScene, _ => { });
         SceneManager.LoadScene(BootScene);
@@ -55,9 +55,7 @@ public static class GameBoot
         GameDebugOptions.AddScoreHook = n => DataMgr.I.AddScore(n);
         // The automation's tap-tile finds its tile in the field.
         AutomationScript.TileResolver = id => GameMgr.Current?.FindMahjong(id)?.SceneObject;
-        GameDigest.AddSection("level", GameMgr.WriteDigest);
         var go = new SceneObject("Entrance");
         go.AddComponent<Entrance>();
-        if (Entrance.StartupFailure == null) DebugPanel.Install(showDebugPanel);
     }
 }

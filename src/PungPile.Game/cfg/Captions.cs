@@ -138,6 +138,10 @@ public static class Captions
     /// <summary>{0}: seconds left.</summary>
     public static readonly Caption AdSeconds = Add("ad.seconds", "{0} 秒", "{0} s");
 
+    // ---------------------------------------------------------------- desktop advert allowance
+    public static readonly Caption AdSpent = Add("ad.spent", "明天再来", "Back tomorrow");
+    public static readonly Caption AdSpentTip = Add("ad.spenttip", "今日次数已用完，明天再来", "All used up today: come back tomorrow");
+
     // ---------------------------------------------------------------- start-up failures (the error screen)
     public static readonly Caption FailTables = Add("fail.tables", "配置表无法加载 / The game data cannot be loaded", "The game data cannot be loaded");
     public static readonly Caption FailSave = Add("fail.save", "存档无法读取 / The save cannot be read", "The save cannot be read");

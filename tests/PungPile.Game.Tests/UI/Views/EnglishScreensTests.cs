@@ -253,7 +253,7 @@ public class EnglishScreensTests : IDisposable
         TestBoot.ResetProcess();
         Prefs.Use(store);
         var host = new PungPile.Engine.Hosting.HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
-        GameBoot.Start(false);
+        GameBoot.Start();
         Assert.True(host.RunUntil(() => UIMgr.IsOpen<UIHome>(), 300));
         Assert.Equal("<b>Play</b>", m_Ui.Node<Text>("UIHome/SafeArea/Down/StartBtn/Text").Value);
     }
