@@ -43,6 +43,7 @@ public static class GameBoot
         Button_Extension.ClickSound = Button_Extension.PlayClickSound;
         SafeAreaComponent.IsDesktopPlayer = true;
         Global.ScaleRatio = () => 1f;
+        LanguageSetting.Reset();
         // Last: the level state (DataMgr), the fly effects and the scene singletons start over as in a new process.
         Singletons.DropAll();
     }
