@@ -22,6 +22,10 @@ public class ResetTests
         // Counters that only grow, so that a handle kept from before a reset never names something new.
         ["Transform.s_Version"] = "transform versions",
         ["TimerMgr.m_Counter"] = "timer ids",
+        // Change counters of the captions' language and the last one the views were written in: only ever grow.
+        ["CaptionSource.<Version>k__BackingField"] = "caption version",
+        ["LanguageSetting.<Version>k__BackingField"] = "language version",
+        ["UIMgr.s_LanguageVersion"] = "language version the views show",
         // Scratch written before every read.
         ["Physics2D.s_QueryPoint"] = "the last query's point",
         // A fresh record, stamped with the clock at the reset.
