@@ -43,6 +43,7 @@ public static class GameBoot
         SafeAreaComponent.IsDesktopPlayer = true;
         Global.ScaleRatio = () => 1f;
         LanguageSetting.Reset();
+        VoiceSet.Reset();
     }
 
     /// <summary>Loads the boot scene and starts the game on it (the developer tools add theirs in ToolsBoot).</summary>
