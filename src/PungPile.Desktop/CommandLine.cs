@@ -10,6 +10,8 @@ public sealed class Options
     public string? SaveDir;
     public string? ContentDir;
     public int WindowWidth = 540, WindowHeight = 960;
+    /// <summary>--window was given: the window opens at that size, not at the one that fits the screen.</summary>
+    public bool WindowGiven;
     public bool FullScreen;
     public bool Mute;
     public string? ScriptFile;
@@ -47,8 +49,9 @@ public static class CommandLine
   --seed N               seed every random draw (same seed and input, same game)
   --save-dir DIR         keep saves (prefs.db) and the log (Player.log) in DIR
   --content DIR          read the game's assets from DIR instead of content/ beside the program
-  --window WxH           window size in pixels (default 540x960)
-  --fullscreen           start in full screen
+  --window WxH           window size in pixels (default: the largest 9:16 window the screen has room for,
+                         at most 1080x1920; a resized window's size is kept for the next start)
+  --fullscreen           start in full screen (F11 or Alt+Enter switch at any time)
   --mute                 no sound
   --script FILE          run an automation script (tap, tap-world, tap-tile, wait, wait-until,
                          screenshot, dump, log, quit)
@@ -100,7 +103,7 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
                     var parts = v.ToLowerInvariant().Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 8192 || h > 8192)
                         throw new UsageException($"--window: '{v}' is not a size like 540x960");
-                    o.WindowWidth = w; o.WindowHeight = h;
+                    o.WindowWidth = w; o.WindowHeight = h; o.WindowGiven = true;
                     break;
                 }
                 case "--fullscreen": o.FullScreen = true; break;
