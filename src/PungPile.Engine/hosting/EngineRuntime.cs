@@ -75,6 +75,26 @@ public static class EngineRuntime
     /// <summary>The next frame is drawn whatever it holds (the window's contents were lost, a screenshot of a fresh frame).</summary>
     public static void RequestRedraw() => s_HaveDrawn = false;
 
+    /// <summary>Draws the scene as it stands now, outside a tick (a step that did not draw, for its screenshot).</summary>
+    public static void RenderCurrent()
+    {
+        if (s_Renderer == null) return;
+        Draw(RenderSystem.Build(s_DrawList));
+    }
+
+    static void Draw(Color clear)
+    {
+        s_Renderer!.Render(s_DrawList, clear);
+        LastFrameDrawn = true;
+        FramesDrawn++;
+        if (!SkipStillFrames) return;
+        s_Drawn.CopyFrom(s_DrawList);
+        s_DrawnClear = clear;
+        (s_DrawnWidth, s_DrawnHeight) = (Screen.Width, Screen.Height);
+        s_DrawnPixelChanges = Texture2D.PixelChanges;
+        s_HaveDrawn = true;
+    }
+
     /// <summary>One frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public static void Tick(float unscaledDelta, bool render)
     {
@@ -99,20 +119,7 @@ public static class EngineRuntime
             {
                 FramesStill++;
             }
-            else
-            {
-                s_Renderer.Render(s_DrawList, clear);
-                LastFrameDrawn = true;
-                FramesDrawn++;
-                if (SkipStillFrames)
-                {
-                    s_Drawn.CopyFrom(s_DrawList);
-                    s_DrawnClear = clear;
-                    (s_DrawnWidth, s_DrawnHeight) = (Screen.Width, Screen.Height);
-                    s_DrawnPixelChanges = Texture2D.PixelChanges;
-                    s_HaveDrawn = true;
-                }
-            }
+            else Draw(clear);
         }
         Coroutines.TickEndOfFrame();
         ComponentRunner.FlushDestroys();
