@@ -234,7 +234,7 @@ static void WindowSprites(int frames, bool showcase)
     var times = new List<double>(frames + 8); // sized up front so the probe itself allocates nothing
     var wholes = new List<double>(frames + 8);
     var drawCalls = 0;
-    var opts = new WindowOptions { Mute = true, Frames = frames, Uncapped = true };
+    var opts = new WindowOptions { SizeGiven = true, Mute = true, Frames = frames, Uncapped = true };
     var wall = Stopwatch.StartNew();
     using var host = new WindowHost(opts);
     var sw = new Stopwatch();
