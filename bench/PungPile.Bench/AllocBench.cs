@@ -88,7 +88,7 @@ public static class AllocBench
         TimerMgr.Uninitialize();
         UniModule.Destroy();
         Prefs.Use(SqlitePrefsStore.Open(saveDir));
-        GameBoot.Start();
+        ToolsBoot.Start();
         host.RunUntil(() => SceneManager.ActiveScene.Name == "Home", 600);
         return host;
     }

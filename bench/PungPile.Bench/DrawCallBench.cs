@@ -100,7 +100,7 @@ public static class DrawCallBench
                 Application.PersistentDataPath = dir;
                 AudioMgr.Muted = true;
                 Prefs.Use(SqlitePrefsStore.Open(dir));
-                GameBoot.Start();
+                ToolsBoot.Start();
                 EngineSystems.Add(bot);
                 EngineSystems.Add(probe);
             };

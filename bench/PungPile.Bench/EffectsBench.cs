@@ -23,7 +23,7 @@ public static class EffectsBench
             AudioMgr.Shutdown();
             UniModule.Destroy();
             Prefs.Use(new MemoryPrefsStore());
-            GameBoot.Start();
+            ToolsBoot.Start();
             host.RunUntil(() => SceneManager.ActiveScene.Name == "Home", 10);
             host.RunFrames(120);
 

@@ -157,7 +157,7 @@ static void Startup()
         PungPile.TimerMgr.Uninitialize();
         PungPile.UniModule.Destroy();
         Prefs.Use(SqlitePrefsStore.Open(dir));
-        PungPile.GameBoot.Start();
+        PungPile.ToolsBoot.Start();
         host.RunUntil(() => SceneManager.ActiveScene.Name == "Home", 10);
         host.Tick();
         rounds.Add(sw.Elapsed.TotalMilliseconds);

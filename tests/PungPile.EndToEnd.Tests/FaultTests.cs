@@ -26,7 +26,7 @@ public class FaultTests
         foreach (var a in new[] { GameProcess.Dll, "--headless", "--save-dir", dir }) psi.ArgumentList.Add(a);
         psi.Environment["NO_COLOR"] = "1";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        var p = Process.Start(psi)!;
+        var p = PungPile.Testing.ChildProcesses.Start(psi);
         p.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!ReadShared(Path.Combine(dir, "Player.log")).Contains("[StorageMgr]"))

@@ -18,7 +18,7 @@ public static class GameProcess
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["NO_COLOR"] = "1";
         setup?.Invoke(psi);
-        using var p = Process.Start(psi)!;
+        using var p = PungPile.Testing.ChildProcesses.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))

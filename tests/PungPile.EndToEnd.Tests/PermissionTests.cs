@@ -21,7 +21,8 @@ public class PermissionTests
         var psi = new ProcessStartInfo(root ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (root)
         {
-            foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            // A change of user clears the parent-death signal, so it is set again once the player's user is taken.
+            foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "setpriv", "--pdeathsig", "KILL", "--", "dotnet" }) psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add(root ? s_PlayerCopy.Value : GameProcess.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -29,7 +30,7 @@ public class PermissionTests
         psi.Environment["DOTNET_CLI_HOME"] = home;
         psi.Environment["NO_COLOR"] = "1";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
+        using var p = PungPile.Testing.ChildProcesses.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))

@@ -79,7 +79,7 @@ public class KillTests
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { GameProcess.Dll, "--headless", "--save-dir", dir }) psi.ArgumentList.Add(a);
         psi.Environment["NO_COLOR"] = "1";
-        using (var p = System.Diagnostics.Process.Start(psi)!)
+        using (var p = PungPile.Testing.ChildProcesses.Start(psi))
         {
             // Runs as fast as it can; the autosave writes once a second of real time.
             p.StandardOutput.BaseStream.ReadAsync(new byte[4096]);

@@ -32,7 +32,7 @@ public static class TestBoot
     {
         ResetProcess();
         var host = new PungPile.Engine.Hosting.HeadlessHost(contentRoot: contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), seed: seed);
-        GameBoot.Start(showDebugPanel);
+        ToolsBoot.Start(showDebugPanel);
         return host;
     }
 }

@@ -23,7 +23,7 @@ public static class VirtualDisplay
                 ?? throw new InvalidOperationException("window tests need a display or Xvfb (apt-get install xvfb)");
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            s_Server = Process.Start(psi)!;
+            s_Server = ChildProcesses.Start(psi);
             s_Server.ErrorDataReceived += (_, _) => { };
             s_Server.BeginErrorReadLine();
             var line = s_Server.StandardOutput.ReadLineAsync();

@@ -91,6 +91,7 @@ Effect("popup", Sounds.Popup(), "card selection pops up");
 Effect("fill", Sounds.Fill(), "rising bubbles: props / revive dialog opens");
 Effect("success", Sounds.Success(), "win jingle: rising arpeggio into a bright chord");
 Effect("fail", Sounds.Fail(), "loss jingle: gentle falling trombone");
+Effect("warn", Sounds.Warn(), "one tray slot left: two quick falling tones");
 
 const string V = "en-us+f4";
 Voice("voiceplay", "Let's play!", V, 72, 150, Sounds.StingUp(79, 0.07, 5), 0.0, 0.5f, "a level begins");

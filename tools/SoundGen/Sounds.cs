@@ -51,6 +51,21 @@ static class Sounds
         return Reverb(b, 0.25, 0.4);
     }
 
+    public static float[] Warn()
+    {
+        // two quick falling "uh-oh" tones, soft square-ish: noticeable over the music without alarming
+        var b = New(0.5);
+        foreach (var (at, note) in new[] { (0.0, 81.0), (0.16, 76.0) })
+        {
+            double f0 = Midi(note);
+            var tone = Saw(_ => f0, 0.2, t => Math.Min(1, t / 0.006) * Math.Exp(-t / 0.07), 6);
+            Filter(tone, "lp", _ => 2600, 0.8);
+            Mix(b, tone, At(at), 0.8f);
+            Mix(b, Sine(f0 / 2, 0.18, t => Math.Min(1, t / 0.004) * Math.Exp(-t / 0.06)), At(at), 0.35f);
+        }
+        return Reverb(b, 0.15, 0.25);
+    }
+
     public static float[] Coin()
     {
         var b = New(0.55);

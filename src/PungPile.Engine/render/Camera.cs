@@ -10,6 +10,11 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 9.6f;
     public Color BackgroundColor { get; set; } = new(0.12f, 0.16f, 0.2f, 1f);
     public int Depth { get; set; }
+    /// <summary>
+    /// Screen pixels the drawn world is shifted by (a screen punch). Drawing only: taps, queries and every
+    /// world-to-screen conversion ignore it, so an effect can shake the view without touching play.
+    /// </summary>
+    public System.Numerics.Vector2 DrawOffset { get; set; }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
@@ -45,6 +50,9 @@ public sealed class Camera : Component
             return Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateScale(k, -k) * Matrix3x2.CreateTranslation(Screen.Width / 2f, Screen.Height / 2f);
         }
     }
+
+    /// <summary>The matrix the world is drawn with: <see cref="WorldToScreenMatrix"/> shifted by <see cref="DrawOffset"/>.</summary>
+    public Matrix3x2 DrawMatrix => DrawOffset == Vector2.Zero ? WorldToScreenMatrix : WorldToScreenMatrix * Matrix3x2.CreateTranslation(DrawOffset);
 
     public Vector2 WorldToScreenPoint(Vector3 world) => Vector2.Transform(new Vector2(world.X, world.Y), WorldToScreenMatrix);
 

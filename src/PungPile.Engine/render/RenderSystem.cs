@@ -21,7 +21,7 @@ public static class RenderSystem
     {
         list.Clear();
         var cam = Camera.Main;
-        var w2s = cam?.WorldToScreenMatrix ?? Matrix3x2.Identity;
+        var w2s = cam?.DrawMatrix ?? Matrix3x2.Identity;
         var ctx = new RenderContext(w2s, Screen.Width, Screen.Height);
         int n = 0;
         if (s_Sorted.Length < s_Renderers.Count) s_Sorted = new Renderer[s_Renderers.Count * 2];

@@ -28,5 +28,15 @@ public sealed class LevelScreens : ILevelViews
         cell.Transform.Position = PositionConvert.WorldPointToUIPoint(worldPos);
     }
 
+    public void ShowElimination(Vector3 worldPos)
+    {
+        var mgr = UIMgr.CellMgr;
+        if (mgr == null) return;
+        var cell = mgr.Get<PengEffect>(nameof(PengEffect), null, null);
+        cell.Transform.Position = PositionConvert.WorldPointToUIPoint(worldPos);
+    }
+
+    public void ShowCombo(int level, Vector3 worldPos) => ComboEffect.Show(level, PositionConvert.WorldPointToUIPoint(worldPos));
+
     public void ReleaseGuideHands() => HandCell.ReleaseAll();
 }

@@ -161,9 +161,15 @@ public sealed class DataMgr : Singleton<DataMgr>
         FlyMgr.I.PlayFlyCoin(FlyMgr.I.MagicTarget, Global.MagicCoin);
     }
 
+    // Whole seconds since the last elimination, as the combo has always been timed.
+    bool ComboWindowOpen => !((long)(Now - m_ComboTime) > ComboInterval);
+
+    /// <summary>The combo level to show (2, 3, ...) while its window runs; 0 outside a combo.</summary>
+    public int ShownCombo => Combo >= 2 && ComboWindowOpen ? Combo : 0;
+
     public void AddCombo()
     {
-        if ((long)(Now - m_ComboTime) > ComboInterval) Combo = 0;
+        if (!ComboWindowOpen) Combo = 0;
         m_ComboTime = Now;
         Combo++;
         if (Combo >= 2) AudioMgr.PlaySound(PathSetting.GetAudioPath(Combo == 2 ? "voicecheer2" : Combo == 3 ? "voicecheer3" : "voicecheer4"));

@@ -490,23 +490,33 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
     }
 
-    /// <summary>The level as the digest sees it: numbers, then every field and tray tile, bit for bit.</summary>
+    /// <summary>
+    /// The level as the state digest sees it: its numbers, the cards taken, every field tile and every tray tile,
+    /// bit for bit; nothing while no level is open. The digest's only writer of the level.
+    /// </summary>
     public static void WriteDigest(System.Text.StringBuilder sb)
     {
-        var field = Current;
-        if (field == null) { sb.Append("none\n"); return; }
-        var data = DataMgr.I;
-        sb.Append("level ").Append(data.Level).Append(" over ").Append(field.GameOver).Append(" start ").Append(field.GameStart)
-            .Append(" score ").AppendExact(data.Score).Append(" time ").AppendExact(data.GameTime)
-            .Append(" coin ").Append(data.Coin).Append(" magic ").AppendExact(data.Magic).Append('\n');
-        foreach (var t in field.m_MahjongList) AppendTile(sb.Append("field "), t);
-        foreach (var t in Storey.I.SubmitList) AppendTile(sb.Append("tray ").Append(t.Index).Append(' '), t);
-    }
-
-    static void AppendTile(System.Text.StringBuilder sb, Mahjong t)
-    {
-        var p = t.Transform.Position;
-        sb.Append(t.Id).Append(' ').AppendExact(p.X).Append(' ').AppendExact(p.Y).Append(' ').AppendExact(t.Transform.EulerZ).Append('\n');
+        var game = Current;
+        if (game == null || game.IsDestroyed) return;
+        var d = DataMgr.I;
+        sb.Append("level ").Append(d.Level).Append(" score ").AppendExact(d.Score).Append(" coin ").Append(d.Coin)
+          .Append(" magic ").AppendExact(d.Magic).Append(" fills ").Append(d.MagicCount).Append(" time ").AppendExact(d.GameTime)
+          .Append(" combo ").Append(d.CurrentCombo).Append(" eliminations ").Append(d.EliminateCount)
+          .Append(" over ").Append(game.GameOver).Append(" started ").Append(game.GameStart).Append('\n');
+        sb.Append("cards");
+        foreach (var c in d.CardList) sb.Append(' ').Append(c.ID);
+        sb.Append('\n');
+        sb.Append("field");
+        foreach (var t in game.m_MahjongList)
+        {
+            var p = t.Transform.Position;
+            sb.Append(' ').Append(t.Id).Append('@').AppendExact(p.X).Append(',').AppendExact(p.Y).Append(',').AppendExact(t.Transform.EulerZ);
+        }
+        sb.Append('\n');
+        var tray = Storey.I;
+        sb.Append("tray");
+        foreach (var t in tray.SubmitList) sb.Append(' ').Append(t.Id).Append('@').Append(t.Index).Append(t.IsFlying ? "~" : "");
+        sb.Append(" eliminating ").Append(tray.EliminateList.Count).Append(" slots ").Append(tray.PosCount).Append('\n');
     }
 
     protected override void OnDestroy()

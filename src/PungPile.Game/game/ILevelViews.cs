@@ -21,6 +21,10 @@ public interface ILevelViews
     void ResetItemBubble();
     /// <summary>Pops a text ("+30", "碰") over a world point of the field.</summary>
     void ShowFloatingText(string text, float scale, float delay, Vector3 worldPos);
+    /// <summary>The moment of an elimination over a world point of the field: starburst, sparks, punch.</summary>
+    void ShowElimination(Vector3 worldPos);
+    /// <summary>The combo level beside the score pop at a world point, while the combo window runs.</summary>
+    void ShowCombo(int level, Vector3 worldPos);
     /// <summary>Takes back every tutorial hand still out.</summary>
     void ReleaseGuideHands();
 }

@@ -24,5 +24,7 @@ public static class LevelViews
     public static void SetItemBubble(Item item) => s_Views?.SetItemBubble(item);
     public static void ResetItemBubble() => s_Views?.ResetItemBubble();
     public static void ShowFloatingText(string text, float scale, float delay, Vector3 worldPos) => s_Views?.ShowFloatingText(text, scale, delay, worldPos);
+    public static void ShowElimination(Vector3 worldPos) => s_Views?.ShowElimination(worldPos);
+    public static void ShowCombo(int level, Vector3 worldPos) => s_Views?.ShowCombo(level, worldPos);
     public static void ReleaseGuideHands() => s_Views?.ReleaseGuideHands();
 }

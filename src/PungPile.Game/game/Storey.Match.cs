@@ -145,7 +145,10 @@ public partial class Storey
             data.Armed.Add((t, t.IData));
         }
 
-        AddScoreEffect(data.Score, posSum / GameMgr.MatchNum + new Vector3(0, 1, 0));
+        var popAt = posSum / group.Count + new Vector3(0, 1, 0);
+        AddScoreEffect(data.Score, popAt);
+        int combo = DataMgr.I.ShownCombo;
+        if (combo >= 2) LevelViews.ShowCombo(combo, popAt);
         // Renumbered 0..n-1 rather than shifted by the group: a dragon pair whose partner was re-aimed while
         // flying is not side by side, and a shift from its rightmost slot would leave a hole and a duplicate.
         CloseGaps();
@@ -182,7 +185,7 @@ public partial class Storey
         if (!LevelOver)
         {
             PlaySound("peng");
-            LevelViews.ShowFloatingText("碰", 1.2f, 0.4f, data.Pos);
+            LevelViews.ShowElimination(data.Pos);
             yield return WaitOrOver(PengWait);
         }
 

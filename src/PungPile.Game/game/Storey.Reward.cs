@@ -63,9 +63,9 @@ public partial class Storey
     public int GetBirdCoin(int index)
         => InRow(m_Storey, index) && m_Storey[index]!.BirdCount > 0 ? Kind(BirdRecordId).Addcoin : 0;
 
-    /// <summary>Pops "+score" over the field at a world position.</summary>
+    /// <summary>Pops "+score" over the field at a world position, rounded up as the HUD shows the score.</summary>
     public void AddScoreEffect(float score, Vector3 pos)
     {
-        LevelViews.ShowFloatingText(string.Format(CultureInfo.InvariantCulture, "+{0}", score), 0.8f, 0.4f, pos);
+        LevelViews.ShowFloatingText(string.Format(CultureInfo.InvariantCulture, "+{0}", MathF.Ceiling(score)), 0.8f, 0.4f, pos);
     }
 }

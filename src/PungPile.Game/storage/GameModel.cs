@@ -13,6 +13,7 @@ public sealed class GameModel : StorageSingleton<GameModel, StorageGame>
         // Daily state starts again; achievements and their claims stay.
         Storage.DailyTaskDic.Clear();
         Storage.DailyTaskGetList.Clear();
+        Storage.DailyAdDic.Clear();
     }
 
     protected override void OnDispose() { }
@@ -33,6 +34,16 @@ public sealed class GameModel : StorageSingleton<GameModel, StorageGame>
     {
         if (dic.TryGetValue(key, out var held)) dic[key] = held + num;
         else dic.Add(key, num);
+    }
+
+    /// <summary>Rewards of the allowance <paramref name="name"/> granted today.</summary>
+    public int GetDailyAdNum(string name) => Storage.DailyAdDic.TryGetValue(name, out var n) ? n : 0;
+
+    public void AddDailyAd(string name)
+    {
+        var dic = Storage.DailyAdDic;
+        if (dic.TryGetValue(name, out var held)) dic[name] = held + 1;
+        else dic.Add(name, 1);
     }
 
     public int GetDailyTaskNum(taskType taskType) => Storage.DailyTaskDic.TryGetValue((int)taskType, out var n) ? n : 0;

@@ -26,6 +26,7 @@ public class StorageGame : StorageBase
     StorageDictionary<int, int> m_AchievementDic = new(false);
     StorageList<int> m_DailyTaskGetList = new(false);
     StorageList<int> m_AchievementGetList = new(false);
+    StorageDictionary<string, int> m_DailyAdDic = new(false);
 
     public StorageDictionary<int, int> DailyTaskDic
     {
@@ -49,6 +50,13 @@ public class StorageGame : StorageBase
     {
         get => m_AchievementGetList;
         set { m_AchievementGetList = value ?? throw new ArgumentNullException(nameof(value)); ForceSave(); }
+    }
+
+    /// <summary>Rewards granted today on the desktop advert path, by allowance name.</summary>
+    public StorageDictionary<string, int> DailyAdDic
+    {
+        get => m_DailyAdDic;
+        set { m_DailyAdDic = value ?? throw new ArgumentNullException(nameof(value)); ForceSave(); }
     }
 }
 

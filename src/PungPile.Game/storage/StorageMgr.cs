@@ -270,10 +270,11 @@ public static class StorageMgr
         {
             ClampCounts(name + ".DailyTaskDic", game.DailyTaskDic);
             ClampCounts(name + ".AchievementDic", game.AchievementDic);
+            ClampCounts(name + ".DailyAdDic", game.DailyAdDic);
         }
     }
 
-    static void ClampCounts(string name, StorageDictionary<int, int> counts)
+    static void ClampCounts<TKey>(string name, StorageDictionary<TKey, int> counts) where TKey : notnull
     {
         foreach (var (key, count) in counts.ToList())
         {

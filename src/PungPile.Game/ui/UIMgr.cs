@@ -164,18 +164,24 @@ public static class UIMgr
         return Activator.CreateInstance(type) as UIView;
     }
 
-    /// <summary>The view class of that name in the game's assembly (for tools and developer flags), or null.</summary>
-    public static Type? FindViewType(string name)
+    // Where views are looked up by name: the game's assembly, and the tools' once they add theirs (one-time wiring).
+    static readonly List<System.Reflection.Assembly> s_ViewAssemblies = new() { typeof(UIView).Assembly };
+
+    /// <summary>Lets <see cref="FindViewType"/> find the views of another assembly (the developer tools').</summary>
+    public static void AddViewAssembly(System.Reflection.Assembly assembly)
     {
-        if (string.IsNullOrEmpty(name)) return null;
-        foreach (var t in typeof(UIView).Assembly.GetTypes())
-            if (t.Name == name && !t.IsAbstract && typeof(UIView).IsAssignableFrom(t)) return t;
-        return null;
+        if (!s_ViewAssemblies.Contains(assembly)) s_ViewAssemblies.Add(assembly);
     }
 
+    static IEnumerable<Type> ViewTypes() =>
+        s_ViewAssemblies.SelectMany(a => a.GetTypes()).Where(t => !t.IsAbstract && typeof(UIView).IsAssignableFrom(t));
+
+    /// <summary>The view class of that name (for tools and developer flags), or null.</summary>
+    public static Type? FindViewType(string name) =>
+        string.IsNullOrEmpty(name) ? null : ViewTypes().FirstOrDefault(t => t.Name == name);
+
     /// <summary>The class names of every view, sorted (for messages that list them).</summary>
-    public static IReadOnlyList<string> ViewTypeNames() => typeof(UIView).Assembly.GetTypes()
-        .Where(t => !t.IsAbstract && typeof(UIView).IsAssignableFrom(t)).Select(t => t.Name).Order(StringComparer.Ordinal).ToArray();
+    public static IReadOnlyList<string> ViewTypeNames() => ViewTypes().Select(t => t.Name).Order(StringComparer.Ordinal).ToArray();
 
     public static string TemplateKey(UIView view) => PathSetting.UIPrefab + "/" + view.Config.Path;
 

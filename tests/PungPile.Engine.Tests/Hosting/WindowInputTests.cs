@@ -26,6 +26,8 @@ public class WindowInputTests
         var args = Environment.GetCommandLineArgs();
         if (Array.IndexOf(args, Flag) < 0) return;
         int code;
+        // Beyond the 60 s it waits for the presses and the 10 s a hung teardown gets.
+        PungPile.Testing.ChildProcesses.TimeLimit(TimeSpan.FromMinutes(3));
         try { code = RunWindow(); }
         catch (Exception e) { Console.Error.WriteLine(e); code = 1; }
         Environment.Exit(code);
@@ -81,7 +83,7 @@ public class WindowInputTests
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = PungPile.Testing.ChildProcesses.Start(psi);
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(30_000))
@@ -101,7 +103,7 @@ public class WindowInputTests
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var a in new[] { "exec", typeof(WindowInputTests).Assembly.Location, Flag }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = PungPile.Testing.ChildProcesses.Start(psi);
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {

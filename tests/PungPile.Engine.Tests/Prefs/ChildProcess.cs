@@ -13,6 +13,8 @@ public static class ChildProcess
     {
         if (args.Length < 2) return 2;
         string dir = args[1];
+        // Killed by the test long before this; the limit only ends a child whose test went away unseen.
+        PungPile.Testing.ChildProcesses.TimeLimit(TimeSpan.FromMinutes(3));
         switch (args[0])
         {
             case "hold":
@@ -26,6 +28,15 @@ public static class ChildProcess
                     store.Set("saved", PrefValue.Of(99));
                     store.DeleteKey("text");
                     Console.WriteLine("ready");
+                    Thread.Sleep(Timeout.Infinite);
+                    return 0;
+                }
+            case "parent":
+                {
+                    // A stand-in test host: starts a holding child as the tests do, says its id, waits to be killed.
+                    using var child = Start("hold", dir, "ready");
+                    Console.WriteLine("ready");
+                    Console.WriteLine(child.Id.ToString(CultureInfo.InvariantCulture));
                     Thread.Sleep(Timeout.Infinite);
                     return 0;
                 }
@@ -63,7 +74,7 @@ public static class ChildProcess
         info.ArgumentList.Add(assembly);
         info.ArgumentList.Add(mode);
         info.ArgumentList.Add(dir);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the child process");
+        var process = PungPile.Testing.ChildProcesses.Start(info);
         var line = process.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(60)) || line.Result != expectLine)
         {

@@ -48,6 +48,7 @@ public class WindowViewTests
         int i = Array.IndexOf(args, Flag);
         if (i < 0 || i + 2 >= args.Length) return;
         int code;
+        PungPile.Testing.ChildProcesses.TimeLimit(TimeSpan.FromMinutes(3));
         // An optional "WxH" after the two paths opens another window size (for looking at the scaler by eye).
         int w = Width, h = Height;
         if (i + 3 < args.Length && args[i + 3].Split('x') is [var ws, var hs] && int.TryParse(ws, out var pw) && int.TryParse(hs, out var ph)) { w = pw; h = ph; }
@@ -199,7 +200,7 @@ public class WindowViewTests
         psi.Environment["DISPLAY"] = PungPile.Testing.VirtualDisplay.Get();
         foreach (var a in new[] { "exec", typeof(WindowViewTests).Assembly.Location, Flag, shot, ContentDir() }) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using (var p = Process.Start(psi)!)
+        using (var p = PungPile.Testing.ChildProcesses.Start(psi))
         {
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();

@@ -5,7 +5,7 @@ namespace PungPile.Game.Tests.Architecture;
 
 /// <summary>
 /// The game's folders stack: framework, cfg, storage, then services and audio side by side, then ui (with the
-/// fly effects just above it), then game, then the screens (ui/views and the developer views), which read the
+/// fly effects just above it), then game, then the screens (ui/views), which read the
 /// gameplay they show, then app (the start-up and the scene flow, which wire the screens to the gameplay). The
 /// level reaches its screens only through what app installs into it (LevelViews, the tile's guide-hand hooks).
 /// The project's root folder, if it ever holds code, sits on top.
@@ -21,7 +21,7 @@ public class GameLayerTests
         ["ui"] = 4,
         ["ui/fly"] = 5,
         ["game"] = 6,
-        ["ui/views"] = 7, ["ui/dev"] = 7,
+        ["ui/views"] = 7,
         ["app"] = 8,
         ["."] = 9,
     };
@@ -43,4 +43,15 @@ public class GameLayerTests
 
     [Fact]
     public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(), "uses against the layering");
+
+    /// <summary>The game holds only the game: the bot, the digest, the debug panel and the developer views are the tools'.</summary>
+    [Fact]
+    public void TheGameReferencesNoTooling()
+    {
+        var game = typeof(Entrance).Assembly;
+        var tools = typeof(ToolsBoot).Assembly.GetName().Name;
+        Assert.DoesNotContain(game.GetReferencedAssemblies(), a => a.Name == tools);
+        foreach (var moved in new[] { typeof(AutoplayBot), typeof(GameDigest), typeof(DebugPanel), typeof(UITestView), typeof(InputMonkey) })
+            Assert.NotSame(game, moved.Assembly);
+    }
 }

@@ -234,7 +234,7 @@ public class AudioMgrTests : IDisposable
         TestBoot.ResetProcess();
         Prefs.Use(store);
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
-        GameBoot.Start();
+        ToolsBoot.Start();
         host.Tick();
         Assert.Equal(0.2f, Music.Volume);
         Assert.Equal(0f, Sound.Volume);
@@ -249,7 +249,7 @@ public class AudioMgrTests : IDisposable
         Prefs.Use(store);
         AudioMgr.Muted = true;
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"));
-        GameBoot.Start();
+        ToolsBoot.Start();
         host.Tick();
         AudioMgr.PlayBgm(Key("bgm"), -1, 0.6f, 1, AudioPlayMode.Unique);
         AudioMgr.SoundOn = true;

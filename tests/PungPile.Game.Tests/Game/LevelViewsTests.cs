@@ -15,7 +15,7 @@ public class LevelViewsTests
     static List<string> TextsShown(TrayWorld w, float seconds)
     {
         var shown = new List<string>();
-        var seen = new HashSet<TextEffect>();
+        var seen = new HashSet<Component>();
         int frames = (int)MathF.Ceiling(seconds * 60);
         for (int f = 0; f < frames; f++)
         {
@@ -24,9 +24,11 @@ public class LevelViewsTests
             if (layer == null) continue;
             foreach (var child in layer.Children)
             {
-                var text = child.SceneObject.GetComponent<TextEffect>();
-                if (text == null || !text.SceneObject.ActiveSelf) { if (text != null) seen.Remove(text); continue; }
-                if (seen.Add(text)) shown.Add(text.Label?.Value ?? "");
+                // The elimination's call is the starburst with the glyph on it.
+                Component? effect = child.SceneObject.GetComponent<TextEffect>();
+                effect ??= child.SceneObject.GetComponent<PengEffect>();
+                if (effect == null || !effect.SceneObject.ActiveSelf) { if (effect != null) seen.Remove(effect); continue; }
+                if (seen.Add(effect)) shown.Add(effect is TextEffect t ? t.Label?.Value ?? "" : ((PengEffect)effect).Burst?.Sprite?.Name == "peng" ? "碰" : "?");
             }
         }
         return shown;

@@ -157,16 +157,18 @@ public class MatchTests
     }
 
     /// <summary>The "+n" texts floating over the field now.</summary>
-    public static List<string> ScoreTexts()
+    public static List<string> ScoreTexts() => ScoreTextObjects().Select(t => t.Label!.Value).ToList();
+
+    public static List<TextEffect> ScoreTextObjects()
     {
-        var list = new List<string>();
+        var list = new List<TextEffect>();
         var layer = UIMgr.GetUIParent(ViewLayer.Guide);
         if (layer == null) return list;
         for (int i = 0; i < layer.ChildCount; i++)
         {
             var obj = layer.GetChild(i).SceneObject;
-            var text = obj.ActiveSelf ? obj.GetComponent<TextEffect>()?.Label?.Value : null;
-            if (text != null && text.StartsWith('+')) list.Add(text);
+            var effect = obj.ActiveSelf ? obj.GetComponent<TextEffect>() : null;
+            if (effect?.Label?.Value is { } text && text.StartsWith('+')) list.Add(effect);
         }
         return list;
     }
@@ -178,9 +180,9 @@ public class MatchTests
         { new[] { 2, 1, 2 }, 2, "+42", 42 },
         // (10 + 15) x 1.2 = 30, not 30.000002.
         { new[] { 15, 0, 0 }, 2, "+54", 54 },
-        // The worked example: (10 + 5) x 1.5 + 15 + 15.
-        { new[] { 5, 0, 0 }, 3, "+52.5", 52.5f },
-        { new[] { 3, 0, 0 }, 2, "+39.6", 39.6f },
+        // The worked example: (10 + 5) x 1.5 + 15 + 15 = 52.5, popped rounded up as the HUD shows the score.
+        { new[] { 5, 0, 0 }, 3, "+53", 52.5f },
+        { new[] { 3, 0, 0 }, 2, "+40", 39.6f },
     };
 
     [Theory]
@@ -201,6 +203,7 @@ public class MatchTests
         Assert.True(w.Host.RunUntil(() => Tray.EliminateList.Count == 3, 60));
         w.Host.RunFrames(1);
         Assert.Equal(new[] { text }, ScoreTexts());
+        Assert.Equal("x" + combo, ComboEffect.Shown?.Label?.Value);
         w.Run(1.5f);
         Assert.Equal(combo, Data.CurrentCombo);
         Assert.Equal(expected, Data.Score);

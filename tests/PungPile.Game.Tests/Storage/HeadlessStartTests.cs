@@ -34,7 +34,7 @@ public class HeadlessStartTests : IDisposable
         using var doc = JsonDocument.Parse(Encryptor.Decrypt(info.Data, Set.EncryptStr));
         var root = doc.RootElement;
         Assert.Equal(new[] { "StorageCat", "StorageGame", "StoragePlayer" }, root.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(new[] { "DailyTaskDic", "AchievementDic", "DailyTaskGetList", "AchievementGetList", "ItemDic" },
+        Assert.Equal(new[] { "DailyTaskDic", "AchievementDic", "DailyTaskGetList", "AchievementGetList", "DailyAdDic", "ItemDic" },
             root.GetProperty("StorageGame").EnumerateObject().Select(p => p.Name));
         var items = root.GetProperty("StoragePlayer").GetProperty("ItemDic");
         int props = Global.NewPropsReward;

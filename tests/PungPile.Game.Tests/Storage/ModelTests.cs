@@ -201,6 +201,8 @@ public class ModelTests : IDisposable
         GameModel.I.GetDailyTaskReward(TaskOf(1));
         GameModel.I.GetAchievementReward(TaskOf(2));
         CatModel.I.SetItem((int)ItemType.DailyRevive, 1);
+        GameModel.I.AddDailyAd(AdAllowance.Revive);
+        GameModel.I.AddDailyAd(AdAllowance.Revive);
         SaveWorld.Frames(61);
 
         SaveWorld.At(2025, 1, 10 + daysLater, 12, 30, 0);
@@ -209,6 +211,7 @@ public class ModelTests : IDisposable
         Assert.Equal(reset ? 0 : 5, GameModel.I.GetDailyTaskNum(taskType.Eliminate));
         Assert.Equal(reset ? 0 : 1, GameModel.I.Storage.DailyTaskGetList.Count);
         Assert.Equal(reset ? 0 : 1, CatModel.I.GetItemNum((int)ItemType.DailyRevive));
+        Assert.Equal(reset ? 0 : 2, GameModel.I.GetDailyAdNum(AdAllowance.Revive));
         Assert.Equal(5, GameModel.I.GetAchievementNum(taskType.Eliminate));
         Assert.Equal(new[] { 2 }, GameModel.I.Storage.AchievementGetList);
     }

@@ -33,7 +33,7 @@ public class StorageMgrTests : IDisposable
         StorageMgr.SetStorageDB(new List<StorageBase> { cat, game, player }, "default");
 
         const string expected = "{\"StorageCat\":{\"ItemDic\":{\"9001\":1.0}},"
-            + "\"StorageGame\":{\"DailyTaskDic\":{\"1\":12},\"AchievementDic\":{\"1\":40},\"DailyTaskGetList\":[],\"AchievementGetList\":[],\"ItemDic\":{}},"
+            + "\"StorageGame\":{\"DailyTaskDic\":{\"1\":12},\"AchievementDic\":{\"1\":40},\"DailyTaskGetList\":[],\"AchievementGetList\":[],\"DailyAdDic\":{},\"ItemDic\":{}},"
             + "\"StoragePlayer\":{\"NewMahjongList\":[1007],\"ItemDic\":{\"1\":150.0,\"2\":3.0,\"1001\":0.5,\"1002\":-2.25}}}";
         Assert.Equal(expected, StorageMgr.Serialize());
 

@@ -13,7 +13,7 @@ public class CameraEdgeAnchorTests : IDisposable
     {
         TestBoot.ResetProcess();
         var host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"), width: width, height: height);
-        GameBoot.Start();
+        ToolsBoot.Start();
         Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Home", 60));
         host.RunFrames(2);
         Rect B(string name) => SceneObject.Find(name)!.GetComponent<SpriteRenderer>()!.Bounds;

@@ -39,9 +39,12 @@ public static class Advertisement
     // The views the service shows; the screens install them (the service sits below them).
     /// <summary>Shows a short tip text.</summary>
     public static Action<string>? ShowTipHook { get; set; }
-    /// <summary>Shows the loading view as a spinner that closes itself after the given seconds.</summary>
-    public static Action<float>? ShowLoadingHook { get; set; }
-    public static Action? CloseLoadingHook { get; set; }
+    /// <summary>
+    /// Shows the loading view as a spinner that closes itself after the given seconds; the token it returns is
+    /// the request's own, so closing it never closes a later request's spinner.
+    /// </summary>
+    public static Func<float, object?>? ShowLoadingHook { get; set; }
+    public static Action<object?>? CloseLoadingHook { get; set; }
 
     public static GromoreReward Reward => m_GromoreReward ??= new GromoreReward();
     public static GromoreIV IV => m_GromoreIV ??= new GromoreIV();
@@ -92,9 +95,13 @@ public static class Advertisement
         m_IVCounter = Prefs.GetInt(IV_KEY, 0);
     }
 
-    /// <summary>A rewarded video for placement <paramref name="show"/>; <paramref name="callback"/> hears at most once.</summary>
-    public static void ShowReward(string show, Action<bool>? callback)
+    /// <summary>
+    /// A rewarded video for placement <paramref name="show"/>; <paramref name="callback"/> hears at most once.
+    /// <paramref name="allowance"/> names the daily allowance the reward counts against (the placement's own by default).
+    /// </summary>
+    public static void ShowReward(string show, Action<bool>? callback, string? allowance = null)
     {
+        string quota = allowance ?? show;
         bool called = false;
         Action<bool> completion = success =>
         {
@@ -118,6 +125,15 @@ public static class Advertisement
         }
         if (Mode == AdMode.Desktop)
         {
+            if (AdAllowance.IsSpent(quota))
+            {
+                // The screens disable a spent button; a request that still comes is refused the same way.
+                Log.Info(string.Format("advert allowance spent: {0} ({1} a day)", quota, AdAllowance.DailyLimit(quota)));
+                ShowTip(DesktopCaptions.AdSpentTip);
+                completion(false);
+                return;
+            }
+            AdAllowance.Count(quota);
             ShowTip(show + "_rv");
             completion(true);
             return;
@@ -171,9 +187,9 @@ public static class Advertisement
         else Toast.Info(text);
     }
 
-    internal static void ShowLoadingView(float seconds) => ShowLoadingHook?.Invoke(seconds);
+    internal static object? ShowLoadingView(float seconds) => ShowLoadingHook?.Invoke(seconds);
 
-    internal static void CloseLoadingView() => CloseLoadingHook?.Invoke();
+    internal static void CloseLoadingView(object? token) => CloseLoadingHook?.Invoke(token);
 
     /// <summary>Forgets the run's state (a fresh start of the process state); the hooks stay.</summary>
     internal static void Reset()

@@ -17,16 +17,22 @@ public class TextEffectData : UIData
 public class TextEffect : UICell
 {
     Text? m_Text;
+    Text? m_Shadow;
     TimerMgr.TimerHandler? m_Timer;
 
     public Text? Label => m_Text;
 
-    public override void Bind() => m_Text = Find<Text>("Text");
+    public override void Bind()
+    {
+        m_Text = Find<Text>("Text");
+        m_Shadow = Find<Text>("Shadow");
+    }
 
     public override void Commit()
     {
         if (IData is not TextEffectData data) return;
         if (m_Text != null) m_Text.Value = data.Text;
+        if (m_Shadow != null) m_Shadow.Value = data.Text;
         var t = Transform;
         Tweens.Kill(t);
         t.LocalScale = Vector3.Zero;

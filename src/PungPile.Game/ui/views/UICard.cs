@@ -26,6 +26,8 @@ public class UICard : UIView
     readonly List<CardCell> m_Cells = new();
     Button? m_FreeBtn;
     Button? m_AdBtn;
+    Text? m_AdText;
+    string m_AdCaption = string.Empty;
     Button? m_BackBtn;
     Button? m_CoinBtn;
     Text? m_CoinNum;
@@ -63,6 +65,8 @@ public class UICard : UIView
         }
         m_FreeBtn = Find<Button>("SafeArea/FreeBtn");
         m_AdBtn = Find<Button>("SafeArea/AdBtn");
+        m_AdText = Find<Text>("SafeArea/AdBtn/Text");
+        m_AdCaption = m_AdText?.Value ?? string.Empty;
         m_BackBtn = Find<Button>("BackBtn");
         m_CoinBtn = Find<Button>("SafeArea/CoinBtn");
         m_CoinNum = Find<Text>("SafeArea/CoinBtn/Num");
@@ -236,17 +240,21 @@ public class UICard : UIView
     /// <summary>Whether another plate still finds a slot on the tray.</summary>
     public static bool HasPlateSlot() => Storey.I.AddPlatePos < PlateSlots;
 
-    /// <summary>The pointer goes to the hand's strongest card (the earlier one of equals, cell 0 when none is above 0).</summary>
+    /// <summary>
+    /// The pointer goes to the strongest card still on offer (the earlier one of equals); a card taken earlier
+    /// stays in the hand at scale 0 and is passed over. None when nothing is on offer.
+    /// </summary>
     void SetHand()
     {
-        int best = 0, strength = 0;
+        int best = -1, strength = 0;
         for (int i = 0; i < m_Cells.Count; i++)
         {
             var cell = m_Cells[i];
             cell.Hand?.SceneObject.SetActive(false);
-            if (cell.Card != null && cell.Card.Strength > strength) { best = i; strength = cell.Card.Strength; }
+            if (cell.Card == null || IsTaken(i)) continue;
+            if (best < 0 || cell.Card.Strength > strength) { best = i; strength = cell.Card.Strength; }
         }
-        if (best >= m_Cells.Count || m_Cells[best] is not { Card: not null, Hand: { } hand }) return;
+        if (best < 0 || m_Cells[best] is not { Card: not null, Hand: { } hand }) return;
         hand.SceneObject.SetActive(true);
         hand.Commit();
         if (!m_IsFirst) hand.SetNormal();
@@ -264,6 +272,7 @@ public class UICard : UIView
         m_FreeBtn?.SceneObject.SetActive(m_Prize <= 0);
         m_CoinBtn?.SceneObject.SetActive(m_Prize > 0);
         if (m_CoinNum != null) m_CoinNum.Value = string.Format(CultureInfo.InvariantCulture, "x{0}", m_Prize);
+        AdButtonState.Apply(m_AdBtn, m_AdText, AdAllowance.CardRedraw, m_AdCaption);
     }
 
     void RefreshCells()

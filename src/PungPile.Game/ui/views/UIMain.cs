@@ -181,6 +181,9 @@ public class UIMain : UIView
 
     public void ResetItemBubble() => m_ItemBubble?.OnDispose();
 
+    int m_ScoreLevel = -1;
+    float m_ScoreShown = -1f;
+
     void SetScore(bool animate)
     {
         if (m_ScoreProgress == null) return;
@@ -188,8 +191,12 @@ public class UIMain : UIView
         // The level's own target every time: a bar left at the previous level's maximum reads "x/150".
         m_ScoreProgress.Max = data.MaxScore;
         float p = data.MaxScore > 0 ? data.Score / data.MaxScore : 0f;
-        if (animate) m_ScoreProgress.SetProgress(p);
-        else m_ScoreProgress.SetValue(p);
+        // Only a rise within one level counts up: a level that (re)starts shows its own bar at once.
+        bool rise = data.Level == m_ScoreLevel && data.Score >= m_ScoreShown;
+        m_ScoreLevel = data.Level;
+        m_ScoreShown = data.Score;
+        if (animate && rise) m_ScoreProgress.SetProgress(p);
+        else m_ScoreProgress.SetNow(p);
     }
 
     void RefreshView()
@@ -204,7 +211,7 @@ public class UIMain : UIView
         m_CoinText?.SetProgress(data.Coin);
         int full = data.LevelTb?.Magic ?? 0;
         float r = full > 0 ? data.Magic / full : 0f;
-        int percent = (int)Math.Round(r * 100.0, MidpointRounding.AwayFromZero);
+        int percent = ViewText.WholePercent(r);
         if (m_MagicText != null && percent != m_ShownPercent)
         {
             m_ShownPercent = percent;
@@ -408,9 +415,9 @@ public class UIMain : UIView
         }
     }
 
+    // Recorded as done only when the player taps it (OnGuide3Click): one who leaves under it sees it again.
     void ShowGuide3()
     {
-        CatModel.I.GetFirst(ItemType.Guide3);
         m_Guide3?.SceneObject.SetActive(true);
         m_MagicCheck?.SetActive(true);
     }
@@ -425,6 +432,8 @@ public class UIMain : UIView
 
     void OnGuide3Click(PointerEventData _)
     {
+        // A second tap while the overlay fades must not fill the bar again.
+        if (!CatModel.I.GetFirst(ItemType.Guide3)) return;
         var data = DataMgr.I;
         if (data.LevelTb != null) data.AddMagic(data.LevelTb.Magic - data.Magic);
         m_Guide3?.SceneObject.SetActive(false);

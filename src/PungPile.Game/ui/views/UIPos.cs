@@ -9,6 +9,8 @@ public class UIPos : UIView
     Button? m_CloseBtn;
     Button? m_Btn;
     Button? m_BgBtn;
+    Text? m_BtnText;
+    string m_BtnCaption = string.Empty;
     readonly LevelClockHold m_ClockHold = new();
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UIPos>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
@@ -18,6 +20,8 @@ public class UIPos : UIView
         m_CloseBtn = Find<Button>("SafeArea/CloseBtn");
         m_Btn = Find<Button>("SafeArea/Btn");
         m_BgBtn = Find<Button>("Image");
+        m_BtnText = Find<Text>("SafeArea/Btn/Text");
+        m_BtnCaption = m_BtnText?.Value ?? string.Empty;
         m_CloseBtn?.AddListener(() => Close());
         m_BgBtn?.AddListener(() => Close());
         m_Btn?.AddListener(() => Advertisement.ShowReward("pos", success =>
@@ -30,6 +34,8 @@ public class UIPos : UIView
             });
         }));
     }
+
+    public override void Commit() => AdButtonState.Apply(m_Btn, m_BtnText, AdAllowance.Slot, m_BtnCaption);
 
     public override void Animation(bool open) => Pause(open);
 

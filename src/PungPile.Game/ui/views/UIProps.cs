@@ -18,6 +18,8 @@ public class UIPropsData : UIData
 public class UIProps : UIView
 {
     Button? m_AdBtn;
+    Text? m_AdText;
+    string m_AdCaption = string.Empty;
     Text? m_Info;
     Image? m_Img;
     Button? m_CoinBtn;
@@ -30,6 +32,7 @@ public class UIProps : UIView
     public int Price => m_Price;
     ItemType Type => (UIData as UIPropsData)?.ItemType ?? default;
     bool IsRevive => Type == ItemType.ReviveProps;
+    string Allowance => IsRevive ? AdAllowance.Revive : AdAllowance.Prop;
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UIProps>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
@@ -58,6 +61,8 @@ public class UIProps : UIView
     public override void Bind()
     {
         m_AdBtn = Find<Button>("SafeArea/AdBtn");
+        m_AdText = Find<Text>("SafeArea/AdBtn/Text");
+        m_AdCaption = m_AdText?.Value ?? string.Empty;
         m_Info = Find<Text>("SafeArea/Info");
         m_Img = Find<Image>("SafeArea/Img");
         m_CoinBtn = Find<Button>("SafeArea/CoinBtn");
@@ -90,6 +95,7 @@ public class UIProps : UIView
         m_Price = Global.ReviveBamboo;
         if (m_CoinHand != null) m_CoinHand.SceneObject.SetActive(false);
         if (m_AdBtn != null) m_AdBtn.SceneObject.SetActive(true);
+        AdButtonState.Apply(m_AdBtn, m_AdText, Allowance, m_AdCaption);
         if (m_CoinBtn != null) m_CoinBtn.SceneObject.SetActive(IsRevive);
         if (!IsRevive) return;
 
@@ -130,7 +136,7 @@ public class UIProps : UIView
                 Close(Revive);
             }
             else Close(() => UseProp(type));
-        });
+        }, Allowance);
     }
 
     void OnBamboo()

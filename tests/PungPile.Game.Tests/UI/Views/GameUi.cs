@@ -30,7 +30,7 @@ public sealed class GameUi : IDisposable
             editContent(root);
         }
         Host = new HeadlessHost(contentRoot: root);
-        GameBoot.Start(false);
+        ToolsBoot.Start(false);
         Assert.True(Host.RunUntil(() => UIMgr.IsOpen<UIHome>(), 120), "the home screen did not open");
     }
 

@@ -1,0 +1,136 @@
+using PungPile.Engine;
+
+namespace PungPile.Game.Tests.Game;
+
+/// <summary>
+/// What a player sees and hears around an elimination, through a real level: the starburst with its sparks and
+/// punch, the combo level beside the score pop for the combo window, and the warning at one slot left.
+/// </summary>
+[Collection("engine-static")]
+public class EliminationFeedbackTests
+{
+    static AudioChannel Sound => AudioMgr.GetChannel(AudioChannelType.Sound)!;
+    static int Playing(string name) => Sound.PlayingAudios.Count(a => a.AudioClip?.Name == name);
+
+    static PengEffect? ActivePeng()
+    {
+        var layer = UIMgr.GetUIParent(ViewLayer.Guide);
+        if (layer == null) return null;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var p = layer.GetChild(i).SceneObject.GetComponent<PengEffect>();
+            if (p != null && p.SceneObject.ActiveSelf) return p;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void ATriplePopsTheStarburstWithSparksAndAPunchAllOverWithinHalfASecond()
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(5, 5);
+        w.TapNew(5, 1);
+        var cam = Camera.Main!;
+        // Frames the burst stays up, frames the drawn field is off its place, the farthest a spark flew.
+        int shown = 0, punched = 0;
+        float spread = 0;
+        PengEffect? seen = null;
+        for (int f = 0; f < 150; f++)
+        {
+            w.Host.RunFrames(1);
+            var peng = ActivePeng();
+            if (peng == null) continue;
+            seen ??= peng;
+            shown++;
+            Assert.Equal("peng", peng.Burst?.Sprite?.Name);
+            if (cam.DrawOffset != System.Numerics.Vector2.Zero) punched++;
+            for (int i = 0; i < PengEffect.SparkCount; i++)
+                spread = MathF.Max(spread, peng.Spark(i)!.Transform.LocalPosition.Length());
+        }
+        Assert.NotNull(seen);
+        Assert.InRange(shown, 20, 30);
+        Assert.InRange(punched, 3, 13);
+        Assert.True(spread > 150, $"the sparks stayed within {spread} units");
+        // Taps and conversions never see the punch; once over, the field is drawn where it is.
+        Assert.Equal(System.Numerics.Vector2.Zero, cam.DrawOffset);
+        Assert.Equal(cam.WorldToScreenMatrix, cam.DrawMatrix);
+    }
+
+    [Fact]
+    public void ThePunchIsAFixedCurveThatEndsAtRest()
+    {
+        var at = new List<float>();
+        for (float t = 0; t < ScreenPunch.Length + 0.05f; t += 1f / 60) at.Add(ScreenPunch.Offset(t, 1920).Y);
+        Assert.Contains(at, y => MathF.Abs(y) >= 4);
+        Assert.All(at, y => Assert.InRange(MathF.Abs(y), 0, 8));
+        Assert.Equal(0f, ScreenPunch.Offset(ScreenPunch.Length, 1920).Y);
+        Assert.Equal(0f, ScreenPunch.Offset(-1f, 1920).Y);
+        Assert.Equal(at, Enumerable.Range(0, at.Count).Select(i => ScreenPunch.Offset(i / 60f, 1920).Y));
+    }
+
+    [Fact]
+    public void TheComboLevelStandsBesideTheScorePopForTheComboWindowOnly()
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(1, 1, 2, 2);
+        w.TapNew(1, 2);
+        w.Run(1.2f);
+        Assert.Null(ComboEffect.Shown);
+        w.TapNew(2, 2);
+        Assert.True(w.Host.RunUntil(() => TrayWorld.Tray.EliminateList.Count == 3, 60));
+        w.Host.RunFrames(1);
+        var combo = ComboEffect.Shown;
+        Assert.NotNull(combo);
+        Assert.Equal("x2", combo!.Label?.Value);
+        // Beside the pop: level with it, off its centre by the set distance.
+        var pop = MatchTests.ScoreTextObjects().Single();
+        var d = combo.Transform.LocalPosition - pop.Transform.LocalPosition;
+        Assert.InRange(MathF.Abs(d.Y), 0, 1);
+        Assert.InRange(MathF.Abs(d.X), ComboEffect.Beside - 1, ComboEffect.Beside + 1);
+        // The score pop is long gone while the combo still runs; the label stays till its window closes.
+        w.Run(1.5f);
+        Assert.Empty(MatchTests.ScoreTexts());
+        Assert.NotNull(ComboEffect.Shown);
+        Assert.Equal(2, TrayWorld.Data.ShownCombo);
+        w.Run(0.6f);
+        Assert.Equal(0, TrayWorld.Data.ShownCombo);
+        Assert.Null(ComboEffect.Shown);
+    }
+
+    [Fact]
+    public void OneSlotLeftPulsesTheFrameRedAndWarnsOnceEachTimeTheTrayGetsThere()
+    {
+        using var w = new TrayWorld();
+        var warning = TrayWorld.Tray.GetComponent<TrayWarning>()!;
+        var frame = TrayWorld.Tray.GetComponent<SpriteRenderer>()!;
+        var calm = frame.Color;
+        Assert.Equal(7, TrayWorld.Tray.PosCount);
+        w.PutLanded(1, 1, 2, 2, 3);
+        Assert.False(warning.Warning);
+        Assert.Equal(0, Playing(TrayWarning.SoundName));
+        // The sixth tile: warned while it lands, not while it flies (it might have completed a group).
+        w.TapNew(4, 1);
+        w.Run(0.5f);
+        Assert.True(warning.Warning);
+        Assert.Equal(1, Playing(TrayWarning.SoundName));
+        var seen = new HashSet<Color>();
+        for (int f = 0; f < 30; f++) { w.Host.RunFrames(1); seen.Add(frame.Color); }
+        Assert.Contains(seen, c => c.G < calm.G * 0.6f && c.R > 0.9f);
+        Assert.Contains(seen, c => c.G > calm.G * 0.9f);
+        Assert.Equal(1, Playing(TrayWarning.SoundName));
+
+        // A triple frees the slots: the frame calms; the next time at six it warns again.
+        w.TapNew(1, 2);
+        w.Run(1.5f);
+        Assert.False(warning.Warning);
+        Assert.Equal(calm, frame.Color);
+        w.Run(1f);
+        // 2 2 3 4 left: two more make six.
+        Assert.Equal(4, TrayWorld.Tray.SubmitList.Count);
+        w.TapNew(5, 2);
+        w.TapNew(6, 3);
+        w.Run(0.5f);
+        Assert.True(warning.Warning);
+        Assert.Equal(1, Playing(TrayWarning.SoundName));
+    }
+}
