@@ -45,15 +45,21 @@ switch (name)
         Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
         break;
     }
+    case "balance-jobs":
+    {
+        var r = PungPile.Bench.BalanceBench.Run();
+        Console.WriteLine($"balance report of {r.Runs} runs: one job {r.OneJobSeconds:F1} s, {r.Jobs} jobs {r.ManyJobsSeconds:F1} s = {r.Speedup:F2}x; same table: {r.SameTable}");
+        break;
+    }
     case "table": Table(args.Skip(1).ToArray()); break;
-    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": Rows(name, args.Skip(1).ToArray()); break;
+    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": case "rows-balance": Rows(name, args.Skip(1).ToArray()); break;
     case "physics":
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
         break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
     default:
-        Console.WriteLine("benchmarks: table [published-pungpile] | physics | alloc | headless-speed [LEVELS] | draw-calls | startup-process [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
+        Console.WriteLine("benchmarks: table [published-pungpile] | balance-jobs | physics | alloc | headless-speed [LEVELS] | draw-calls | startup-process [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
@@ -63,7 +69,7 @@ static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
 // its own: the game's services are process-wide, and one part's run must not shape the next one's.
 static void Table(string[] rest)
 {
-    var parts = new List<string[]> { new[] { "rows-physics" }, new[] { "rows-alloc" }, new[] { "rows-speed" }, new[] { "rows-startup" } };
+    var parts = new List<string[]> { new[] { "rows-physics" }, new[] { "rows-alloc" }, new[] { "rows-speed" }, new[] { "rows-startup" }, new[] { "rows-balance" } };
     if (rest.Length > 0) parts.Add(new[] { "rows-startup", rest[0], "published" });
     if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) parts.Add(new[] { "rows-draw" });
     var rows = new List<string[]>();
@@ -121,6 +127,12 @@ static void Rows(string part, string[] rest)
         {
             var s = PungPile.Bench.StartupBench.Run(rest.Length > 0 ? rest[0] : null);
             Row($"start-up to first home frame over hello-world ({(rest.Length > 1 ? rest[1] : "build")})", $"{s.Ratio:F2}", "<= 5", s.Ratio <= 5);
+            break;
+        }
+        case "rows-balance":
+        {
+            var b = PungPile.Bench.BalanceBench.Run();
+            Row($"balance report throughput, {b.Jobs} jobs over one ({b.Runs} runs, same table: {(b.SameTable ? "yes" : "NO")})", $"{b.Speedup:F2}", ">= 5", b.Speedup >= 5 && b.SameTable);
             break;
         }
         case "rows-draw":
