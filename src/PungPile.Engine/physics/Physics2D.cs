@@ -106,6 +106,7 @@ public static class Physics2D
         s_Statics.Clear();
         s_Accumulator = 0;
         StepCount = 0;
+        StepTicks = PhaseTicks = StepAllocatedBytes = 0;
         FixedStep = 1f / 60f;
         MaxStepsPerFrame = 8;
         AutoSimulation = true;
