@@ -51,8 +51,14 @@ switch (name)
         Console.WriteLine($"balance report of {r.Runs} runs: one job {r.OneJobSeconds:F1} s, {r.Jobs} jobs {r.ManyJobsSeconds:F1} s = {r.Speedup:F2}x; same table: {r.SameTable}");
         break;
     }
+    case "idle":
+    {
+        var r = PungPile.Bench.IdleBench.Run(args.Length > 1 ? args[1] : "540x960");
+        Console.WriteLine($"idle home screen in a {r.Window} window: {r.Cores:F3} cores over {r.Seconds:F1} s ({r.Drawn} of {r.Frames} frames drawn)");
+        break;
+    }
     case "table": Table(args.Skip(1).ToArray()); break;
-    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": case "rows-balance": case "rows-startup-window": Rows(name, args.Skip(1).ToArray()); break;
+    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": case "rows-idle": case "rows-balance": case "rows-startup-window": Rows(name, args.Skip(1).ToArray()); break;
     case "physics":
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
@@ -67,7 +73,7 @@ switch (name)
         break;
     }
     default:
-        Console.WriteLine("benchmarks: table [published-pungpile] | balance-jobs | physics | alloc | headless-speed [LEVELS] | draw-calls | startup-process [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
+        Console.WriteLine("benchmarks: table [published-pungpile] | balance-jobs | physics | level-physics [LEVEL] | alloc | headless-speed [LEVELS] | draw-calls | idle [WxH] | startup-process [pungpile] | startup-window [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
@@ -79,7 +85,7 @@ static void Table(string[] rest)
 {
     var parts = new List<string[]> { new[] { "rows-physics" }, new[] { "rows-alloc" }, new[] { "rows-speed" }, new[] { "rows-startup" }, new[] { "rows-balance" } };
     if (rest.Length > 0) parts.Add(new[] { "rows-startup", rest[0], "published" });
-    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) { parts.Add(new[] { "rows-draw" }); parts.Add(new[] { "rows-startup-window" }); }
+    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) { parts.Add(new[] { "rows-draw" }); parts.Add(new[] { "rows-idle" }); parts.Add(new[] { "rows-startup-window" }); }
     var rows = new List<string[]>();
     foreach (var part in parts)
     {
@@ -95,8 +101,9 @@ static void Table(string[] rest)
         if (proc.ExitCode != 0) rows.Add(new[] { string.Join(' ', part) + " failed", "-", "-", "NO" });
     }
     if (!parts.Any(p => p[0] == "rows-draw")) rows.Add(new[] { "draw calls per frame (needs a display: run under xvfb-run)", "-", "<= 10", "-" });
+    if (!parts.Any(p => p[0] == "rows-idle")) rows.Add(new[] { "idle home window, cores (needs a display: run under xvfb-run)", "-", "<= 0.25", "-" });
     Console.WriteLine($"{"figure",-72} {"measured",9} {"target",8}  ok");
-    foreach (var r in rows) Console.WriteLine($"{r[0],-64} {r[1],9} {r[2],8}  {r[3]}");
+    foreach (var r in rows) Console.WriteLine($"{r[0],-72} {r[1],9} {r[2],8}  {(r[2] == "-" ? "-" : r[3])}");
 }
 
 static void Row(string figure, string value, string target, bool ok) => Console.WriteLine($"ROW\t{figure}\t{value}\t{target}\t{(ok ? "yes" : "NO")}");
@@ -153,6 +160,12 @@ static void Rows(string part, string[] rest)
         {
             var b = PungPile.Bench.BalanceBench.Run();
             Row($"balance report throughput, {b.Jobs} jobs over one ({b.Runs} runs, same table: {(b.SameTable ? "yes" : "NO")})", $"{b.Speedup:F2}", ">= 5", b.Speedup >= 5 && b.SameTable);
+            break;
+        }
+        case "rows-idle":
+        {
+            var r = PungPile.Bench.IdleBench.Run();
+            Row($"idle home window at {r.Window}, cores over {r.Seconds:F0} s", $"{r.Cores:F3}", "<= 0.25", r.Cores <= 0.25);
             break;
         }
         case "rows-draw":
@@ -253,7 +266,7 @@ static void WindowSprites(int frames, bool showcase)
     var times = new List<double>(frames + 8); // sized up front so the probe itself allocates nothing
     var wholes = new List<double>(frames + 8);
     var drawCalls = 0;
-    var opts = new WindowOptions { Mute = true, Frames = frames, Uncapped = true };
+    var opts = new WindowOptions { SizeGiven = true, Mute = true, Frames = frames, Uncapped = true };
     var wall = Stopwatch.StartNew();
     using var host = new WindowHost(opts);
     var sw = new Stopwatch();
