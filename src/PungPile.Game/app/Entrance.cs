@@ -79,8 +79,8 @@ public sealed class Entrance : Behaviour
             ScreenHooks.Install();
             // The advert service sits below the screens: they show its tip and loading spinner.
             Advertisement.ShowTipHook ??= UITip.Show;
-            Advertisement.ShowLoadingHook ??= seconds => UILoading.Show(UILoadingType.Load, seconds, null);
-            Advertisement.CloseLoadingHook ??= () => UIMgr.Close<UILoading>();
+            Advertisement.ShowLoadingHook ??= UILoading.ShowSpinner;
+            Advertisement.CloseLoadingHook ??= UILoading.CloseSpinner;
             Step("TimerMgr", StartTimers);
             Step("TableMgr", cfg.TableMgr.InitTables);
             Step("StorageProvider", StorageProvider.Initialize);

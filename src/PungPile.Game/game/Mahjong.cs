@@ -272,13 +272,33 @@ public sealed class Mahjong : CoreCell, IClickableObj, IDescribable
         seq.Append(t.ScaleTo(r * 0.8f, 0.2f));
         seq.Join(t.MoveTo(new Vector3(target.X + u * m, target.Y, target.Z), 0.2f).SetEase(Ease.OutExpo));
         seq.Append(t.MoveXTo(target.X + u * m + (i < 2 ? u : -u), 0.4f).SetEase(Ease.InExpo));
+        m_MatchCallback = callback;
         seq.OnComplete(() =>
         {
             m_MatchSequence = null;
-            callback?.Invoke();
+            RunMatchCallback();
             Release();
         });
         m_MatchSequence = seq;
+    }
+
+    Action? m_MatchCallback;
+
+    void RunMatchCallback()
+    {
+        var callback = m_MatchCallback;
+        m_MatchCallback = null;
+        callback?.Invoke();
+    }
+
+    /// <summary>
+    /// An elimination cut short (the level ended): what its end would have done happens now, then back to the pool.
+    /// </summary>
+    public void CutMatch()
+    {
+        m_MatchSequence?.Kill(); m_MatchSequence = null;
+        RunMatchCallback();
+        Release();
     }
 
     /// <summary>Stops where it is: a flight never lands, a slide ends here.</summary>
@@ -301,7 +321,7 @@ public sealed class Mahjong : CoreCell, IClickableObj, IDescribable
         m_FlySequence?.Kill(); m_FlySequence = null; m_OnLanded = null;
         m_MoveSequence?.Kill(); m_MoveSequence = null;
         m_RefreshSequence?.Kill(); m_RefreshSequence = null;
-        m_MatchSequence?.Kill(); m_MatchSequence = null;
+        m_MatchSequence?.Kill(); m_MatchSequence = null; m_MatchCallback = null;
         Tweens.Kill(Transform);
         if (m_Renderer != null) Tweens.Kill(m_Renderer.Transform);
     }

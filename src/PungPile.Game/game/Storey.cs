@@ -95,7 +95,9 @@ public partial class Storey : MonoSingleton<Storey>
     public void OnLevelEnded()
     {
         for (int i = 0; i < m_SubmitList.Count; i++) m_SubmitList[i].Halt();
-        for (int i = m_EliminateList.Count - 1; i >= 0; i--) m_EliminateList[i].Release();
+        // Their rewards are paid all the same, so what the vanishing lays (a bird nest) is laid now.
+        for (int i = m_EliminateList.Count - 1; i >= 0; i--)
+            if (i < m_EliminateList.Count) m_EliminateList[i].CutMatch();
         m_EliminateList.Clear();
     }
 

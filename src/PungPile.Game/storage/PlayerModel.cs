@@ -57,7 +57,8 @@ public sealed class PlayerModel : StorageSingleton<PlayerModel, StoragePlayer>
     public void AddBamboo(int num, Transform? fly = null)
     {
         AddItem((int)ItemType.Bamboo, num);
-        if (fly != null) PlayFlyBamboo?.Invoke(fly, num);
+        // Nothing flies for nothing (a lost level's "x0").
+        if (fly != null && num > 0) PlayFlyBamboo?.Invoke(fly, num);
     }
 
     public int GetBamboo() => (int)GetItemNum((int)ItemType.Bamboo);

@@ -27,6 +27,8 @@ public abstract class UICore
     /// <summary>Applies <see cref="UIData"/> (every show).</summary>
     public virtual void Commit() { }
     public virtual void OnUpdate(float deltaTime) { }
+    /// <summary>The language changed while the view is open: redraw the captions built in code (template captions follow by themselves).</summary>
+    public virtual void OnLanguageChanged() { }
     public virtual void OnDisable() => EventGroup.RemoveAllListener();
     public virtual void OnDestroy() { }
 
@@ -51,16 +53,25 @@ public abstract class UICore
     /// <summary>Loads through the asset loader; the key is released with the view.</summary>
     public T? LoadAsset<T>(string key) where T : class
     {
-        if (!m_LoadResPath.Contains(key)) m_LoadResPath.Add(key);
-        return ResMgr.LoadAsset<T>(key);
+        var asset = ResMgr.LoadAsset<T>(key);
+        HoldOnce(key);
+        return asset;
     }
 
     /// <summary>A sprite of the named atlas, or null; the atlas key is released with the view.</summary>
     public Sprite? LoadSprite(string atlasName, string spriteName)
     {
         var key = PathSetting.GetAtlasPath(atlasName);
-        if (!m_LoadResPath.Contains(key)) m_LoadResPath.Add(key);
-        return UIHelper.LoadSprite(atlasName, spriteName);
+        var sprite = UIHelper.LoadSprite(atlasName, spriteName);
+        HoldOnce(key);
+        return sprite;
+    }
+
+    /// <summary>Every load took a reference; a view holds each key once, so one already held is given back.</summary>
+    void HoldOnce(string key)
+    {
+        if (m_LoadResPath.Contains(key)) ResMgr.ReleaseRes(key);
+        else m_LoadResPath.Add(key);
     }
 
     /// <summary>Descendant of <see cref="Root"/> by slash-separated node path.</summary>

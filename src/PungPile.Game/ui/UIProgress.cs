@@ -44,6 +44,14 @@ public class UIProgress : Behaviour
 
     int Shown(float progress) => (int)Math.Ceiling(Max * (double)progress - CeilingTolerance);
 
+    /// <summary>Shows <paramref name="progress"/> at once, stopping a move under way.</summary>
+    public void SetNow(float progress)
+    {
+        m_Progress?.Kill();
+        m_Progress = null;
+        SetValue(progress);
+    }
+
     /// <summary>Moves the bar from its current fill to <paramref name="progress"/> over 0.3 s.</summary>
     public void SetProgress(float progress)
     {

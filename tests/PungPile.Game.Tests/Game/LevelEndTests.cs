@@ -1,3 +1,4 @@
+using cfg;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using PungPile.Engine;
@@ -80,6 +81,24 @@ public class LevelEndTests
         w.Run(1.5f);
         Assert.Equal(1, Data.EliminateCount);
         Assert.Empty(Tray.SubmitList);
+    }
+
+    // The clock ends while the triple of birds is still vanishing: the reward was paid, so the nests are laid too.
+    [Fact]
+    public void ABirdTripleCutShortByTheLevelEndStillLaysItsNests()
+    {
+        using var w = new TrayWorld();
+        var bird = TableMgr.GetTables().TbMahjong.Get(1008);
+        w.PutLanded(1, 2, 44, 44);
+        w.TapNew(44, 2);
+        Assert.True(w.Host.RunUntil(() => Tray.EliminateList.Count == 3, 60));
+        Data.GameTime = 0.001f;
+        Assert.True(w.Host.RunUntil(() => Field.GameOver, 60));
+        w.Run(1.5f);
+        Assert.Equal(1, Data.EliminateCount);
+        for (int slot = 0; slot < 8; slot++)
+            Assert.Equal(slot is >= 2 and <= 4 ? bird.Num : 0, Tray.Plates[slot].BirdCount);
+        Assert.Empty(Tray.EliminateList);
     }
 
     [Fact]

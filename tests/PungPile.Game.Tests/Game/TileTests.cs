@@ -40,6 +40,21 @@ public class TileTests
         Assert.Empty(kit.Tray.FlyList);
     }
 
+    // Tiles are rebound to new faces while a level runs; each instance holds its atlas once, however often.
+    [Fact]
+    public void ALevelRunningOnHoldsTheTileAtlasOncePerTile()
+    {
+        using var kit = LevelKit.Start(level: 6);
+        string atlas = PathSetting.GetAtlasPath("cell");
+        int Refs() => ResMgr.Loader!.GetInfo(atlas)?.References ?? 0;
+        int refs = Refs();
+        var tile = kit.Field.MahjongList[0];
+        for (int i = 0; i < 20; i++) tile.SetId(1 + i % 9);
+        Assert.Equal(refs, Refs());
+        kit.Host.RunSeconds(10);
+        Assert.Equal(refs, Refs());
+    }
+
     [Fact]
     public void ARefreshTurnsTheFaceLaterTheHigherTheTileLies()
     {

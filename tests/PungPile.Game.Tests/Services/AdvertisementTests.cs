@@ -22,8 +22,8 @@ public class AdvertisementTests : IDisposable
         m_Host = TestBoot.Start();
         m_Host.RunFrames(2);
         Advertisement.ShowTipHook = m_Tips.Add;
-        Advertisement.ShowLoadingHook = s => m_Loading.Add("show " + s);
-        Advertisement.CloseLoadingHook = () => m_Loading.Add("close");
+        Advertisement.ShowLoadingHook = s => { m_Loading.Add("show " + s); return null; };
+        Advertisement.CloseLoadingHook = _ => m_Loading.Add("close");
     }
 
     public void Dispose()
@@ -237,6 +237,43 @@ public class AdvertisementTests : IDisposable
         m_Host.RunSeconds(0.1f);
         Assert.Single(SimAdSdk.Showing);
         Assert.True(Logged("OnRewardVideoCached"));
+    }
+
+    // Each request owns its spinner: one whose advert ends after its spinner closed itself closes nothing else.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALateAdvertClosesOnlyItsOwnSpinner(bool secondRequest)
+    {
+        Advertisement.ShowLoadingHook = UILoading.ShowSpinner;
+        Advertisement.CloseLoadingHook = UILoading.CloseSpinner;
+        Advertisement.Mode = AdMode.Sim;
+        SimAdSdk.VideoSeconds = 1f;
+        var x = new List<bool>();
+        var y = new List<bool>();
+        SimAdSdk.LoadDelay = 12f;
+        Advertisement.ShowReward("cardadget", x.Add);
+        m_Host.RunSeconds(10.5f);
+        Assert.False(UIMgr.IsOpen<UILoading>()); // closed itself after 10 s
+        if (secondRequest)
+        {
+            SimAdSdk.LoadDelay = 5f;
+            Advertisement.ShowReward("cardadget", y.Add);
+            m_Host.RunFrames(2);
+            Assert.True(UIMgr.IsOpen<UILoading>());
+        }
+        // X's advert arrives at 12 s and plays its second to the end.
+        m_Host.RunSeconds(3f);
+        Assert.Equal(new[] { true }, x);
+        Assert.DoesNotContain(m_Log.Lines, l => l.Message.StartsWith("显示列表中未找到类型", StringComparison.Ordinal));
+        Assert.Equal(secondRequest, UIMgr.IsOpen<UILoading>());
+        if (!secondRequest) return;
+        Tap(SimAdSdk.Showing[0].CloseButton!);
+        // Y's advert arrives at 15.5 s and plays to 16.6 s; its end closes its own spinner.
+        m_Host.RunSeconds(3.5f);
+        Assert.Equal(new[] { true }, y);
+        m_Host.RunFrames(30);
+        Assert.False(UIMgr.IsOpen<UILoading>());
     }
 
     [Fact]

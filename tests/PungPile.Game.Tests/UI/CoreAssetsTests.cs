@@ -19,15 +19,17 @@ public class CoreAssetsTests : IDisposable
     public void AViewReleasesWhatItLoadedWhenDestroyed()
     {
         var view = UIMgr.Show<PlainView>()!;
+        int before = Refs(UiAtlas);
         Assert.NotNull(view.LoadSprite("ui", "panel"));
         Assert.Null(view.LoadSprite("ui", "no_such_sprite"));
         Assert.NotNull(view.LoadAsset<SpriteAtlas>(UiAtlas));
         Assert.Equal(new[] { UiAtlas }, view.LoadedKeys); // one entry per key
-        int refs = Refs(UiAtlas);
+        // However often it loads from the atlas, the view holds it once.
+        Assert.Equal(before + 1, Refs(UiAtlas));
 
         UIMgr.DestroyView<PlainView>();
 
-        Assert.Equal(refs - 1, Refs(UiAtlas));
+        Assert.Equal(before, Refs(UiAtlas));
         Assert.Empty(view.LoadedKeys);
     }
 
@@ -51,8 +53,11 @@ public class CoreAssetsTests : IDisposable
         cell.Enable(new UIData { ID = 3 });
         int pings = 0;
         cell.EventGroup.AddListener<Ping>(_ => pings++);
+        int before = Refs(UiAtlas);
         Assert.NotNull(cell.LoadSprite("ui", "panel"));
         Assert.Null(cell.LoadSprite("ui", "no_such_sprite"));
+        Assert.NotNull(cell.LoadSprite("ui", "panel"));
+        Assert.Equal(before + 1, Refs(UiAtlas));
         int refs = Refs(UiAtlas);
 
         go.SetActive(false);

@@ -41,17 +41,27 @@ public abstract class CoreCell : Behaviour, IDisposable
         Commit();
     }
 
+    // A pooled cell is rebound many times in its life: it holds each key once, however often it loads from it.
     public Sprite? LoadSprite(string atlasName, string spriteName)
     {
-        var sprite = ResMgr.LoadSprite(PathSetting.GetAtlasPath(atlasName), spriteName);
-        if (sprite != null) m_LoadResPath.Add(PathSetting.GetAtlasPath(atlasName));
+        var key = PathSetting.GetAtlasPath(atlasName);
+        var sprite = ResMgr.LoadSprite(key, spriteName);
+        HoldOnce(key);
         return sprite;
     }
 
     public T? LoadAsset<T>(string path) where T : class
     {
-        m_LoadResPath.Add(path);
-        return ResMgr.LoadAsset<T>(path);
+        var asset = ResMgr.LoadAsset<T>(path);
+        HoldOnce(path);
+        return asset;
+    }
+
+    /// <summary>Every load took a reference; one already held for the key is given back.</summary>
+    void HoldOnce(string key)
+    {
+        if (m_LoadResPath.Contains(key)) ResMgr.ReleaseRes(key);
+        else m_LoadResPath.Add(key);
     }
 
     public SceneObject? Find(string path) => SceneObject_Extension.Find(SceneObject, path);

@@ -39,9 +39,12 @@ public static class Advertisement
     // The views the service shows; the screens install them (the service sits below them).
     /// <summary>Shows a short tip text.</summary>
     public static Action<string>? ShowTipHook { get; set; }
-    /// <summary>Shows the loading view as a spinner that closes itself after the given seconds.</summary>
-    public static Action<float>? ShowLoadingHook { get; set; }
-    public static Action? CloseLoadingHook { get; set; }
+    /// <summary>
+    /// Shows the loading view as a spinner that closes itself after the given seconds; the token it returns is
+    /// the request's own, so closing it never closes a later request's spinner.
+    /// </summary>
+    public static Func<float, object?>? ShowLoadingHook { get; set; }
+    public static Action<object?>? CloseLoadingHook { get; set; }
 
     public static GromoreReward Reward => m_GromoreReward ??= new GromoreReward();
     public static GromoreIV IV => m_GromoreIV ??= new GromoreIV();
@@ -184,9 +187,9 @@ public static class Advertisement
         else Toast.Info(text);
     }
 
-    internal static void ShowLoadingView(float seconds) => ShowLoadingHook?.Invoke(seconds);
+    internal static object? ShowLoadingView(float seconds) => ShowLoadingHook?.Invoke(seconds);
 
-    internal static void CloseLoadingView() => CloseLoadingHook?.Invoke();
+    internal static void CloseLoadingView(object? token) => CloseLoadingHook?.Invoke(token);
 
     /// <summary>Forgets the run's state (a fresh start of the process state); the hooks stay.</summary>
     internal static void Reset()

@@ -14,20 +14,21 @@ public sealed class GromoreReward
     /// when no advert could be loaded.</summary>
     public void Show(string placement, Action<bool> callback)
     {
-        Advertisement.ShowLoadingView(10f);
+        // This request's own spinner: a late result closes it only if it still shows.
+        var loading = Advertisement.ShowLoadingView(10f);
         // This request's own completion: a result is never handed to a later request's callback.
         Action<bool> done = success =>
         {
             if (success) PointSend.Send(placement);
             callback(success);
-            Advertisement.CloseLoadingView();
+            Advertisement.CloseLoadingView(loading);
         };
         m_Callback = done;
         Load(ad =>
         {
             if (ad == null)
             {
-                Advertisement.CloseLoadingView();
+                Advertisement.CloseLoadingView(loading);
                 return;
             }
             ad.SetInteractionListener(new RewardShowListener(done));

@@ -240,17 +240,21 @@ public class UICard : UIView
     /// <summary>Whether another plate still finds a slot on the tray.</summary>
     public static bool HasPlateSlot() => Storey.I.AddPlatePos < PlateSlots;
 
-    /// <summary>The pointer goes to the hand's strongest card (the earlier one of equals, cell 0 when none is above 0).</summary>
+    /// <summary>
+    /// The pointer goes to the strongest card still on offer (the earlier one of equals); a card taken earlier
+    /// stays in the hand at scale 0 and is passed over. None when nothing is on offer.
+    /// </summary>
     void SetHand()
     {
-        int best = 0, strength = 0;
+        int best = -1, strength = 0;
         for (int i = 0; i < m_Cells.Count; i++)
         {
             var cell = m_Cells[i];
             cell.Hand?.SceneObject.SetActive(false);
-            if (cell.Card != null && cell.Card.Strength > strength) { best = i; strength = cell.Card.Strength; }
+            if (cell.Card == null || IsTaken(i)) continue;
+            if (best < 0 || cell.Card.Strength > strength) { best = i; strength = cell.Card.Strength; }
         }
-        if (best >= m_Cells.Count || m_Cells[best] is not { Card: not null, Hand: { } hand }) return;
+        if (best < 0 || m_Cells[best] is not { Card: not null, Hand: { } hand }) return;
         hand.SceneObject.SetActive(true);
         hand.Commit();
         if (!m_IsFirst) hand.SetNormal();
@@ -326,12 +330,12 @@ public class UICard : UIView
         if (card == null || IsTaken(index)) return;
         if (card.Type == cardType.Plate && !HasPlateSlot())
         {
-            UITip.Show("没有空余的格子");
+            UITip.Show(Captions.CardNoSlot.Text);
             return;
         }
         if (UsesBubble(card) && UIMgr.Get<UIMain>()?.HasItem == true)
         {
-            UIWarn.Show("有未使用的道具，确认替换吗？", () => Pay(cell, card, index));
+            UIWarn.Show(Captions.CardReplaceItem.Text, () => Pay(cell, card, index));
             return;
         }
         Pay(cell, card, index);

@@ -38,6 +38,26 @@ public class UILoading : UIView
     public static void Show(UILoadingType state, float time, Action? callback)
         => UIMgr.Show<UILoading>(new UILoadingData { State = state, Time = time, Callback = callback });
 
+    /// <summary>Opens the spinner for one request; the returned token closes that request's spinner and no other.</summary>
+    public static object ShowSpinner(float seconds)
+    {
+        var data = new UILoadingData { State = UILoadingType.Load, Time = seconds };
+        UIMgr.Show<UILoading>(data);
+        return data;
+    }
+
+    /// <summary>
+    /// Closes the spinner <paramref name="token"/> opened, if it is still showing: one that closed itself, or was
+    /// taken over by a later request, is left alone.
+    /// </summary>
+    public static void CloseSpinner(object? token)
+    {
+        var view = UIMgr.Get<UILoading>();
+        if (token == null || view == null || view.m_Closing || !ReferenceEquals(view.UIData, token)) return;
+        view.m_Closing = true;
+        view.Close();
+    }
+
     public override void Bind()
     {
         m_Slider = Find<Image>("SafeArea/Begin/Progress/Slider");
@@ -65,8 +85,8 @@ public class UILoading : UIView
     {
         if (m_Slider != null) m_Slider.FillAmount = p;
         // The label changes once per whole percent; building it every frame would allocate every frame.
-        // Rounded as the percent format rounds (an exact half to even: 0.125 reads 12%), or the label lags.
-        int percent = (int)Math.Round(p * 100d, MidpointRounding.ToEven);
+        // Rounded as the percent format rounds, or the label lags.
+        int percent = ViewText.WholePercent(p);
         if (percent == m_ShownPercent || m_Text == null) return;
         m_ShownPercent = percent;
         m_Text.Value = ViewText.Format(TextFormat, p);

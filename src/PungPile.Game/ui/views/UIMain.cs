@@ -103,6 +103,14 @@ public class UIMain : UIView
         m_MagicShop?.AddListener(OnMagicShop);
     }
 
+    void DrawMagicPrompt()
+    {
+        if (m_MagicPromptText != null)
+            m_MagicPromptText.Value = string.Format(CultureInfo.InvariantCulture, LanguageUtil.ToLanguage(50001), Global.MagicCoin);
+    }
+
+    public override void OnLanguageChanged() => DrawMagicPrompt();
+
     public override void Initialize()
     {
         var fly = FlyMgr.I;
@@ -112,8 +120,7 @@ public class UIMain : UIView
         fly.BambooTarget = m_Level?.Transform;
         RefreshProps();
         Listen();
-        if (m_MagicPromptText != null)
-            m_MagicPromptText.Value = string.Format(CultureInfo.InvariantCulture, LanguageUtil.ToLanguage(50001), Global.MagicCoin);
+        DrawMagicPrompt();
         m_MagicCheck?.SetActive(false);
         m_ItemBubble?.OnDispose();
         m_ComboText?.SceneObject.SetActive(false);
@@ -181,6 +188,9 @@ public class UIMain : UIView
 
     public void ResetItemBubble() => m_ItemBubble?.OnDispose();
 
+    int m_ScoreLevel = -1;
+    float m_ScoreShown = -1f;
+
     void SetScore(bool animate)
     {
         if (m_ScoreProgress == null) return;
@@ -188,8 +198,12 @@ public class UIMain : UIView
         // The level's own target every time: a bar left at the previous level's maximum reads "x/150".
         m_ScoreProgress.Max = data.MaxScore;
         float p = data.MaxScore > 0 ? data.Score / data.MaxScore : 0f;
-        if (animate) m_ScoreProgress.SetProgress(p);
-        else m_ScoreProgress.SetValue(p);
+        // Only a rise within one level counts up: a level that (re)starts shows its own bar at once.
+        bool rise = data.Level == m_ScoreLevel && data.Score >= m_ScoreShown;
+        m_ScoreLevel = data.Level;
+        m_ScoreShown = data.Score;
+        if (animate && rise) m_ScoreProgress.SetProgress(p);
+        else m_ScoreProgress.SetNow(p);
     }
 
     void RefreshView()
@@ -204,7 +218,7 @@ public class UIMain : UIView
         m_CoinText?.SetProgress(data.Coin);
         int full = data.LevelTb?.Magic ?? 0;
         float r = full > 0 ? data.Magic / full : 0f;
-        int percent = (int)Math.Round(r * 100.0, MidpointRounding.AwayFromZero);
+        int percent = ViewText.WholePercent(r);
         if (m_MagicText != null && percent != m_ShownPercent)
         {
             m_ShownPercent = percent;
@@ -306,7 +320,7 @@ public class UIMain : UIView
         return false;
     }
 
-    public const string NoCaptureTip = "没有可收集的麻将";
+    public static string NoCaptureTip => Captions.NoCapture.Text;
 
     // Texts made once each: the clock changes every second and must not make a string each time.
     static readonly string?[] s_Clock = new string?[100 * 60];
@@ -346,7 +360,7 @@ public class UIMain : UIView
             PlayerModel.I.SubProps(ItemType.UndoProps);
             PointSend.Send("props", "1002", false);
         }
-        else UITip.Show("没有可清除的麻将");
+        else UITip.Show(Captions.NoUndo.Text);
     }
 
     void OnRefresh()
@@ -408,9 +422,9 @@ public class UIMain : UIView
         }
     }
 
+    // Recorded as done only when the player taps it (OnGuide3Click): one who leaves under it sees it again.
     void ShowGuide3()
     {
-        CatModel.I.GetFirst(ItemType.Guide3);
         m_Guide3?.SceneObject.SetActive(true);
         m_MagicCheck?.SetActive(true);
     }
@@ -425,6 +439,8 @@ public class UIMain : UIView
 
     void OnGuide3Click(PointerEventData _)
     {
+        // A second tap while the overlay fades must not fill the bar again.
+        if (!CatModel.I.GetFirst(ItemType.Guide3)) return;
         var data = DataMgr.I;
         if (data.LevelTb != null) data.AddMagic(data.LevelTb.Magic - data.Magic);
         m_Guide3?.SceneObject.SetActive(false);

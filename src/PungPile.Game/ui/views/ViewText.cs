@@ -19,6 +19,12 @@ public static class ViewText
         return CultureInfo.ReadOnly(c);
     }
 
+    /// <summary>
+    /// A fraction as whole percent, rounded as the percent format rounds (an exact half to even: 0.125 is 12),
+    /// so every label that shows a percent agrees with "{0:P0}".
+    /// </summary>
+    public static int WholePercent(double fraction) => (int)Math.Round(fraction * 100d, MidpointRounding.ToEven);
+
     public static string Format(string format, object? arg0) => string.Format(Culture, format, arg0);
 
     public static string Format(string format, object? arg0, object? arg1) => string.Format(Culture, format, arg0, arg1);

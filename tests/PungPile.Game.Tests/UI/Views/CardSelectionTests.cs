@@ -274,7 +274,7 @@ public class CardSelectionTests : IDisposable
     }
 
     [Fact]
-    public void ThePointerMarksTheStrongestCardOfTheHandAndStaysWithItWhenItIsTaken()
+    public void ThePointerMarksTheStrongestCardOnOfferAndStaysWithItWhileItIsTaken()
     {
         Open();
         DataMgr.I.AddCoin(100);
@@ -288,12 +288,21 @@ public class CardSelectionTests : IDisposable
         Assert.True(DataMgr.I.Cards[1]!.Select);
         Assert.Equal(new[] { false, true, false }, Pointing());
 
-        // Reopened: the same hand, the pointer still on its strongest card (gone with it).
+        // Reopened: the same hand, the taken card gone; the pointer goes to the strongest card still on offer.
         UIMgr.Close<UICard>();
         m_Ui.Seconds(1.5f);
         UICard.Show(false);
         m_Ui.Seconds(1.2f);
-        Assert.Equal(new[] { false, true, false }, Pointing());
         Assert.Equal(System.Numerics.Vector3.Zero, m_Ui.NodeObject(Cell(1)).Transform.LocalScale);
+        Assert.Equal(new[] { true, false, false }, Pointing());
+
+        // Then to the one card left.
+        m_Ui.Tap(Cell(0) + "/Btn");
+        m_Ui.Seconds(0.5f);
+        UIMgr.Close<UICard>();
+        m_Ui.Seconds(1.5f);
+        UICard.Show(false);
+        m_Ui.Seconds(1.2f);
+        Assert.Equal(new[] { false, false, true }, Pointing());
     }
 }

@@ -114,6 +114,23 @@ public class HudTests : IDisposable
         Assert.True(UIMgr.IsOpen<UICard>());
     }
 
+    // The energy label rounds as the loading label and the percent format do: an exact half to even.
+    [Theory]
+    [InlineData(0.125f, "12%")]
+    [InlineData(0.375f, "38%")]
+    [InlineData(0.625f, "62%")]
+    [InlineData(0.135f, "14%")]
+    public void TheEnergyPercentRoundsAsThePercentFormat(float ratio, string expected)
+    {
+        SkipGuide();
+        StartLevel(m_Ui, 2);
+        var data = DataMgr.I;
+        data.AddMagic(data.LevelTb!.Magic * ratio);
+        m_Ui.Frames(2);
+        Assert.Equal(expected, m_Ui.Node<Text>("UIMain/SafeArea/UP/MagicShop/Text").Value);
+        Assert.Equal(expected, ViewText.Format("{0:P0}", data.Magic / data.LevelTb.Magic));
+    }
+
     [Fact]
     public void TheHandAndTheShadingFollowTheCoins()
     {
@@ -230,17 +247,31 @@ public class HudTests : IDisposable
         Assert.True(DataMgr.I.GameTime < t - 0.5f);
     }
 
+    // Recorded when the player completes it: leaving (or quitting) while its overlay shows brings it back.
     [Fact]
-    public void LevelTwoOpenedFromHomeShowsTheEnergyGuideOnce()
+    public void TheEnergyGuideIsShownUntilThePlayerCompletesIt()
     {
         foreach (var step in GuideSteps) if (step != ItemType.Guide3) CatModel.I.SetItem((int)step, 3);
         StartLevel(m_Ui, 2);
         Assert.True(m_Ui.Active("UIMain/Guide/Guide3"));
         Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
-        m_Ui.ChangeScene("Home");
-        m_Ui.Tap("UIHome/SafeArea/Down/StartBtn");
-        Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 120));
-        m_Ui.Seconds(0.5f);
+        Assert.True(CatModel.I.IsFirst(ItemType.Guide3));
+        void Reenter()
+        {
+            m_Ui.ChangeScene("Home");
+            m_Ui.Tap("UIHome/SafeArea/Down/StartBtn");
+            Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 120));
+            m_Ui.Seconds(0.5f);
+        }
+        Reenter();
+        Assert.True(m_Ui.Active("UIMain/Guide/Guide3"));
+
+        m_Ui.Tap("UIMain/Guide/Guide3");
+        Assert.False(CatModel.I.IsFirst(ItemType.Guide3));
+        m_Ui.Seconds(1.2f);
+        UIMgr.Close<UICard>();
+        m_Ui.Seconds(1f);
+        Reenter();
         Assert.False(m_Ui.Active("UIMain/Guide/Guide3"));
     }
 

@@ -130,6 +130,42 @@ public class ReviveAndResultTests : IDisposable
         Assert.Equal("0/" + DataMgr.I.MaxScore, m_Ui.Node<Text>("UIMain/SafeArea/UP/Progress/Text").Value);
     }
 
+    // The next level's bar reads its own "0/target" from its first frame, won or lost before.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AContinuedLevelShowsItsOwnEmptyScoreBarAtOnce(bool won)
+    {
+        Level();
+        var data = DataMgr.I;
+        data.AddScore(won ? data.MaxScore : data.MaxScore / 2);
+        m_Ui.Seconds(1f);
+        UIFade.Show(won);
+        m_Ui.Seconds(2f);
+        m_Ui.Tap("UIFade/SafeArea/Panel/ContinueBtn");
+        var label = m_Ui.Node<Text>("UIMain/SafeArea/UP/Progress/Text");
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.IsGenerating, 120));
+        for (int i = 0; i < 30; i++)
+        {
+            Assert.Equal("0/" + data.MaxScore, label.Value);
+            m_Ui.Frames(1);
+        }
+    }
+
+    // A loss with nothing scored pays "x0": no bamboo flies for it.
+    [Fact]
+    public void AResultThatPaysNothingFliesNothing()
+    {
+        Level();
+        UIFade.Show(false);
+        m_Ui.Seconds(2f);
+        Assert.Equal("x0", m_Ui.Node<Text>("UIFade/SafeArea/Panel/Reward/RewardText").Value);
+        m_Ui.Tap("UIFade/SafeArea/Panel/ContinueBtn");
+        m_Ui.Frames(3);
+        Assert.Empty(PungPile.Game.Tests.UI.FlyingIcons.Active());
+        Assert.Equal(0, PlayerModel.I.GetBamboo());
+    }
+
     [Fact]
     public void HomeFromTheResultGrantsTheRewardAndLeavesTheLevel()
     {

@@ -106,8 +106,10 @@ public class TutorialAndScenarioTests : IDisposable
         Assert.Equal(2, DataMgr.I.Level);
         Assert.True(m_Ui.Active("UIMain/Guide/Guide3"));
         Assert.True(m_Ui.Active("UIMain/SafeArea/UP/MagicShop/Check"));
-        Assert.False(CatModel.I.IsFirst(ItemType.Guide3));
+        // Done only once the player taps it.
+        Assert.True(CatModel.I.IsFirst(ItemType.Guide3));
         m_Ui.Tap("UIMain/Guide/Guide3");
+        Assert.False(CatModel.I.IsFirst(ItemType.Guide3));
         m_Ui.Seconds(1.3f);
         Assert.False(m_Ui.Active("UIMain/Guide/Guide3"));
         Assert.Equal(1, DataMgr.I.MagicCount);
