@@ -254,8 +254,8 @@ static class Cards
     };
 
     // Where the icon's glow and the divider sit, as shares of the inner height: the description is laid out
-    // below the divider and must have room for four lines at the smallest readable size.
-    const float GlowAt = 0.254f, DividerAt = 0.465f;
+    // below the divider and must have room for six lines at the smallest readable size (English is longer).
+    const float GlowAt = 0.181f, DividerAt = 0.365f;
 
     /// Card frame: coloured border, cream inside, a soft glow where the icon sits.
     public static void CardPanel(SKCanvas c, int kind, float w, float h)
