@@ -394,6 +394,7 @@ public static class Program
             Frames = o.Frames,
             ScreenshotAtEnd = o.Screenshot,
         };
+        WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
         options.Boot = () =>
         {
