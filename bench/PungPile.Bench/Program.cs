@@ -64,6 +64,13 @@ switch (name)
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
         break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
+    case "play-alloc":
+    {
+        var r = PungPile.Bench.PlayAllocBench.Run(types: args.Contains("types"));
+        Console.WriteLine($"bot play of levels 7-9 after 4-6, {r.Frames} frames, {r.Taps} taps, {r.Eliminations} eliminations, {r.Cards} cards: our code {r.OwnPerFrame:F1} B/frame; the bot {r.BotPerFrame:F1}, the physics library {r.LibraryPerFrame:F1}");
+        foreach (var (type, bytes) in r.Types.Take(25)) Console.WriteLine($"  {bytes / 1024.0,10:F0} KB sampled  {type}");
+        break;
+    }
     case "level-physics":
     {
         var r = PungPile.Bench.LevelPhysicsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 50);
