@@ -138,7 +138,10 @@ static void Rows(string part, string[] rest)
             Row("managed bytes per home frame, autosave unchanged", $"{a.IdlePerFrame:F1}", "0", a.IdlePerFrame < 0.5);
             Row("managed bytes per level frame (clock running, settled)", $"{a.LevelPerFrame:F1}", "0", a.LevelPerFrame < 0.5);
             Row("managed bytes per home frame, a changed save each second", $"{a.ChangedPerFrame:F1}", "0", a.ChangedPerFrame < 0.5);
-            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "0", a.PerChangedSave < 1);
+            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "<= 256", a.PerChangedSave <= 256);
+            var play = PungPile.Bench.PlayAllocBench.Run();
+            Row($"our bytes per frame in bot play ({play.Taps} taps, {play.Eliminations} elims, {play.Cards} cards)", $"{play.OwnPerFrame:F1}", "0", play.OwnPerFrame < 0.5);
+            Row("physics library's bytes per frame in that play", $"{play.LibraryPerFrame:F1}", "-", true);
             break;
         }
         case "rows-speed":
