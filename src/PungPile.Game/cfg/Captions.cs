@@ -145,9 +145,9 @@ public static class Captions
 
     // ---------------------------------------------------------------- desktop
     public static readonly Caption ComingSoon = Add("home.soon", "敬请期待", "Coming soon");
-    public static readonly Caption SetVibrateDesktop = Add("set.vibrate.desktop", "电脑上没有震动", "No vibration on a computer");
-    public static readonly Caption SetKeys = Add("set.keys", "键盘：Esc 返回/设置　1 2 3 道具　回车 确定　F11 全屏",
-        "Keys: Esc back/settings · 1 2 3 props · Enter OK · F11 full screen");
+    public static readonly Caption SetVibrateDesktop = Add("set.vibrate.desktop", "电脑上没有震动", "Not on a computer");
+    public static readonly Caption SetKeys = Add("set.keys", "键盘：Esc 返回　1 2 3 道具　回车 确定　F11 全屏",
+        "Keys: Esc back · 1 2 3 props · Enter OK · F11 full screen");
 
     // ---------------------------------------------------------------- loading
     /// <summary>{0}: the share done.</summary>

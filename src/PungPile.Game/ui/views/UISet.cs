@@ -58,12 +58,12 @@ public class UISet : UIView
         m_BgBtn = Find<Button>("BgBtn");
         m_Panel = Find("SafeArea/Panel")?.RectTransform;
         if (Find("SafeArea/Module/Vibrate") is { } vibrate)
-            m_VibrateDesktop = CodeBuiltUI.Label(vibrate, "Desktop", Captions.SetVibrateDesktop.Text, new System.Numerics.Vector2(-170, -58),
-                new System.Numerics.Vector2(360, 40), 26, new Color(0.55f, 0.4f, 0.25f));
+            m_VibrateDesktop = CodeBuiltUI.Label(vibrate, "Desktop", Captions.SetVibrateDesktop.Text, new System.Numerics.Vector2(-150, -64),
+                new System.Numerics.Vector2(420, 46), 34, new Color(0.55f, 0.4f, 0.25f));
         // The keyboard's keys, for a desktop player (the props show theirs under the mouse too).
         if (Find("SafeArea") is { } area)
-            m_KeysText = CodeBuiltUI.Label(area, "Keys", Captions.SetKeys.Text, new System.Numerics.Vector2(0, -400),
-                new System.Numerics.Vector2(840, 60), 30, new Color(0.45f, 0.3f, 0.15f));
+            m_KeysText = CodeBuiltUI.Label(area, "Keys", Captions.SetKeys.Text, new System.Numerics.Vector2(0, -405),
+                new System.Numerics.Vector2(840, 100), 34, new Color(0.45f, 0.3f, 0.15f));
         if (m_Panel != null) { m_PanelSize = m_Panel.SizeDelta; m_PanelPos = m_Panel.AnchoredPosition; }
 
         m_MusicToggle?.AddListener(() => { AudioMgr.MusicOn = !AudioMgr.MusicOn; Redraw(); });
