@@ -235,9 +235,13 @@ public static class StorageMgr
                 throw new JsonException("no storage class in the saved text (was it written with another cipher key?)");
             foreach (var (name, storage) in m_StorageMap)
             {
+                // Every save holds every class, each with its item list: one missing was renamed or cut out, and
+                // reading on would give a returning player with nothing. Names the game does not know are left alone.
+                if (!root.ContainsKey(name)) throw new JsonException("no " + name + " in the saved text");
                 var node = root[name];
                 if (node == null) continue;
                 if (node is not JsonObject member) throw new JsonException(name + " is not a JSON object");
+                if (!member.ContainsKey(nameof(StorageBase.ItemDic))) throw new JsonException("no " + name + "." + nameof(StorageBase.ItemDic) + " in the saved text");
                 Fill(storage, member);
             }
             foreach (var (name, storage) in m_StorageMap) CheckAmounts(name, storage);
