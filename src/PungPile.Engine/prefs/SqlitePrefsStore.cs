@@ -104,7 +104,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 {
                     // No save yet and none can be made here: nothing to lose, play on and try again at each save.
                     var empty = new SqlitePrefsStore(path, null, NewMap());
-                    empty.Report(Describe(e));
+                    empty.Report(Describe(e, path));
                     return empty;
                 }
                 damage = CheckDatabase(connection);
@@ -121,10 +121,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
             {
                 damage = e.Message;
             }
-            catch (SqliteException e) when (IsNoAccess(e) && File.Exists(path) && !HasJournal(path))
+            catch (SqliteException e) when ((IsNoAccess(e) || IsDiskFull(e, path)) && File.Exists(path) && !HasJournal(path))
             {
-                // A read-only folder: WAL reading needs its shared-memory file, which cannot be made here.
-                // With no WAL left the file itself holds everything; it is read as it is and saves wait.
+                // A read-only folder or a full disk: WAL reading needs its shared-memory file, which cannot be made
+                // here. With no WAL left the file itself holds everything; it is read as it is and saves wait.
                 connection?.Dispose();
                 connection = null;
                 var store = OpenUnchanging(path, e);
@@ -176,7 +176,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             string? damage = CheckDatabase(connection);
             if (damage != null) throw Unavailable(path, why);
             var store = new SqlitePrefsStore(path, connection, ReadAll(connection)) { m_Reconnect = true };
-            store.Report(Describe(why));
+            store.Report(Describe(why, path));
             return store;
         }
         catch (SqliteException)
@@ -337,7 +337,43 @@ public sealed class SqlitePrefsStore : IPrefsStore
     static bool IsNoAccess(SqliteException e)
         => e.SqliteErrorCode is raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY or raw.SQLITE_PERM or raw.SQLITE_AUTH;
 
-    /// <summary>What a passing fault means for the player, in plain words.</summary>
+    /// <summary>
+    /// What a passing fault means for the player, in plain words: what is in the way where SQLite's own words
+    /// would mislead (a folder named like the journal, a full disk reported as an I/O error).
+    /// </summary>
+    internal static string Describe(SqliteException e, string path)
+    {
+        foreach (var suffix in s_Companions)
+            if (Directory.Exists(path + suffix))
+                return $"{path}{suffix} is a folder, where the save keeps its journal; move it out of the way: {e.Message}";
+        if (IsDiskFull(e, path)) return "the disk is full: " + e.Message;
+        return Describe(e);
+    }
+
+    static readonly string[] s_Companions = { "-wal", "-shm", "-journal" };
+
+    /// <summary>
+    /// A full disk: SQLite says so for the database file, but a journal or shared-memory file that cannot grow
+    /// comes back as an I/O error. Nearly no room left beside the file is taken as a full disk.
+    /// </summary>
+    static bool IsDiskFull(SqliteException e, string path)
+    {
+        if (e.SqliteErrorCode == raw.SQLITE_FULL) return true;
+        if (e.SqliteErrorCode != raw.SQLITE_IOERR) return false;
+        try
+        {
+            string dir = System.IO.Path.GetDirectoryName(path) ?? path;
+            return new DriveInfo(dir).AvailableFreeSpace < FullDiskBytes;
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // The shared-memory file alone needs 32 KB; a few pages more than that is no room to save in.
+    const long FullDiskBytes = 256 * 1024;
+
     internal static string Describe(SqliteException e)
     {
         string what = e.SqliteErrorCode switch
@@ -354,7 +390,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     static PrefsUnavailableException Unavailable(string path, SqliteException e)
-        => new(path, $"cannot read {path}: {Describe(e)}. Nothing was changed; fix that and start the game again", e);
+        => new(path, $"cannot read {path}: {Describe(e, path)}. Nothing was changed; fix that and start the game again", e);
 
     /// <summary>Connects if needed, sets the journal mode and makes the table. False (and the problem told) when it cannot yet.</summary>
     bool TryPrepare()
@@ -383,7 +419,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (SqliteException e)
         {
             if (IsNoAccess(e)) m_Reconnect = true;
-            Report(Describe(e));
+            Report(Describe(e, Path));
             return false;
         }
     }
@@ -456,7 +492,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (SqliteException e)
         {
             if (IsNoAccess(e) || e.SqliteErrorCode == raw.SQLITE_IOERR) m_Reconnect = true;
-            Report(Describe(e));
+            Report(Describe(e, Path));
             return;
         }
         m_Pending.Clear();
