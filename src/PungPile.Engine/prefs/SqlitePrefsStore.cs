@@ -302,13 +302,21 @@ public sealed class SqlitePrefsStore : IPrefsStore
             string key = reader.GetString(0);
             string kind = reader.IsDBNull(1) ? string.Empty : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? string.Empty;
             object? value = reader.IsDBNull(2) ? null : reader.GetValue(2);
+            // Text that its decoding changes (a byte-order mark dropped, bad bytes replaced) keeps its own bytes.
+            FoundText? found = null;
+            if (value is string decoded)
+            {
+                byte[] bytes = reader.GetFieldValue<byte[]>(2);
+                if (!bytes.AsSpan().SequenceEqual(System.Text.Encoding.UTF8.GetBytes(decoded))) found = new FoundText(bytes);
+            }
             values[key] = (kind, value) switch
             {
                 ("int", long i) => PrefValue.Of(i),
                 ("float", double d) => PrefValue.OfDouble(d),
                 ("float", long i) => PrefValue.OfDouble(i),
-                ("string", string t) => PrefValue.Of(t),
-                ("string", null) => PrefValue.Of(string.Empty),
+                ("string", string t) => found != null ? PrefValue.OfFoundText(t, found) : PrefValue.Of(t),
+                ("string", null) => PrefValue.OfFoundText(string.Empty, new FoundText(null)),
+                _ when found != null => PrefValue.Unreadable(kind, found),
                 // Kind and value disagree: the game sees neither a number nor a text, and can keep the row aside as it is.
                 _ => PrefValue.Unreadable(kind, value),
             };
@@ -538,14 +546,16 @@ public sealed class SqlitePrefsStore : IPrefsStore
                         {
                             long i => raw.sqlite3_bind_int64(upsert, 3, i),
                             double d => raw.sqlite3_bind_double(upsert, 3, d),
-                            string t => raw.sqlite3_bind_text16(upsert, 3, t.AsSpan()),
+                            string t => BindText(upsert, 3, t),
                             byte[] b => raw.sqlite3_bind_blob(upsert, 3, b),
+                            FoundText { Bytes: { } t } => raw.sqlite3_bind_text(upsert, 3, t),
                             _ => raw.sqlite3_bind_null(upsert, 3),
                         });
                         break;
                     default:
                         Check(db, raw.sqlite3_bind_text(upsert, 2, "string"u8));
-                        Check(db, raw.sqlite3_bind_text16(upsert, 3, (v.Text ?? string.Empty).AsSpan()));
+                        if (v.Raw is FoundText found) Check(db, found.Bytes is { } bytes ? raw.sqlite3_bind_text(upsert, 3, bytes) : raw.sqlite3_bind_null(upsert, 3));
+                        else Check(db, BindText(upsert, 3, v.Text ?? string.Empty));
                         break;
                 }
                 Step(db, upsert);
@@ -592,6 +602,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
         raw.sqlite3_clear_bindings(stmt);
         if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, db);
     }
+
+    // UTF-16 text is bound straight from the string; SQLite takes a leading U+FEFF there for a byte-order mark and
+    // drops it, so such a text goes as UTF-8.
+    static int BindText(sqlite3_stmt stmt, int index, string text)
+        => text.Length > 0 && text[0] == '\uFEFF'
+            ? raw.sqlite3_bind_text(stmt, index, System.Text.Encoding.UTF8.GetBytes(text))
+            : raw.sqlite3_bind_text16(stmt, index, text.AsSpan());
 
     static void Check(sqlite3 db, int rc)
     {
