@@ -266,9 +266,21 @@ public static class StorageMgr
         {
             if (!float.IsFinite(amount)) throw new JsonException($"{name} item {id} is {amount.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not an amount");
             float fixedAmount = Math.Clamp(amount, 0f, MaxAmount);
-            if (fixedAmount == amount) continue;
-            storage.ItemDic[id] = fixedAmount;
-            Log.Warning($"[StorageMgr]{name} item {id} was {amount.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to {MaxAmount:0}; set to {fixedAmount:0}");
+            string was = amount.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            if (fixedAmount != amount)
+            {
+                storage.ItemDic[id] = fixedAmount;
+                Log.Warning($"[StorageMgr]{name} item {id} was {was}, outside 0 to {MaxAmount:0}; set to {fixedAmount:0}");
+                continue;
+            }
+            // Amounts are counts: a part of one, or a zero with a sign, was never written by the game. Rounded
+            // down, so the player never holds more than was saved (level 6.5 is level 6).
+            float whole = amount == 0f ? 0f : MathF.Floor(amount);
+            if (whole == amount && !float.IsNegative(amount)) continue;
+            // The dictionary takes -0 and 0 for the same value: the old one goes first.
+            storage.ItemDic.Remove(id);
+            storage.ItemDic[id] = whole;
+            Log.Warning($"[StorageMgr]{name} item {id} was {was}, not a whole count; set to {whole:0}");
         }
         if (storage is StorageGame game)
         {
