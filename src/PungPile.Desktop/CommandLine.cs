@@ -25,6 +25,11 @@ public sealed class Options
     public string? ValidateDir;
     public string? BalanceLevels;
     public int BalanceRuns;
+    /// <summary>Child processes for --balance (--jobs N); null: one per core.</summary>
+    public int? BalanceJobs;
+    /// <summary>Internal: this process is a balance worker of a report begun at <see cref="BalanceClock"/> (Unix ms).</summary>
+    public bool BalanceWorker;
+    public long? BalanceClock;
     public string? RecordFile;
     public bool Digest;
     public bool Help;
@@ -48,7 +53,11 @@ public sealed class UsageException : Exception
 public static class CommandLine
 {
     /// <summary>How an option reads its values (at most <paramref name="MaxValues"/> after its name).</summary>
-    sealed record Spec(string Name, string Shown, string Help, int MaxValues, Action<Options, string, IReadOnlyList<string>> Apply);
+    sealed record Spec(string Name, string Shown, string Help, int MaxValues, Action<Options, string, IReadOnlyList<string>> Apply)
+    {
+        /// <summary>Not in the help text: the program's own use (a balance worker).</summary>
+        public bool Internal { get; init; }
+    }
 
     /// <summary>A switch without a value.</summary>
     static Spec Flag(string name, string help, Action<Options> set) => new(name, name, help, 0, (o, _, _) => set(o));
@@ -81,6 +90,10 @@ public static class CommandLine
         }),
         new("--balance", "--balance LEVELS RUNS", "bot-play levels (e.g. 1-20) RUNS times each and print a table", 2, (o, _, values) =>
             (o.BalanceLevels, o.BalanceRuns) = Balance(values)),
+        Value("--jobs", "N", "with --balance: play in N child processes (default: one per core)", (o, a, v) => o.BalanceJobs = Int(a, v, 1)),
+        Value("--balance-worker", "TIME", "a balance report's child process (the report's day, Unix ms)", (o, a, v) =>
+            (o.BalanceWorker, o.BalanceClock) = (true, long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) ? ms : throw new UsageException($"{a}: '{v}' is not a time")))
+            with { Internal = true },
         Value("--record", "FILE", "write every input of the session to FILE as a script (frame-exact);\n--script FILE with the same --seed replays it", (o, _, v) => o.RecordFile = v),
         Flag("--digest", "print a digest of the game state (field, tray, score, saves) at the end", o => o.Digest = true),
         Flag("--showcase", "show the art showcase scene", o => o.DevScene = "showcase"),
@@ -101,6 +114,7 @@ public static class CommandLine
         var sb = new System.Text.StringBuilder("Usage: pungpile [options]\n");
         foreach (var spec in s_Specs)
         {
+            if (spec.Internal) continue;
             var lines = spec.Help.Split('\n');
             sb.Append("  ").Append(spec.Shown.Length < 23 ? spec.Shown.PadRight(23) : spec.Shown + "  ").Append(lines[0]).Append('\n');
             foreach (var more in lines.Skip(1)) sb.Append(' ', 25).Append(more).Append('\n');
@@ -172,6 +186,8 @@ public static class CommandLine
             // Anything else (a word no option took, "--", a "[directive]") is not ours.
             throw Unknown(t.Value);
         }
+        // --balance's own values are checked in Balance below; what goes with it is checked here.
+        if (o.BalanceJobs != null && o.BalanceLevels == null) throw new UsageException("--jobs goes with --balance, e.g. --balance 1-20 30 --jobs 4");
         if (o.Screenshot != null && o.Headless) throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         return o;
     }

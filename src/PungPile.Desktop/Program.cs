@@ -30,7 +30,7 @@ public static class Program
         if (o.BalanceLevels != null)
         {
             try { return RunBalance(o); }
-            catch (Exception e) when (e is InvalidOperationException or IOException)
+            catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
             {
                 Console.Error.WriteLine("pungpile: --balance: " + e.Message);
                 return ExitFailure;
@@ -224,38 +224,104 @@ public static class Program
 
     /// <summary>
     /// The balance report: headless, in a save directory of its own (the player's save is never touched), the bot
-    /// plays every level of the range the given number of times; the table goes to the output, progress to errors.
+    /// plays every level of the range the given number of times, each run from nothing under its own seeds, over
+    /// --jobs child processes (the table is the same for any number); the table goes to the output, progress and
+    /// the runs' error lines to errors.
     /// </summary>
     static int RunBalance(Options o)
     {
         CommandLine.TryLevels(o.BalanceLevels!, out int from, out int to);
+        int seed = o.Seed ?? 1;
+        // One day for every run in every worker: a report that crosses midnight reads the same.
+        var clock = DateTimeOffset.FromUnixTimeMilliseconds(o.BalanceClock ?? DateTimeOffset.Now.ToUnixTimeMilliseconds());
         var dir = Path.Combine(Path.GetTempPath(), "pungpile-balance-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
+        var errors = new MemoryLogSink();
         try
         {
             Application.PersistentDataPath = dir;
-            Log.AddSink(new FileLogSink(Path.Combine(dir, LogFileName)));
-            var errors = new MemoryLogSink();
             Log.AddSink(errors);
             o.Headless = true; o.Mute = true; o.Ads = "desktop";
-            var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
-            Boot(o, null);
+            // The first start also checks the tables, before any worker is started.
+            StartBalanceRun(o, clock);
             if (StartupFailure != null)
             {
                 Console.Error.WriteLine("pungpile: the configuration tables cannot be built: " + StartupFailure.Message);
                 return ExitTables;
             }
-            var rows = BalanceReport.Run(host, from, to, o.BalanceRuns, o.Seed ?? 1, Console.Error);
-            Console.Write(BalanceReport.Format(rows));
-            int errorLines = errors.Lines.Count(l => l.Level == LogLevel.Error);
+            BalanceJobs.Result Play(int level, int run)
+            {
+                errors.Clear();
+                var played = BalanceReport.PlayRun(() => StartBalanceRun(o, clock), seed, level, run);
+                return new BalanceJobs.Result(played, errors.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList());
+            }
+            if (o.BalanceWorker)
+            {
+                // Only the protocol on the output: anything else the game prints goes to errors.
+                var protocol = Console.Out;
+                Console.SetOut(Console.Error);
+                BalanceJobs.Serve(Console.In, protocol, Play);
+                return ExitOk;
+            }
+            int errorLines = 0;
+            void Error(string line) { errorLines++; Console.Error.WriteLine("pungpile: --balance: error line: " + line); }
+            int jobs = Math.Min(o.BalanceJobs ?? Environment.ProcessorCount, (to - from + 1) * o.BalanceRuns);
+            List<LevelRun>[] played;
+            if (jobs <= 1)
+            {
+                played = new List<LevelRun>[to - from + 1];
+                for (int level = from; level <= to; level++)
+                {
+                    var list = played[level - from] = new List<LevelRun>();
+                    for (int r = 0; r < o.BalanceRuns; r++)
+                    {
+                        var result = Play(level, r);
+                        foreach (var e in result.Errors) Error($"level {level} run {r}: {e}");
+                        list.Add(result.Run);
+                    }
+                    Console.Error.WriteLine(BalanceReport.Progress(level, list));
+                }
+            }
+            else played = BalanceJobs.Run(from, to, o.BalanceRuns, jobs, () => BalanceWorker(o, seed, clock), Console.Error, Error);
+            Console.Write(BalanceReport.Format(BalanceReport.Rows(from, played)));
             Console.WriteLine($"{errorLines} error line(s) in the log");
-            host.Quit();
             return errorLines == 0 ? ExitOk : ExitFailure;
         }
         finally
         {
+            Log.RemoveSink(errors);
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>A balance run's start: engine and game from nothing, a new player on a store in memory, one fixed day.</summary>
+    static HeadlessHost StartBalanceRun(Options o, DateTimeOffset clock)
+    {
+        EngineRuntime.Reset();
+        GameBoot.Reset();
+        Prefs.Use(new MemoryPrefsStore());
+        var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
+        Clock.FollowGameTime(clock);
+        if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
+        AudioMgr.Muted = true;
+        Advertisement.Mode = AdMode.Desktop;
+        ToolsBoot.Start(false);
+        return host;
+    }
+
+    /// <summary>This program again, as a balance worker with the same content, seed, screen and day.</summary>
+    static System.Diagnostics.ProcessStartInfo BalanceWorker(Options o, int seed, DateTimeOffset clock)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown, so no worker can be started");
+        var info = new System.Diagnostics.ProcessStartInfo(self);
+        // Under 'dotnet pungpile.dll' the process is the host: the program is its first argument.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in new[] { "--balance", o.BalanceLevels!, o.BalanceRuns.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--balance-worker", clock.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", $"{o.WindowWidth}x{o.WindowHeight}" })
+            info.ArgumentList.Add(a);
+        if (o.ContentDir != null) { info.ArgumentList.Add("--content"); info.ArgumentList.Add(Path.GetFullPath(o.ContentDir)); }
+        return info;
     }
 
     // The recording ends on the session's last frame; the digest is of the state the run ended in.

@@ -26,12 +26,35 @@ public class BalanceTests
     }
 
     [Theory]
-    [InlineData("0-3")]
-    [InlineData("5-2")]
-    [InlineData("x")]
-    public void ABadRangeIsABadArgument(string levels)
+    [InlineData("--balance 0-3 2")]
+    [InlineData("--balance 5-2 2")]
+    [InlineData("--balance x 2")]
+    [InlineData("--balance 1-2 2 --jobs 0")]
+    [InlineData("--balance 1-2 2 --jobs x")]
+    [InlineData("--jobs 2")]
+    public void ABadRangeIsABadArgument(string args)
     {
-        var r = GameProcess.Run(new[] { "--balance", levels, "2" });
+        var r = GameProcess.Run(args.Split(' '));
         Assert.Equal(2, r.ExitCode);
+    }
+
+    /// <summary>Child processes play the runs; each run from nothing under its own seeds, so the table cannot tell how many.</summary>
+    [Fact]
+    public void TheTableIsTheSameForAnyNumberOfJobs()
+    {
+        string Table(string? jobs)
+        {
+            var args = new List<string> { "--balance", "2-4", "3", "--seed", "5" };
+            if (jobs != null) { args.Add("--jobs"); args.Add(jobs); }
+            var r = GameProcess.Run(args, timeoutSeconds: 300);
+            Assert.True(r.ExitCode == 0, $"--jobs {jobs}: exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            // Progress comes in level order whatever finishes first.
+            Assert.Equal(new[] { "level 2:", "level 3:", "level 4:" }, r.Stderr.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal)).Select(l => l[..l.IndexOf(':', StringComparison.Ordinal)] + ":"));
+            return r.Stdout;
+        }
+        var one = Table("1");
+        Assert.Equal(3, one.Split('\n').Count(l => Regex.IsMatch(l, @"^\s+[234]\s+\d+\s+\d+\s+3\s")));
+        Assert.Equal(one, Table("4"));
+        Assert.Equal(one, Table(null));
     }
 }

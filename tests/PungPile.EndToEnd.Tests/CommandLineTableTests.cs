@@ -38,6 +38,9 @@ public class CommandLineTableTests
         Ok("Headless=True ValidateTables=True", "--validate-tables", "--headless"),
         Ok("BalanceLevels=1-20 BalanceRuns=30", "--balance", "1-20", "30"),
         Ok("BalanceLevels=5 BalanceRuns=1", "--balance", "5", "1"),
+        Ok("BalanceLevels=1-20 BalanceRuns=30 BalanceJobs=4", "--balance", "1-20", "30", "--jobs", "4"),
+        Ok("BalanceLevels=1-20 BalanceRuns=30 BalanceJobs=1", "--jobs", "1", "--balance", "1-20", "30"),
+        Ok("BalanceLevels=2 BalanceRuns=3 BalanceWorker=True BalanceClock=1700000000000", "--balance", "2", "3", "--balance-worker", "1700000000000"),
         Ok("RecordFile=r.txt", "--record", "r.txt"),
         Ok("Digest=True", "--digest"),
         Ok("DevScene=showcase", "--showcase"),
@@ -111,6 +114,11 @@ public class CommandLineTableTests
         Bad("--balance: LEVELS '0' is not a level range like 1-20", "--balance", "0", "30"),
         Bad("--balance: RUNS '0' is not a whole number of at least 1", "--balance", "1-20", "0"),
         Bad("--balance: RUNS 'many' is not a whole number of at least 1", "--balance", "1-20", "many"),
+        Bad("--jobs needs a value", "--balance", "1-20", "30", "--jobs"),
+        Bad("--jobs: '0' is not a valid number", "--balance", "1-20", "30", "--jobs", "0"),
+        Bad("--jobs: 'all' is not a valid number", "--balance", "1-20", "30", "--jobs", "all"),
+        Bad("--jobs goes with --balance, e.g. --balance 1-20 30 --jobs 4", "--jobs", "4"),
+        Bad("--balance-worker: 'soon' is not a time", "--balance", "2", "3", "--balance-worker", "soon"),
         Bad("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png"),
         Bad("--screenshot needs the window; it cannot be used with --headless", "--screenshot", "a.png", "--headless"),
         // The first fault along the line is the one reported; the window check comes after all of them.
@@ -166,6 +174,8 @@ Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot 
             Assert.True(at < now.Length, "missing or out of order: " + line);
             at++;
         }
+        // The program's own option for its balance workers is no player's business.
+        Assert.DoesNotContain("--balance-worker", CommandLine.Usage);
     }
 
     /// <summary>"Field=value" for every field that differs from a fresh <see cref="Options"/>, in declaration order.</summary>

@@ -52,6 +52,39 @@ public sealed class AutomationScript : IEngineSystem
 
     AutomationScript(List<Command> commands) { m_Commands = commands; }
 
+    /// <summary>One command of the format: what its line reads into, and what it does when its turn comes.</summary>
+    sealed record Verb(Op Op, Func<int, string, Command> Read, Func<AutomationScript, Command, Step> Run);
+
+    /// <summary>What a command did this frame: finished (the next one runs in the same frame) or still going.</summary>
+    enum Step { Next, Stay }
+
+    static readonly Dictionary<string, Verb> s_Verbs = new(StringComparer.Ordinal)
+    {
+        ["tap"] = new(Op.Tap, (n, rest) => new(n, Op.Tap, Need(n, "tap", rest), 0, 0), (s, c) => s.RunTap(c)),
+        ["tap-world"] = new(Op.TapWorld, ReadTapWorld, (s, c) => s.RunTapWorld(c)),
+        ["tap-tile"] = new(Op.TapTile, ReadTapTile, (s, c) => s.RunTapTile(c)),
+        ["wait"] = new(Op.Wait, ReadWait, (s, c) => s.RunWait(c)),
+        ["wait-until"] = new(Op.WaitUntil, ReadWaitUntil, (s, c) => s.RunWaitUntil(c)),
+        ["screenshot"] = new(Op.Screenshot, (n, rest) => new(n, Op.Screenshot, Need(n, "screenshot", rest), 0, 0), (s, c) => s.RunScreenshot(c)),
+        ["dump"] = new(Op.Dump, (n, rest) => new(n, Op.Dump, Need(n, "dump", rest), 0, 0), (s, c) => s.RunDump(c)),
+        ["log"] = new(Op.Log, (n, rest) => new(n, Op.Log, rest, 0, 0), (_, c) => { PungPile.Engine.Log.Info(c.Arg); return Step.Next; }),
+        ["quit"] = new(Op.Quit, ReadQuit, (s, _) => s.RunQuit()),
+        ["wait-frames"] = new(Op.WaitFrames, ReadWaitFrames, (s, c) => s.RunWaitFrames(c)),
+        ["pointer"] = new(Op.Pointer, ReadPointer, (_, c) => RunPointer(c)),
+        ["key"] = new(Op.Key, ReadKey, (s, c) => s.RunKey(c)),
+        ["scroll"] = new(Op.Scroll, ReadScroll, (_, c) => { Input.ReportScroll(new Vector2(c.X, c.Y)); return Step.Next; }),
+    };
+
+    /// <summary>Each command's run, by its op.</summary>
+    static readonly Func<AutomationScript, Command, Step>[] s_RunOf = RunTable();
+
+    static Func<AutomationScript, Command, Step>[] RunTable()
+    {
+        var table = new Func<AutomationScript, Command, Step>[Enum.GetValues<Op>().Length];
+        foreach (var verb in s_Verbs.Values) table[(int)verb.Op] = verb.Run;
+        return table;
+    }
+
     public static AutomationScript Parse(string text)
     {
         var cmds = new List<Command>();
@@ -67,82 +100,85 @@ public sealed class AutomationScript : IEngineSystem
             int sp = line.IndexOf(' ');
             var verb = (sp < 0 ? line : line[..sp]).ToLowerInvariant();
             var rest = sp < 0 ? "" : line[(sp + 1)..].Trim();
-            switch (verb)
-            {
-                case "tap": Need(n, verb, rest); cmds.Add(new Command(n, Op.Tap, rest, 0, 0)); break;
-                case "tap-world":
-                {
-                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length != 2 || !TryFloat(parts[0], out var x) || !TryFloat(parts[1], out var y))
-                        throw new ScriptException(n, "tap-world needs two numbers: tap-world <x> <y>");
-                    cmds.Add(new Command(n, Op.TapWorld, rest, x, y));
-                    break;
-                }
-                case "tap-tile":
-                    if (!int.TryParse(rest, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) throw new ScriptException(n, "tap-tile needs a tile id: tap-tile <id>");
-                    cmds.Add(new Command(n, Op.TapTile, rest, id, 0));
-                    break;
-                case "wait":
-                    if (!TryFloat(rest, out var s) || s < 0) throw new ScriptException(n, "wait needs a number of seconds: wait <seconds>");
-                    cmds.Add(new Command(n, Op.Wait, rest, s, 0));
-                    break;
-                case "wait-until":
-                {
-                    Need(n, verb, rest);
-                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    float limit = DefaultWaitUntilLimit;
-                    if (parts.Length > 2 || (parts.Length == 2 && (!TryFloat(parts[1], out limit) || limit <= 0)))
-                        throw new ScriptException(n, "wait-until takes a path and an optional limit in seconds: wait-until <path> [seconds]");
-                    cmds.Add(new Command(n, Op.WaitUntil, parts[0], limit, 0));
-                    break;
-                }
-                case "screenshot": Need(n, verb, rest); cmds.Add(new Command(n, Op.Screenshot, rest, 0, 0)); break;
-                case "dump": Need(n, verb, rest); cmds.Add(new Command(n, Op.Dump, rest, 0, 0)); break;
-                case "log": cmds.Add(new Command(n, Op.Log, rest, 0, 0)); break;
-                case "quit":
-                    if (rest.Length > 0) throw new ScriptException(n, "quit takes no argument");
-                    cmds.Add(new Command(n, Op.Quit, "", 0, 0));
-                    break;
-                case "wait-frames":
-                    if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
-                        throw new ScriptException(n, "wait-frames needs a whole number of frames: wait-frames <n>");
-                    cmds.Add(new Command(n, Op.WaitFrames, rest, frames, 0));
-                    break;
-                case "pointer":
-                {
-                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length != 3 || parts[0] is not ("down" or "move" or "up") || !TryFloat(parts[1], out var x) || !TryFloat(parts[2], out var y)
-                        || !float.IsFinite(x) || !float.IsFinite(y))
-                        throw new ScriptException(n, "pointer needs down, move or up and a screen position: pointer <down|move|up> <x> <y>");
-                    cmds.Add(new Command(n, Op.Pointer, parts[0], x, y));
-                    break;
-                }
-                case "key":
-                {
-                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length != 2 || parts[0] is not ("down" or "up"))
-                        throw new ScriptException(n, "key needs down or up and a key name: key <down|up> <name>");
-                    cmds.Add(new Command(n, Op.Key, parts[1], parts[0] == "down" ? 1 : 0, 0));
-                    break;
-                }
-                case "scroll":
-                {
-                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length != 2 || !TryFloat(parts[0], out var dx) || !TryFloat(parts[1], out var dy) || !float.IsFinite(dx) || !float.IsFinite(dy))
-                        throw new ScriptException(n, "scroll needs two numbers of wheel notches: scroll <dx> <dy>");
-                    cmds.Add(new Command(n, Op.Scroll, rest, dx, dy));
-                    break;
-                }
-                default: throw new ScriptException(n, $"unknown command '{verb}'");
-            }
+            if (!s_Verbs.TryGetValue(verb, out var v)) throw new ScriptException(n, $"unknown command '{verb}'");
+            cmds.Add(v.Read(n, rest));
         }
         return new AutomationScript(cmds);
     }
 
-    static void Need(int n, string verb, string rest)
+    // ---- reading each command's line ----
+
+    static string[] Words(string rest) => rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    static Command ReadTapWorld(int n, string rest)
     {
-        if (rest.Length == 0) throw new ScriptException(n, $"{verb} needs an argument");
+        var parts = Words(rest);
+        if (parts.Length != 2 || !TryFloat(parts[0], out var x) || !TryFloat(parts[1], out var y))
+            throw new ScriptException(n, "tap-world needs two numbers: tap-world <x> <y>");
+        return new(n, Op.TapWorld, rest, x, y);
     }
+
+    static Command ReadTapTile(int n, string rest)
+    {
+        if (!int.TryParse(rest, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) throw new ScriptException(n, "tap-tile needs a tile id: tap-tile <id>");
+        return new(n, Op.TapTile, rest, id, 0);
+    }
+
+    static Command ReadWait(int n, string rest)
+    {
+        if (!TryFloat(rest, out var s) || s < 0) throw new ScriptException(n, "wait needs a number of seconds: wait <seconds>");
+        return new(n, Op.Wait, rest, s, 0);
+    }
+
+    static Command ReadWaitUntil(int n, string rest)
+    {
+        Need(n, "wait-until", rest);
+        var parts = Words(rest);
+        float limit = DefaultWaitUntilLimit;
+        if (parts.Length > 2 || (parts.Length == 2 && (!TryFloat(parts[1], out limit) || limit <= 0)))
+            throw new ScriptException(n, "wait-until takes a path and an optional limit in seconds: wait-until <path> [seconds]");
+        return new(n, Op.WaitUntil, parts[0], limit, 0);
+    }
+
+    static Command ReadQuit(int n, string rest)
+    {
+        if (rest.Length > 0) throw new ScriptException(n, "quit takes no argument");
+        return new(n, Op.Quit, "", 0, 0);
+    }
+
+    static Command ReadWaitFrames(int n, string rest)
+    {
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+            throw new ScriptException(n, "wait-frames needs a whole number of frames: wait-frames <n>");
+        return new(n, Op.WaitFrames, rest, frames, 0);
+    }
+
+    static Command ReadPointer(int n, string rest)
+    {
+        var parts = Words(rest);
+        if (parts.Length != 3 || parts[0] is not ("down" or "move" or "up") || !TryFloat(parts[1], out var x) || !TryFloat(parts[2], out var y))
+            throw new ScriptException(n, "pointer needs down, move or up and a screen position: pointer <down|move|up> <x> <y>");
+        return new(n, Op.Pointer, parts[0], x, y);
+    }
+
+    static Command ReadKey(int n, string rest)
+    {
+        var parts = Words(rest);
+        if (parts.Length != 2 || parts[0] is not ("down" or "up"))
+            throw new ScriptException(n, "key needs down or up and a key name: key <down|up> <name>");
+        return new(n, Op.Key, parts[1], parts[0] == "down" ? 1 : 0, 0);
+    }
+
+    static Command ReadScroll(int n, string rest)
+    {
+        var parts = Words(rest);
+        if (parts.Length != 2 || !TryFloat(parts[0], out var dx) || !TryFloat(parts[1], out var dy))
+            throw new ScriptException(n, "scroll needs two numbers of wheel notches: scroll <dx> <dy>");
+        return new(n, Op.Scroll, rest, dx, dy);
+    }
+
+    static string Need(int n, string verb, string rest) =>
+        rest.Length > 0 ? rest : throw new ScriptException(n, $"{verb} needs an argument");
 
     // Finite only: a wait of NaN or Infinity would never end, and a NaN limit never runs out.
     static bool TryFloat(string s, out float v)
@@ -175,110 +211,130 @@ public sealed class AutomationScript : IEngineSystem
         while (m_Index < m_Commands.Count)
         {
             var c = m_Commands[m_Index];
-            switch (c.Op)
-            {
-                case Op.Log: PungPile.Engine.Log.Info(c.Arg); m_Index++; continue;
-                case Op.Quit: Finished = true; Application.Quit(0); return;
-                case Op.Wait:
-                    if (m_WaitLeft <= 0 && !m_WaitUntilStarted) { m_WaitLeft = c.X; m_WaitUntilStarted = true; if (m_WaitLeft <= 0) { m_WaitUntilStarted = false; m_Index++; continue; } return; }
-                    m_WaitLeft -= Time.DeltaTime;
-                    if (m_WaitLeft <= 1e-5f) { m_WaitLeft = 0; m_WaitUntilStarted = false; m_Index++; continue; }
-                    return;
-                case Op.WaitUntil:
-                {
-                    if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = c.X; }
-                    var so = PathResolver(c.Arg);
-                    // Active is not enough: a view still opening lies under the input mask, and a tap now would be lost.
-                    var cover = so != null && so.ActiveInHierarchy ? CoverOf(so) : null;
-                    if (so != null && so.ActiveInHierarchy && cover == null) { m_WaitUntilStarted = false; m_Index++; continue; }
-                    // Real (unscaled) time, so a paused game cannot make the wait hang.
-                    m_WaitUntilLeft -= Time.UnscaledDeltaTime;
-                    if (m_WaitUntilLeft <= 0)
-                    {
-                        Fail(c, cover != null ? $"'{c.Arg}' was still covered by '{cover.Name}' after {c.X:0.##} s"
-                            : $"'{c.Arg}' did not become active within {c.X:0.##} s", 1);
-                        return;
-                    }
-                    return;
-                }
-                case Op.Tap:
-                {
-                    var so = PathResolver(c.Arg);
-                    if (so == null || !so.ActiveInHierarchy) { Fail(c, $"no active object at '{c.Arg}'", 2); return; }
-                    var r = ScreenGeometry.ScreenRectOf(so);
-                    if (r == null) { Fail(c, $"'{c.Arg}' is not on the screen", 2); return; }
-                    // A tap under the input mask would vanish: wait for the mask as wait-until does, within its limit.
-                    var cover = ScreenGeometry.CoverOf(so, r.Value.Center);
-                    if (cover != null)
-                    {
-                        if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = DefaultWaitUntilLimit; }
-                        m_WaitUntilLeft -= Time.UnscaledDeltaTime;
-                        if (m_WaitUntilLeft <= 0) Fail(c, $"'{c.Arg}' was still covered by '{cover.Name}' after {DefaultWaitUntilLimit:0.##} s", 1);
-                        return;
-                    }
-                    m_WaitUntilStarted = false;
-                    Press(r.Value.Center);
-                    return;
-                }
-                case Op.TapWorld:
-                {
-                    var cam = Camera.Main;
-                    if (cam == null) { Fail(c, "no camera to map world coordinates", 1); return; }
-                    Press(cam.WorldToScreenPoint(new Vector3(c.X, c.Y, 0)));
-                    return;
-                }
-                case Op.TapTile:
-                {
-                    var so = TileResolver((int)c.X);
-                    if (so == null) { Fail(c, $"no tile with id {(int)c.X} in the field", 2); return; }
-                    var r = ScreenGeometry.ScreenRectOf(so);
-                    if (r == null) { Fail(c, $"tile {(int)c.X} is not on the screen", 1); return; }
-                    Press(r.Value.Center);
-                    return;
-                }
-                case Op.WaitFrames:
-                    // Counted in frames, not seconds: a recording replays on the very frames it was made on.
-                    if (m_FramesLeft < 0) m_FramesLeft = (int)c.X;
-                    else m_FramesLeft--;
-                    if (m_FramesLeft > 0) return;
-                    m_FramesLeft = -1;
-                    m_Index++;
-                    continue;
-                case Op.Pointer:
-                {
-                    var pos = new Vector2(c.X, c.Y);
-                    switch (c.Arg)
-                    {
-                        case "down": Input.InjectPress(pos); break;
-                        case "move": Input.InjectMove(pos); break;
-                        default: Input.InjectMove(pos); Input.InjectRelease(); break;
-                    }
-                    m_Index++;
-                    continue;
-                }
-                case Op.Key:
-                    m_KeysHeld.Remove(c.Arg);
-                    if (c.X > 0) m_KeysHeld.Add(c.Arg);
-                    Input.ReportKeys(m_KeysHeld);
-                    m_Index++;
-                    continue;
-                case Op.Scroll:
-                    Input.ReportScroll(new Vector2(c.X, c.Y));
-                    m_Index++;
-                    continue;
-                case Op.Screenshot:
-                    if (ScreenshotTaker == null) PungPile.Engine.Log.Warning($"script line {c.Line}: screenshot needs the window; skipped");
-                    else ScreenshotTaker(c.Arg);
-                    m_Index++;
-                    continue;
-                case Op.Dump:
-                    try { SceneDump.Write(c.Arg); }
-                    catch (Exception e) { Fail(c, $"dump failed: {e.Message}", 1); return; }
-                    m_Index++;
-                    continue;
-            }
+            if (s_RunOf[(int)c.Op](this, c) == Step.Stay) return;
+            m_Index++;
         }
         Finished = true;
+    }
+
+    // ---- running each command: Next when it is done, Stay to go on next frame ----
+
+    Step RunQuit()
+    {
+        Finished = true;
+        Application.Quit(0);
+        return Step.Stay;
+    }
+
+    Step RunWait(Command c)
+    {
+        if (m_WaitLeft <= 0 && !m_WaitUntilStarted)
+        {
+            m_WaitLeft = c.X;
+            m_WaitUntilStarted = true;
+            if (m_WaitLeft > 0) return Step.Stay;
+            m_WaitUntilStarted = false;
+            return Step.Next;
+        }
+        m_WaitLeft -= Time.DeltaTime;
+        if (m_WaitLeft > 1e-5f) return Step.Stay;
+        m_WaitLeft = 0;
+        m_WaitUntilStarted = false;
+        return Step.Next;
+    }
+
+    Step RunWaitUntil(Command c)
+    {
+        if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = c.X; }
+        var so = PathResolver(c.Arg);
+        // Active is not enough: a view still opening lies under the input mask, and a tap now would be lost.
+        var cover = so != null && so.ActiveInHierarchy ? CoverOf(so) : null;
+        if (so != null && so.ActiveInHierarchy && cover == null) { m_WaitUntilStarted = false; return Step.Next; }
+        // Real (unscaled) time, so a paused game cannot make the wait hang.
+        m_WaitUntilLeft -= Time.UnscaledDeltaTime;
+        if (m_WaitUntilLeft <= 0)
+            Fail(c, cover != null ? $"'{c.Arg}' was still covered by '{cover.Name}' after {c.X:0.##} s"
+                : $"'{c.Arg}' did not become active within {c.X:0.##} s", 1);
+        return Step.Stay;
+    }
+
+    Step RunTap(Command c)
+    {
+        var so = PathResolver(c.Arg);
+        if (so == null || !so.ActiveInHierarchy) { Fail(c, $"no active object at '{c.Arg}'", 2); return Step.Stay; }
+        var r = ScreenGeometry.ScreenRectOf(so);
+        if (r == null) { Fail(c, $"'{c.Arg}' is not on the screen", 2); return Step.Stay; }
+        // A tap under the input mask would vanish: wait for the mask as wait-until does, within its limit.
+        var cover = ScreenGeometry.CoverOf(so, r.Value.Center);
+        if (cover != null)
+        {
+            if (!m_WaitUntilStarted) { m_WaitUntilStarted = true; m_WaitUntilLeft = DefaultWaitUntilLimit; }
+            m_WaitUntilLeft -= Time.UnscaledDeltaTime;
+            if (m_WaitUntilLeft <= 0) Fail(c, $"'{c.Arg}' was still covered by '{cover.Name}' after {DefaultWaitUntilLimit:0.##} s", 1);
+            return Step.Stay;
+        }
+        m_WaitUntilStarted = false;
+        return Press(r.Value.Center);
+    }
+
+    Step RunTapWorld(Command c)
+    {
+        var cam = Camera.Main;
+        if (cam == null) { Fail(c, "no camera to map world coordinates", 1); return Step.Stay; }
+        return Press(cam.WorldToScreenPoint(new Vector3(c.X, c.Y, 0)));
+    }
+
+    Step RunTapTile(Command c)
+    {
+        var so = TileResolver((int)c.X);
+        if (so == null) { Fail(c, $"no tile with id {(int)c.X} in the field", 2); return Step.Stay; }
+        var r = ScreenGeometry.ScreenRectOf(so);
+        if (r == null) { Fail(c, $"tile {(int)c.X} is not on the screen", 1); return Step.Stay; }
+        return Press(r.Value.Center);
+    }
+
+    Step RunWaitFrames(Command c)
+    {
+        // Counted in frames, not seconds: a recording replays on the very frames it was made on.
+        if (m_FramesLeft < 0) m_FramesLeft = (int)c.X;
+        else m_FramesLeft--;
+        if (m_FramesLeft > 0) return Step.Stay;
+        m_FramesLeft = -1;
+        return Step.Next;
+    }
+
+    static Step RunPointer(Command c)
+    {
+        var pos = new Vector2(c.X, c.Y);
+        switch (c.Arg)
+        {
+            case "down": Input.InjectPress(pos); break;
+            case "move": Input.InjectMove(pos); break;
+            default: Input.InjectMove(pos); Input.InjectRelease(); break;
+        }
+        return Step.Next;
+    }
+
+    Step RunKey(Command c)
+    {
+        m_KeysHeld.Remove(c.Arg);
+        if (c.X > 0) m_KeysHeld.Add(c.Arg);
+        Input.ReportKeys(m_KeysHeld);
+        return Step.Next;
+    }
+
+    Step RunScreenshot(Command c)
+    {
+        if (ScreenshotTaker == null) PungPile.Engine.Log.Warning($"script line {c.Line}: screenshot needs the window; skipped");
+        else ScreenshotTaker(c.Arg);
+        return Step.Next;
+    }
+
+    Step RunDump(Command c)
+    {
+        try { SceneDump.Write(c.Arg); }
+        catch (Exception e) { Fail(c, $"dump failed: {e.Message}", 1); return Step.Stay; }
+        return Step.Next;
     }
 
     static SceneObject? CoverOf(SceneObject so)
@@ -287,10 +343,12 @@ public sealed class AutomationScript : IEngineSystem
         return r == null ? null : ScreenGeometry.CoverOf(so, r.Value.Center);
     }
 
-    void Press(Vector2 screen)
+    // The press is held for a few frames; the command is done on its release (see Tick).
+    Step Press(Vector2 screen)
     {
         Input.InjectPress(screen);
         m_HoldLeft = HoldFrames;
+        return Step.Stay;
     }
 
     static SceneObject? DefaultResolve(string path)

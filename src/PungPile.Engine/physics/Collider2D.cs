@@ -16,7 +16,19 @@ public abstract class Collider2D : Component
     float m_StaticRot;
     int m_StaticVersion;
 
-    public float Friction { get => m_Friction; set { m_Friction = value; if (m_Fixture != null) m_Fixture.Friction = value; } }
+    public float Friction
+    {
+        get => m_Friction;
+        set
+        {
+            m_Friction = value;
+            if (m_Fixture == null) return;
+            m_Fixture.Friction = value;
+            // A touch that exists already mixed the old friction when it began: it takes the new one now.
+            for (var edge = m_Fixture.Body?.ContactList; edge != null; edge = edge.Next)
+                if (edge.Contact.FixtureA == m_Fixture || edge.Contact.FixtureB == m_Fixture) edge.Contact.ResetFriction();
+        }
+    }
     public float Bounciness { get => m_Bounciness; set { m_Bounciness = value; if (m_Fixture != null) m_Fixture.Restitution = value; } }
     public float Density { get => m_Density; set { m_Density = value; Rebuild(); } }
     public bool IsTrigger { get => m_IsTrigger; set { m_IsTrigger = value; if (m_Fixture != null) m_Fixture.IsSensor = value; } }

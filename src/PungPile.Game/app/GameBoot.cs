@@ -9,7 +9,7 @@ public static class GameBoot
 
     /// <summary>
     /// Forgets every process-wide service of the game, as a fresh process starts: views, timers, assets, sound,
-    /// fly effects, adverts, the module driver, pools, the frame dispatcher and the event bus, the save models,
+    /// fly effects, adverts, the module driver, pools, the frame dispatcher and the event bus, the level state, the save models,
     /// their records and hooks, the debug options and the button records. The engine's state is
     /// <see cref="EngineRuntime.Reset"/>'s: a host that starts over calls both (a new headless host resets the
     /// engine itself). A service with process-wide state adds its own reset here, so every test host gets it.
@@ -27,6 +27,8 @@ public static class GameBoot
         if (PlayerModel.IsCreated) PlayerModel.I.Dispose();
         if (GameModel.IsCreated) GameModel.I.Dispose();
         if (CatModel.IsCreated) CatModel.I.Dispose();
+        // The level state: its lose count would give a later start's level 30 s more.
+        DataMgr.Forget();
         StorageMgr.Reset();
         TimeHelper.Reset();
         RecoverHelper.Reset();

@@ -26,43 +26,63 @@ public static class BalanceReport
     /// </summary>
     public const float TapInterval = 0.9f;
 
-    /// <summary>Plays the levels (the game must have been booted on <paramref name="host"/> and be at home).</summary>
-    public static List<Row> Run(HeadlessHost host, int from, int to, int runs, int seed, TextWriter? progress = null, float tapInterval = TapInterval)
+    /// <summary>
+    /// One run from nothing: <paramref name="start"/> starts the engine and the game afresh (a new player on a save of
+    /// its own) and returns the host; the bot brings the game home, the level is set and the run is played under its
+    /// own seeds. What earlier runs did in this process (save, pools, physics, the random sources) cannot reach it.
+    /// </summary>
+    public static LevelRun PlayRun(Func<HeadlessHost> start, int seed, int level, int run, float tapInterval = TapInterval)
     {
+        var host = start();
         // A tap takes the press frame, the held frames and the release frame before the wait starts.
         int frames = (int)MathF.Round(tapInterval / host.Step);
-        var bot = new AutoplayBot(seed) { HomeEvery = 0, TileDelay = Math.Max(0, frames - AutoplayBot.HoldFrames - 2) };
+        var bot = new AutoplayBot(BalanceSeeds.For(seed, level, run, BalanceSeeds.BotStream))
+        {
+            HomeEvery = 0,
+            TileDelay = Math.Max(0, frames - AutoplayBot.HoldFrames - 2),
+            GoHome = true,
+        };
         EngineSystems.Add(bot);
-        var rows = new List<Row>();
         try
         {
-            for (int level = from; level <= to; level++)
-            {
-                var played = new List<LevelRun>();
-                for (int r = 0; r < runs; r++)
-                {
-                    bot.GoHome = true;
-                    if (!host.RunUntil(AutoplayBot.AtHome, 60 * 300)) throw new InvalidOperationException($"level {level} run {r}: the bot did not get home; {bot.Describe()}");
-                    PlayerModel.I.SetLevel(level);
-                    Rng.InitState(unchecked(seed * 7919 + level * 104729 + r * 31));
-                    bot.GoHome = false;
-                    int before = bot.Runs.Count;
-                    var tb = cfg.TableMgr.GetTables().TbLevel.Get(level);
-                    int cap = (tb.Power + 200) * 60;
-                    if (!host.RunUntil(() => bot.Runs.Count > before, cap))
-                        throw new InvalidOperationException($"level {level} run {r} did not end in {cap / 60} s of play; {bot.Describe()}");
-                    played.Add(bot.Runs[^1]);
-                }
-                var row = Summarise(level, played);
-                rows.Add(row);
-                progress?.WriteLine($"level {level}: {row.Wins}/{row.Runs} won");
-            }
+            if (!host.RunUntil(AutoplayBot.AtHome, 60 * 300)) throw new InvalidOperationException($"level {level} run {run}: the bot did not get home; {bot.Describe()}");
+            PlayerModel.I.SetLevel(level);
+            Rng.InitState(BalanceSeeds.For(seed, level, run, BalanceSeeds.GameStream));
+            bot.GoHome = false;
+            var tb = cfg.TableMgr.GetTables().TbLevel.Get(level);
+            int cap = (tb.Power + 200) * 60;
+            if (!host.RunUntil(() => bot.Runs.Count > 0, cap))
+                throw new InvalidOperationException($"level {level} run {run} did not end in {cap / 60} s of play; {bot.Describe()}");
+            return bot.Runs[0];
         }
         finally
         {
             EngineSystems.Remove(bot);
             bot.Detach();
         }
+    }
+
+    /// <summary>Plays the levels in this process, one run after another (each from nothing, see <see cref="PlayRun"/>).</summary>
+    public static List<Row> Run(Func<HeadlessHost> start, int from, int to, int runs, int seed, TextWriter? progress = null, float tapInterval = TapInterval)
+    {
+        var played = new List<LevelRun>[to - from + 1];
+        for (int level = from; level <= to; level++)
+        {
+            var list = played[level - from] = new List<LevelRun>();
+            for (int r = 0; r < runs; r++) list.Add(PlayRun(start, seed, level, r, tapInterval));
+            progress?.WriteLine(Progress(level, list));
+        }
+        return Rows(from, played);
+    }
+
+    /// <summary>The progress line of a level whose runs are all played.</summary>
+    public static string Progress(int level, IReadOnlyCollection<LevelRun> runs) => $"level {level}: {runs.Count(r => r.Won)}/{runs.Count} won";
+
+    /// <summary>The table's rows from every level's runs, in run order (<paramref name="played"/>[0] is level <paramref name="from"/>).</summary>
+    public static List<Row> Rows(int from, IReadOnlyList<List<LevelRun>> played)
+    {
+        var rows = new List<Row>();
+        for (int i = 0; i < played.Count; i++) rows.Add(Summarise(from + i, played[i]));
         Judge(rows);
         return rows;
     }

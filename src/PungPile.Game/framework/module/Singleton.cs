@@ -20,4 +20,7 @@ public class Singleton<T> where T : class, new()
             return _instance;
         }
     }
+
+    /// <summary>Drops the object; the next read creates a new one (a host that starts the game over).</summary>
+    public static void Forget() => _instance = null;
 }

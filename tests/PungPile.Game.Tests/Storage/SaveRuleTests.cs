@@ -1,0 +1,130 @@
+using System.Text.Json;
+using PungPile.Engine;
+using PungPile.Engine.Hosting;
+
+namespace PungPile.Game.Tests.Storage;
+
+/// <summary>
+/// Save rules with a real store on disk: counts brought into range, who counts as a returning player, the
+/// save on quit, a damaged checksum row and what clearing the entry leaves behind.
+/// </summary>
+[Collection("engine-static")]
+public class SaveRuleTests : IDisposable
+{
+    readonly SaveWorld m_World = new();
+
+    public void Dispose() => m_World.Dispose();
+
+    static string EntryWith(string plain)
+        => JsonSerializer.Serialize(new StorageInfo { StorageKey = "default", CreateTime = new DateTime(2024, 5, 1, 8, 0, 0), Data = Encryptor.Encrypt(plain, Set.DefaultEncryptStr) }, SaveJson.Record);
+
+    void StoreEntry(string plain, bool withSum = true)
+    {
+        var entry = EntryWith(plain);
+        Prefs.SetString("default", entry);
+        if (withSum) SaveSum.Write("default", entry);
+        Prefs.Save();
+    }
+
+    int Warnings(string part) => m_World.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(part));
+
+    [Fact]
+    public void NegativeTaskAndAchievementCountsLoadAsZeroWithALineEach()
+    {
+        StoreEntry("{\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}},\"StorageGame\":{\"DailyTaskDic\":{\"1\":-3},\"AchievementDic\":{\"1\":-7,\"2\":5}}}");
+        m_World.Start();
+        // (Daily counts start again on the first start of a day; achievements stay.)
+        Assert.Equal(0, GameModel.I.GetAchievementNum((cfg.taskType)1));
+        Assert.Equal(5, GameModel.I.GetAchievementNum((cfg.taskType)2));
+        Assert.Equal(4, PlayerModel.I.GetLevel());
+        Assert.Equal(1, Warnings("DailyTaskDic count 1 was -3, below 0; set to 0"));
+        Assert.Equal(1, Warnings("AchievementDic count 1 was -7, below 0; set to 0"));
+        Assert.DoesNotContain(m_World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    public static TheoryData<string, bool> SavedDataCases => new()
+    {
+        // What stands under "default" (an int row stands for any entry of the wrong kind), and whether a player was here.
+        { "none", false },
+        { "int", true },
+        { "empty-data", false },
+        { "data", true },
+        { "not-json", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedDataCases))]
+    public void AnEntryOfAnyKindButAnEmptyOneMeansTheyPlayedBefore(string entry, bool played)
+    {
+        switch (entry)
+        {
+            case "int": Prefs.SetInt("default", 3); break;
+            case "empty-data": Prefs.SetString("default", JsonSerializer.Serialize(new StorageInfo { StorageKey = "default", Data = "" }, SaveJson.Record)); break;
+            case "data": StoreEntry("{\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}}}"); break;
+            case "not-json": Prefs.SetString("default", "{not json"); break;
+        }
+        Assert.Equal(played, StoragePrefs.HasSavedData("default"));
+        // The login-day bookkeeping acts on it: only a new player is greeted as one.
+        TimeHelper.Initialize();
+        Assert.Equal(!played, m_World.LogHas("<b><color=#ffffff>[日志.Info]</color></b> 首次进入游戏，初始化时间数据!"));
+    }
+
+    [Fact]
+    public void AChangeMadeJustBeforeQuittingIsOnDiskAfterTheQuit()
+    {
+        var host = new HeadlessHost();
+        UniModule.Initialize();
+        m_World.Start();
+        SaveWorld.Frames(61);
+        PlayerModel.I.SetLevel(3);
+        // Well within the autosave's second.
+        SaveWorld.Frames(2);
+        host.Quit();
+        m_World.Restart();
+        Assert.Equal(3, PlayerModel.I.GetLevel());
+    }
+
+    public static TheoryData<string> DamagedSums => new()
+    {
+        new string('g', 128),
+        "abc",
+        new string('a', 64) + new string('b', 64),
+        new string('A', 128),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSums))]
+    public void AnEntryWhoseChecksumRowIsDamagedLoadsIntactWithOneWarning(string sum)
+    {
+        StoreEntry("{\"StoragePlayer\":{\"ItemDic\":{\"1\":12.0,\"2\":5.0}}}", withSum: false);
+        Prefs.SetString("default.sum", sum);
+        Prefs.Save();
+        m_World.Start();
+        Assert.Equal(5, PlayerModel.I.GetLevel());
+        Assert.Equal(12, PlayerModel.I.GetBamboo());
+        Assert.Equal(1, Warnings("the checksum of \"default\" is damaged"));
+        Assert.DoesNotContain(m_World.Log.Lines, l => l.Level == LogLevel.Error);
+        // The next save writes a sound digest.
+        PlayerModel.I.AddBamboo(1);
+        SaveWorld.Frames(61);
+        m_World.Restart();
+        Assert.Equal(SaveSum.Of(Prefs.GetString("default")), Prefs.GetString("default.sum"));
+        Assert.Equal(0, Warnings("checksum"));
+    }
+
+    [Fact]
+    public void ClearingTheEntryTakesItsChecksumWithIt()
+    {
+        StoreEntry("{\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}}}");
+        var db = new StoragePrefs("default");
+        db.Clear();
+        Assert.DoesNotContain("default", m_World.DiskKeys());
+        Assert.DoesNotContain("default.sum", m_World.DiskKeys());
+        // And so the next start is a clean first start, not a save "missing although its checksum is there".
+        SaveWorld.ResetStatics();
+        Prefs.Use(SqlitePrefsStore.Open(m_World.Dir));
+        m_World.Start();
+        Assert.DoesNotContain(m_World.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(1, PlayerModel.I.GetLevel());
+    }
+}
