@@ -26,10 +26,3 @@ public readonly struct PrefValue
     /// </summary>
     public static PrefValue OfFoundText(string text, FoundText found) => new(PrefKind.String, 0, 0, text ?? string.Empty, "string", found);
 }
-
-/// <summary>A text value exactly as stored: its bytes, or null for SQL NULL.</summary>
-public sealed class FoundText
-{
-    public readonly byte[]? Bytes;
-    public FoundText(byte[]? bytes) { Bytes = bytes; }
-}

@@ -233,15 +233,15 @@ public static class StorageMgr
             // Members but none of ours: read with another key, or not our text. Fresh objects would overwrite it.
             if (root.Count > 0 && !m_StorageMap.Keys.Any(root.ContainsKey))
                 throw new JsonException("no storage class in the saved text (was it written with another cipher key?)");
+            // A class missing beside a name the game does not know was renamed: reading on would give a returning
+            // player with nothing. Unknown names alone (a later version's) and classes left out alone are read as before.
+            CheckRenamed(root, m_StorageMap.Keys, "storage class");
             foreach (var (name, storage) in m_StorageMap)
             {
-                // Every save holds every class, each with its item list: one missing was renamed or cut out, and
-                // reading on would give a returning player with nothing. Names the game does not know are left alone.
-                if (!root.ContainsKey(name)) throw new JsonException("no " + name + " in the saved text");
                 var node = root[name];
                 if (node == null) continue;
                 if (node is not JsonObject member) throw new JsonException(name + " is not a JSON object");
-                if (!member.ContainsKey(nameof(StorageBase.ItemDic))) throw new JsonException("no " + name + "." + nameof(StorageBase.ItemDic) + " in the saved text");
+                CheckRenamed(member, MemberNames(storage.GetType()), name + " member");
                 Fill(storage, member);
             }
             foreach (var (name, storage) in m_StorageMap) CheckAmounts(name, storage);
@@ -254,6 +254,27 @@ public static class StorageMgr
             foreach (var name in m_StorageMap.Keys.ToList())
                 m_StorageMap[name] = (StorageBase)Activator.CreateInstance(m_StorageMap[name].GetType())!;
         }
+    }
+
+    static void CheckRenamed(JsonObject obj, IEnumerable<string> known, string what)
+    {
+        string? missing = null;
+        foreach (var name in known) if (!obj.ContainsKey(name)) { missing = name; break; }
+        if (missing == null) return;
+        var knownSet = known as ICollection<string> ?? known.ToList();
+        foreach (var (name, _) in obj)
+            if (!knownSet.Contains(name))
+                throw new JsonException($"{what} \"{missing}\" is missing and \"{name}\" is not one (renamed?)");
+    }
+
+    static readonly Dictionary<Type, List<string>> s_MemberNames = new();
+
+    static List<string> MemberNames(Type type)
+    {
+        if (s_MemberNames.TryGetValue(type, out var names)) return names;
+        names = SaveJson.Storage.GetTypeInfo(type).Properties.Where(p => p.Get != null && p.Set != null).Select(p => p.Name).ToList();
+        s_MemberNames[type] = names;
+        return names;
     }
 
     /// <summary>
