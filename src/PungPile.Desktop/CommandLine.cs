@@ -21,6 +21,8 @@ public sealed class Options
     public bool Autoplay;
     public bool Debug;
     public string Ads = "desktop";
+    /// <summary>This run's language (--lang); null keeps the player's setting.</summary>
+    public PungPile.GameLanguage? Lang;
     public bool ValidateTables;
     public string? ValidateDir;
     public string? BalanceLevels;
@@ -83,6 +85,8 @@ public static class CommandLine
         Flag("--debug", "open the debug panel (F1 toggles it)", o => o.Debug = true),
         Value("--ads", "desktop|sim", "adverts: desktop (default; no advert shown) or sim (simulated adverts)", (o, _, v) =>
             o.Ads = v is "desktop" or "sim" ? v : throw new UsageException($"--ads: '{v}' must be desktop or sim")),
+        Value("--lang", "zh|en", "this run's language: zh (Chinese) or en (English); default: the settings' choice (Chinese)", (o, _, v) =>
+            o.Lang = PungPile.LanguageSetting.Parse(v) ?? throw new UsageException($"--lang: '{v}' must be zh or en")),
         new("--validate-tables", "--validate-tables [DIR]", "check the configuration tables (of DIR or the content) and exit", 1, (o, _, values) =>
         {
             o.ValidateTables = true;

@@ -190,6 +190,7 @@ public static class Program
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         AudioMgr.Muted = o.Mute;
         Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
+        LanguageSetting.SetForRun(o.Lang);
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
         if (s_Bot != null) EngineSystems.Add(s_Bot);
@@ -203,6 +204,8 @@ public static class Program
             return;
         }
         Prefs.Use(store);
+        // The stored choice is read from the player's settings, not the store used before.
+        LanguageSetting.SetForRun(o.Lang);
         if (!o.Headless) SaveProblemTip.Watch(store);
         switch (o.DevScene)
         {
@@ -346,10 +349,10 @@ public static class Program
 
     static (string Title, string Detail) FailureScreen(Exception failure) => failure switch
     {
-        cfg.TableLoadException => ("配置表无法加载 / The game data cannot be loaded", failure.Message),
-        PrefsUnavailableException => ("存档无法读取 / The save cannot be read", failure.Message),
-        SaveDirectoryInUseException => ("游戏已在运行 / The game is already running", failure.Message),
-        _ => ("游戏无法启动 / The game cannot start", failure.Message),
+        cfg.TableLoadException => (Captions.FailTables.Text, failure.Message),
+        PrefsUnavailableException => (Captions.FailSave.Text, failure.Message),
+        SaveDirectoryInUseException => (Captions.FailRunning.Text, failure.Message),
+        _ => (Captions.FailStart.Text, failure.Message),
     };
 
     /// <summary>A second game on the same save directory: said on stderr (and in the window), exit 1, nothing touched.</summary>

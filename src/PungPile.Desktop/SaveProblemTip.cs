@@ -9,7 +9,7 @@ namespace PungPile.Desktop;
 public static class SaveProblemTip
 {
     // The game's tips are short Chinese lines; the log has the reason in full.
-    public const string Text = "存档暂时无法保存";
+    public static string Text => Captions.CannotSave.Text;
 
     static bool s_Shown;
     static bool s_HomeSeen;

@@ -33,9 +33,9 @@ public static class ViewPreview
             if (UIMgr.Get(type) == null) UIMgr.Show(type, SampleData(viewName));
             if (type == typeof(UITip))
             {
-                UITip.Show("金币不足");
-                UITip.Show("竹子不足", new Color(1f, 0.35f, 0.3f));
-                UITip.Show("观看广告获得道具");
+                UITip.Show(Captions.NotEnoughCoins.Text);
+                UITip.Show(Captions.NotEnoughBamboo.Text, new Color(1f, 0.35f, 0.3f));
+                UITip.Show(Captions.AdForProp.Text);
             }
         }
         Entrance.HomeLoaded += OnHome;

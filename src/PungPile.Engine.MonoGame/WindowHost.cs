@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using PungPile.Engine.Hosting;
 using XGame = Microsoft.Xna.Framework.Game;
 
 namespace PungPile.Engine.MonoGame;
@@ -18,9 +19,24 @@ public sealed class WindowOptions
     public string? ScreenshotAtEnd;
     /// <summary>Builds the game's first scene once the window and device exist.</summary>
     public Action? Boot;
+    /// <summary>Runs before each simulation step with its number (1 = the first); a throw there is a crash of the frame loop.</summary>
+    public Action<int>? BeforeStep;
+    /// <summary>
+    /// An exception escaped the frame loop (the step's number, the exception). True: the engine was set up again
+    /// to show what went wrong and the window stays open until closed; false: the window closes.
+    /// </summary>
+    public Func<int, Exception, bool>? OnCrash;
+    /// <summary>The wall clock's reading at the first step (a replay's recorded start); null: the machine's clock now.</summary>
+    public DateTimeOffset? ClockStart;
+    /// <summary>Whether the wall clock jumps to the machine's after a stall (off in a replay: the recording holds the jumps).</summary>
+    public bool ClockCatchUp = true;
 }
 
-/// <summary>Runs the engine in a desktop window: 60 frames a second, real input, sound and drawing.</summary>
+/// <summary>
+/// Runs the engine in a desktop window: real input, sound and drawing. The game advances in whole 1/60 s steps
+/// (<see cref="FixedStepAccumulator"/>), several or none per drawn frame, so the same input at the same steps
+/// gives the same game whatever the frame rate; the wall clock follows the steps too.
+/// </summary>
 public sealed class WindowHost : XGame
 {
     readonly GraphicsDeviceManager m_Graphics;
@@ -100,9 +116,37 @@ public sealed class WindowHost : XGame
         if (!m_ButtonEvents) Log.Warning("Mouse button events are not available; the button is read once per frame.");
         m_Clock.Start();
         Time.SetRealtimeSource(() => m_Clock.Elapsed.TotalSeconds);
+        m_ClockStart = m_Options.ClockStart ?? DateTimeOffset.Now;
+        Clock.FollowGameTime(m_ClockStart);
         try { m_Options.Boot?.Invoke(); }
         catch (Exception e) { Fail(e); }
+        // Start-up is not game time to catch up with.
+        m_LastUpdate = m_Clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>
+    /// After a crash: a fresh engine over the same window and device, for a screen that says what happened
+    /// (the caller loads it). Nothing of the crashed game's scenes or systems runs again.
+    /// </summary>
+    public void RestartEngine()
+    {
+        EngineRuntime.Reset();
+        Application.IsHeadless = false;
+        Screen.FullScreen = m_Options.FullScreen;
+        Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        EngineRuntime.UseRenderer(m_Renderer);
+        if (m_Renderer != null) TextMetrics.Measurer = m_Renderer;
+        Time.SetRealtimeSource(() => m_Clock.Elapsed.TotalSeconds);
+        m_Options.ClockCatchUp = false;
+        m_Crashed = true;
+    }
+
+    readonly FixedStepAccumulator m_Steps = new();
+    double m_LastUpdate;
+    DateTimeOffset m_ClockStart;
+    bool m_Crashed;
+    // Whether the last step drew (only the last of a frame's steps does).
+    bool m_LastStepDrawn;
 
     void Fail(Exception e)
     {
@@ -125,7 +169,8 @@ public sealed class WindowHost : XGame
             m_AppliedFrameRate = wanted;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(wanted, 10, 240));
         }
-        if (Failure != null) return;
+        // After a crash only the screen that says so runs (see RestartEngine).
+        if (Failure != null && !m_Crashed) return;
         var mouse = Mouse.GetState();
         // One notch of the wheel is 120 in MonoGame's running total.
         if (m_HaveWheel && (mouse.ScrollWheelValue != m_Wheel || mouse.HorizontalScrollWheelValue != m_HWheel) && IsActive)
@@ -138,24 +183,63 @@ public sealed class WindowHost : XGame
             SdlButtonEvents.Drain();
         }
         else Input.ReportPointer(pointer, IsActive && mouse.LeftButton == ButtonState.Pressed);
-        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        try
+
+        double now = m_Clock.Elapsed.TotalSeconds;
+        // Benchmarks run steps back to back, one a drawn frame.
+        int steps = m_Options.Uncapped ? 1 : m_Steps.Advance(now - m_LastUpdate);
+        m_LastUpdate = now;
+        for (int i = 0; i < steps; i++)
         {
-            EngineRuntime.Tick(dt, render: true);
-            m_Frames++;
-            if (m_PendingScreenshot != null)
+            bool draw = i == steps - 1;
+            try
             {
-                var p = m_PendingScreenshot; m_PendingScreenshot = null;
-                m_Renderer!.SaveScreenshot(p);
-                Log.Info($"Screenshot saved to {p}");
+                if (!m_Crashed) m_Options.BeforeStep?.Invoke(m_Frames + 1);
+                EngineRuntime.Tick((float)m_Steps.Step, render: draw);
+                m_Frames++;
+                m_LastStepDrawn = draw;
+                if (m_PendingScreenshot != null)
+                {
+                    if (!draw) DrawLastStep();
+                    var p = m_PendingScreenshot; m_PendingScreenshot = null;
+                    m_Renderer!.SaveScreenshot(p);
+                    Log.Info($"Screenshot saved to {p}");
+                }
+            }
+            catch (Exception e) { Crash(e); return; }
+            if (Application.QuitRequested || (m_Options.Frames > 0 && m_Frames >= m_Options.Frames))
+            {
+                Finish();
+                break;
             }
         }
-        catch (Exception e) { Fail(e); return; }
-        if (Application.QuitRequested || (m_Options.Frames > 0 && m_Frames >= m_Options.Frames))
-        {
-            Finish();
-        }
+        // The steps let a stall's time go: the wall clock the game reads jumps to the machine's (the recording notes it).
+        if (m_Options.ClockCatchUp) Clock.CatchUp(m_ClockStart + m_Clock.Elapsed, ClockLagAllowed);
         base.Update(gameTime);
+    }
+
+    static readonly TimeSpan ClockLagAllowed = TimeSpan.FromSeconds(1);
+
+    /// <summary>Real seconds the steps let go after stalls (the game ran slower than the clock for them).</summary>
+    public double DroppedSeconds => m_Steps.DroppedSeconds;
+
+    // A step that was not the last of its frame drew nothing; a screenshot of it needs its picture.
+    void DrawLastStep()
+    {
+        if (m_Renderer == null) return;
+        EngineRuntime.RenderCurrent();
+        m_LastStepDrawn = true;
+    }
+
+    void Crash(Exception e)
+    {
+        if (m_Crashed) { Fail(e); return; }
+        Failure = e;
+        Log.Exception(e);
+        bool stay;
+        try { stay = m_Options.OnCrash?.Invoke(m_Frames + 1, e) ?? false; }
+        catch (Exception inner) { Log.Exception(inner); stay = false; }
+        if (stay) m_Crashed = true;
+        else Exit();
     }
 
     bool m_Finished;
@@ -167,6 +251,7 @@ public sealed class WindowHost : XGame
         if (m_Renderer != null) Log.Info($"Window run ended after {m_Frames} frames; the last frame took {m_Renderer.DrawCallsLastFrame} draw calls.");
         if (m_Options.ScreenshotAtEnd != null && m_Renderer != null)
         {
+            if (!m_LastStepDrawn) DrawLastStep();
             try { m_Renderer.SaveScreenshot(m_Options.ScreenshotAtEnd); Log.Info($"Screenshot saved to {m_Options.ScreenshotAtEnd}"); }
             catch (Exception e) { Log.Exception(e); Failure ??= e; }
         }

@@ -1,8 +1,8 @@
 namespace PungPile.Engine;
 
 /// <summary>
-/// The wall clock. In a window it is the system clock; the headless host makes it follow its simulated time
-/// from the moment it started, so a scripted run reads the same clock on any machine speed. Tests set it to
+/// The wall clock. Both hosts make it follow the simulated time from the moment they started, so a recorded or
+/// scripted run reads the same clock on any machine speed; the window lets it catch up after a stall. Tests set it to
 /// chosen moments (frozen until set again or advanced).
 /// </summary>
 public static class Clock
@@ -32,6 +32,34 @@ public static class Clock
         s_Offset = TimeSpan.Zero;
     }
 
+    /// <summary>What the clock followed from: its reading at game time 0 (null on the system clock or frozen).</summary>
+    public static DateTimeOffset? FollowingFrom => s_Fixed == null ? s_GameStart : null;
+
+    /// <summary>The reading of the followed clock now, without <see cref="Advance"/>'s offset (null when not following).</summary>
+    public static DateTimeOffset? FollowedNow => FollowingFrom is { } start ? start + TimeSpan.FromSeconds(Time.UnscaledTimeAsDouble) : null;
+
+    /// <summary>How often <see cref="CatchUp"/> or <see cref="FollowFrom"/> moved the followed clock (recordings write each move).</summary>
+    public static int Moves { get; private set; }
+
+    /// <summary>The followed clock reads <paramref name="now"/> at this step and runs on with the steps from there.</summary>
+    public static void FollowFrom(DateTimeOffset now)
+    {
+        s_GameStart = now - TimeSpan.FromSeconds(Time.UnscaledTimeAsDouble);
+        s_Fixed = null;
+        Moves++;
+    }
+
+    /// <summary>
+    /// The window's clock follows the steps; a stall whose time the steps let go leaves it behind the machine's.
+    /// When it lags <paramref name="real"/> by more than <paramref name="allowed"/>, it jumps to it (true).
+    /// </summary>
+    public static bool CatchUp(DateTimeOffset real, TimeSpan allowed)
+    {
+        if (FollowedNow is not { } now || real - now <= allowed) return false;
+        FollowFrom(real);
+        return true;
+    }
+
     /// <summary>Back to the system clock.</summary>
-    public static void Reset() { s_Fixed = null; s_GameStart = null; s_Offset = TimeSpan.Zero; }
+    public static void Reset() { s_Fixed = null; s_GameStart = null; s_Offset = TimeSpan.Zero; Moves = 0; }
 }

@@ -25,7 +25,8 @@ public static class Time
 
     static Func<double>? s_RealtimeSource;
 
-    internal static void SetRealtimeSource(Func<double>? source) => s_RealtimeSource = source;
+    /// <summary>The host's real-time clock (seconds since start-up); null: it equals the unscaled step time, as headless.</summary>
+    public static void SetRealtimeSource(Func<double>? source) => s_RealtimeSource = source;
 
     internal static void Reset()
     {

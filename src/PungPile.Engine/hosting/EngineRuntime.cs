@@ -45,6 +45,14 @@ public static class EngineRuntime
 
     public static void UseRenderer(IRenderBackend? backend) => s_Renderer = backend;
 
+    /// <summary>Draws the scene as it stands now, outside a tick (a step that did not draw, for its screenshot).</summary>
+    public static void RenderCurrent()
+    {
+        if (s_Renderer == null) return;
+        var clear = RenderSystem.Build(s_DrawList);
+        s_Renderer.Render(s_DrawList, clear);
+    }
+
     /// <summary>One frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public static void Tick(float unscaledDelta, bool render)
     {

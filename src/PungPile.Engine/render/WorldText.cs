@@ -5,7 +5,31 @@ namespace PungPile.Engine;
 /// <summary>Plain text drawn in the world at the object's position (height in world units), centred.</summary>
 public sealed class WorldText : Renderer, IDescribable
 {
-    public string Text { get; set; } = string.Empty;
+    string m_Text = string.Empty;
+    string? m_Caption;
+    int m_CaptionVersion = -1;
+
+    /// <summary>The shown text; setting it drops the caption.</summary>
+    public string Text
+    {
+        get
+        {
+            if (m_Caption != null && m_CaptionVersion != CaptionSource.Version)
+            {
+                m_CaptionVersion = CaptionSource.Version;
+                m_Text = CaptionSource.Lookup(m_Caption);
+            }
+            return m_Text;
+        }
+        set { m_Caption = null; m_Text = value ?? string.Empty; }
+    }
+
+    /// <summary>A caption id looked up in <see cref="CaptionSource"/> (templates set "Caption").</summary>
+    public string? Caption
+    {
+        get => m_Caption;
+        set { m_Caption = string.IsNullOrEmpty(value) ? null : value; m_CaptionVersion = -1; }
+    }
     /// <summary>Glyph size in world units.</summary>
     public float Size { get; set; } = 0.5f;
     public Color Color { get; set; } = Color.White;
@@ -18,7 +42,8 @@ public sealed class WorldText : Renderer, IDescribable
 
     public override void Emit(DrawList list, in RenderContext ctx)
     {
-        if (string.IsNullOrEmpty(Text)) return;
+        var text = Text;
+        if (text.Length == 0) return;
         var font = Font ?? TextMetrics.DefaultFont;
         if (font == null) return;
         var scale = Transform.LossyScale;
@@ -27,12 +52,12 @@ public sealed class WorldText : Renderer, IDescribable
         float fontPx = Size * pxPerUnit * MathF.Abs(scale.Y);
         if (fontPx < 1) return;
         // Measured again only when the text, font or pixel size changes.
-        if (!ReferenceEquals(m_MeasuredText, Text) || m_MeasuredPx != fontPx || !ReferenceEquals(m_MeasuredFont, font))
+        if (!ReferenceEquals(m_MeasuredText, text) || m_MeasuredPx != fontPx || !ReferenceEquals(m_MeasuredFont, font))
         {
-            m_MeasuredText = Text;
+            m_MeasuredText = text;
             m_MeasuredPx = fontPx;
             m_MeasuredFont = font;
-            m_Plain = RichText.Strip(Text);
+            m_Plain = RichText.Strip(text);
             m_Size = TextMetrics.Measurer.Measure(font, fontPx, m_Plain);
         }
         var plain = m_Plain!;

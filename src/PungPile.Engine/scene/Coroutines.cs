@@ -87,6 +87,8 @@ public static class Coroutines
                 return co.m_WaitUntil > Time.TimeAsDouble + 1e-5;
             case WaitForSecondsRealtime:
                 return co.m_WaitUntil > Time.RealtimeAsDouble + 1e-5;
+            case WaitForSecondsUnscaled:
+                return co.m_WaitUntil > Time.UnscaledTimeAsDouble + 1e-5;
             case CustomYieldInstruction cy:
                 try { return cy.KeepWaiting; } catch (Exception e) { Log.Exception(e); co.Stop(); return true; }
             case AsyncOperation op: return !op.IsDone;
@@ -126,6 +128,9 @@ public static class Coroutines
                     return;
                 case WaitForSecondsRealtime wr:
                     co.m_Wait = wr; co.m_WaitUntil = Time.RealtimeAsDouble + wr.Seconds;
+                    return;
+                case WaitForSecondsUnscaled wu:
+                    co.m_Wait = wu; co.m_WaitUntil = Time.UnscaledTimeAsDouble + wu.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     co.m_Wait = y; co.m_EndOfFrame = true;

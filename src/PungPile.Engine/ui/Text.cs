@@ -25,11 +25,34 @@ public class Text : Graphic, ILayoutElement, IDescribable
     readonly TextLayout m_Measure = new();
     int m_Version = 1;
 
-    /// <summary>The shown text (templates set "Value").</summary>
+    /// <summary>The shown text (templates set "Value" or "Caption"). Setting it drops the caption.</summary>
     public string Value
     {
-        get => m_Text;
-        set { value ??= string.Empty; if (m_Text == value) return; m_Text = value; Changed(); }
+        get { SyncCaption(); return m_Text; }
+        set { m_Caption = null; value ??= string.Empty; if (m_Text == value) return; m_Text = value; Changed(); }
+    }
+
+    string? m_Caption;
+    int m_CaptionVersion = -1;
+
+    /// <summary>
+    /// A caption id: the text is looked up in <see cref="CaptionSource"/> and follows it when the captions
+    /// change (another language). Declared after <see cref="Value"/> so a settings copy keeps it.
+    /// </summary>
+    public string? Caption
+    {
+        get => m_Caption;
+        set { m_Caption = string.IsNullOrEmpty(value) ? null : value; m_CaptionVersion = -1; if (m_Caption != null) SyncCaption(); }
+    }
+
+    void SyncCaption()
+    {
+        if (m_Caption == null || m_CaptionVersion == CaptionSource.Version) return;
+        m_CaptionVersion = CaptionSource.Version;
+        var t = CaptionSource.Lookup(m_Caption);
+        if (m_Text == t) return;
+        m_Text = t;
+        Changed();
     }
 
     public FontAsset? Font { get => m_Font; set { if (m_Font == value) return; m_Font = value; Changed(); } }
@@ -64,13 +87,17 @@ public class Text : Graphic, ILayoutElement, IDescribable
     }
     internal static void ResetDefaultFont() { s_Default = null; s_DefaultFrame = -1; }
 
-    TextLayout.Settings CurrentSettings(Vector2 origin, Vector2 size, bool wrap, bool bestFit) => new()
+    TextLayout.Settings CurrentSettings(Vector2 origin, Vector2 size, bool wrap, bool bestFit)
     {
-        Origin = origin, Text = m_Text, RichText = m_RichText, Font = m_Font, FontSize = m_FontSize, LineSpacing = m_LineSpacing,
-        Alignment = m_Alignment, Wrap = wrap, Truncate = m_VOverflow == VerticalWrapMode.Truncate,
-        Size = size, BestFit = bestFit, MinSize = m_MinSize, MaxSize = m_MaxSize, Bold = m_Style == FontStyle.Bold,
-        Measurer = TextMetrics.Measurer, Version = m_Version, PixelsPerUnit = PixelsPerUnit,
-    };
+        SyncCaption();
+        return new()
+        {
+            Origin = origin, Text = m_Text, RichText = m_RichText, Font = m_Font, FontSize = m_FontSize, LineSpacing = m_LineSpacing,
+            Alignment = m_Alignment, Wrap = wrap, Truncate = m_VOverflow == VerticalWrapMode.Truncate,
+            Size = size, BestFit = bestFit, MinSize = m_MinSize, MaxSize = m_MaxSize, Bold = m_Style == FontStyle.Bold,
+            Measurer = TextMetrics.Measurer, Version = m_Version, PixelsPerUnit = PixelsPerUnit,
+        };
+    }
 
     /// <summary>Screen pixels per canvas unit of the canvas the text is on (glyphs are measured at the drawn size).</summary>
     float PixelsPerUnit
@@ -123,6 +150,7 @@ public class Text : Graphic, ILayoutElement, IDescribable
 
     protected internal override void Populate(DrawList list, in UIDrawArgs args)
     {
+        SyncCaption();
         if (m_Text.Length == 0) return;
         var layout = Layout;
         if (layout.RunCount == 0) return;
@@ -153,5 +181,9 @@ public class Text : Graphic, ILayoutElement, IDescribable
         }
     }
 
-    public void Describe(IDictionary<string, object?> into) => into["text"] = m_Text;
+    public void Describe(IDictionary<string, object?> into)
+    {
+        into["text"] = Value;
+        if (m_Caption != null) into["caption"] = m_Caption;
+    }
 }

@@ -42,6 +42,7 @@ public sealed class TextLayout
     }
 
     struct Line { public int Start, End; public float Width; }
+    bool m_CutWord;
 
     Settings m_Settings;
     bool m_Valid;
@@ -59,6 +60,10 @@ public sealed class TextLayout
     public float Width { get; private set; }
     public float Height { get; private set; }
     public float LineHeight { get; private set; }
+    /// <summary>A word was wider than the line and had to be cut between its letters.</summary>
+    public bool CutWord { get; private set; }
+    /// <summary>Lines laid out, shown or not (more than <see cref="LineCount"/> when the rectangle cut some off).</summary>
+    public int AllLineCount => m_Lines.Count;
     /// <summary>The text without tags.</summary>
     public string PlainText => m_PlainText;
 
@@ -95,6 +100,7 @@ public sealed class TextLayout
             }
         }
         BreakLines(size);
+        CutWord = m_CutWord;
         FontSize = size;
         Place(size);
     }
@@ -116,6 +122,8 @@ public sealed class TextLayout
     {
         float lh = LineStep(size);
         if (m_Lines.Count * lh > m_Settings.Size.Y + 1e-3f) return false;
+        // A smaller size that keeps words whole reads better than letters broken over two lines.
+        if (m_CutWord) return false;
         if (!m_Settings.Wrap)
             foreach (var l in m_Lines) if (l.Width > m_Settings.Size.X + 1e-3f) return false;
         return true;
@@ -134,6 +142,7 @@ public sealed class TextLayout
     void BreakLines(int size)
     {
         m_Lines.Clear();
+        m_CutWord = false;
         var text = m_PlainText;
         float max = m_Settings.Wrap ? m_Settings.Size.X : float.PositiveInfinity;
         if (float.IsNaN(max) || max <= 0) max = m_Settings.Wrap ? 0 : float.PositiveInfinity;
@@ -180,6 +189,7 @@ public sealed class TextLayout
             }
             // A single token wider than the line: cut it between characters (at least one per line).
             int cut = pos + 1;
+            if (!IsWide(text[pos]) && tokEnd - pos > 1) m_CutWord = true;
             while (cut < tokEnd && Measure(size, lineStart, cut + 1) <= max + 1e-3f) cut++;
             m_Lines.Add(new Line { Start = lineStart, End = cut, Width = Measure(size, lineStart, cut) });
             lineStart = pos = cut;

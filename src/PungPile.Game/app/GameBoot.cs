@@ -42,6 +42,7 @@ public static class GameBoot
         Button_Extension.ClickSound = Button_Extension.PlayClickSound;
         SafeAreaComponent.IsDesktopPlayer = true;
         Global.ScaleRatio = () => 1f;
+        LanguageSetting.Reset();
     }
 
     /// <summary>Loads the boot scene and starts the game on it (the developer tools add theirs in ToolsBoot).</summary>

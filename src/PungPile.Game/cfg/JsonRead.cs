@@ -76,6 +76,13 @@ internal static class JsonRead
         throw new RecordFormatException(name, "expected string, found " + KindOf(node));
     }
 
+    /// <summary>A string member that may be left out ("" then); present, it must be a string.</summary>
+    public static string OptionalString(JsonObject obj, string name)
+    {
+        if (!obj.TryGetPropertyValue(name, out _)) return string.Empty;
+        return String(obj, name);
+    }
+
     static JsonArray Array(JsonObject obj, string name)
     {
         var node = Member(obj, name, name);

@@ -332,8 +332,12 @@ public static class TableValidator
     {
         const string tb = language.TbLanguage.TableFileName;
         foreach (var l in t.TbLanguage.DataList)
+        {
             if (string.IsNullOrWhiteSpace(l.Cn))
                 f.Add(new(tb, l.ID, "cn", "empty text"));
+            if (string.IsNullOrWhiteSpace(l.En))
+                f.Add(new(tb, l.ID, "en", "no English text: the English screens show the Chinese"));
+        }
         var prompt = t.TbLanguage.GetOrDefault(MagicPromptTextId);
         if (prompt == null)
             f.Add(new(tb, MagicPromptTextId, "ID", "missing: the level screen shows this text"));
@@ -343,6 +347,16 @@ public static class TableValidator
         {
             try { _ = string.Format(CultureInfo.InvariantCulture, prompt.Cn, 0); }
             catch (FormatException) { f.Add(new(tb, MagicPromptTextId, "cn", "only \"{0}\" is filled in; the text is not a valid format")); }
+        }
+        if (prompt != null && !string.IsNullOrWhiteSpace(prompt.En))
+        {
+            if (!prompt.En.Contains("{0}", StringComparison.Ordinal))
+                f.Add(new(tb, MagicPromptTextId, "en", "needs \"{0}\" for the coins per energy bar"));
+            else
+            {
+                try { _ = string.Format(CultureInfo.InvariantCulture, prompt.En, 0); }
+                catch (FormatException) { f.Add(new(tb, MagicPromptTextId, "en", "only \"{0}\" is filled in; the text is not a valid format")); }
+            }
         }
     }
 

@@ -54,8 +54,8 @@ public sealed class DataMgr : Singleton<DataMgr>
 
     static Tables T => TableMgr.GetTables();
 
-    // Seconds on the engine's real-time clock (the headless host advances it with its fixed step).
-    static double Now => Time.RealtimeAsDouble;
+    // Unscaled step time: the combo window is a rule, so it runs on the steps and replays with them.
+    static double Now => Time.UnscaledTimeAsDouble;
 
     // ------------------------------------------------------------------ level start
 

@@ -28,7 +28,8 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     public bool GameStart;
     int m_PauseCount;
     bool m_IsVoiceTime;
-    readonly WaitForSecondsRealtime m_WaitForSecondsRealtime = new(DropStepSeconds);
+    // Step time, not the machine's clock: the drops are part of the rules and must replay with the steps.
+    readonly WaitForSecondsUnscaled m_DropWait = new(DropStepSeconds);
     int m_GenCount;
     int m_GuideId;
     int m_GuideCount;
@@ -180,7 +181,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         while (true)
         {
-            yield return m_WaitForSecondsRealtime;
+            yield return m_DropWait;
             for (int i = 0; i < ColCount && m_GenList.Count > 0; i++)
             {
                 if (Rng.Range(0, 7) == 0) continue;

@@ -4,7 +4,7 @@ namespace PungPile;
 public static class DesktopCaptions
 {
     /// <summary>On an advert button whose daily allowance is spent.</summary>
-    public const string AdSpent = "明天再来";
+    public static string AdSpent => Captions.AdSpent.Text;
     /// <summary>The tip when a spent advert is asked for anyway.</summary>
-    public const string AdSpentTip = "今日次数已用完，明天再来";
+    public static string AdSpentTip => Captions.AdSpentTip.Text;
 }

@@ -72,7 +72,8 @@ public static class Button_Extension
         {
             var data = DataOf(btn);
             if (data.IsLock) return;
-            double now = Time.RealtimeAsDouble;
+            // Step time: whether a click counts changes the game, so it must replay with the steps.
+            double now = Time.UnscaledTimeAsDouble;
             double since = now - data.ClickTime;
             // A clock that started again (a new engine run) must not leave the button dead until it catches up.
             if (since >= 0 && since < ClickInterval) return;

@@ -27,6 +27,8 @@ public abstract class UICore
     /// <summary>Applies <see cref="UIData"/> (every show).</summary>
     public virtual void Commit() { }
     public virtual void OnUpdate(float deltaTime) { }
+    /// <summary>The language changed while the view is open: redraw the captions built in code (template captions follow by themselves).</summary>
+    public virtual void OnLanguageChanged() { }
     public virtual void OnDisable() => EventGroup.RemoveAllListener();
     public virtual void OnDestroy() { }
 

@@ -494,18 +494,26 @@ public static class UIMgr
 
     // ---- per frame ----
 
+    static int s_LanguageVersion;
+
     public static void OnUpdate(float deltaTime)
     {
         // The dispatcher's delta is scaled; views run on unscaled time.
         float dt = Time.UnscaledDeltaTime;
         CheckCache(dt);
+        bool relabel = s_LanguageVersion != LanguageSetting.Version;
+        s_LanguageVersion = LanguageSetting.Version;
         m_UpdateList.Clear();
         foreach (var view in m_ShowList) m_UpdateList.Add(view);
         for (int i = m_UpdateList.Count - 1; i >= 0; i--)
         {
             var view = m_UpdateList[i];
             if (!m_AllView.TryGetValue(view.GetType(), out var open) || open != view) continue;
-            try { view.OnUpdate(dt); }
+            try
+            {
+                if (relabel) view.OnLanguageChanged();
+                view.OnUpdate(dt);
+            }
             catch (Exception e) { Log.Exception(e); }
         }
         m_UpdateList.Clear();

@@ -50,4 +50,29 @@ public class ClockTests : IDisposable
         var sys = DateTimeOffset.Now;
         Assert.InRange((Clock.Now - sys).TotalSeconds, -1, 1);
     }
+
+    [Fact]
+    public void AClockLeftBehindByAStallCatchesUpAndAReplayRestoresTheJump()
+    {
+        var host = new HeadlessHost();
+        var start = Clock.FollowingFrom!.Value;
+        host.RunSeconds(2f);
+        // Half a second behind: within the allowance, nothing moves.
+        Assert.False(Clock.CatchUp(start.AddSeconds(2.5), TimeSpan.FromSeconds(1)));
+        Assert.Equal(0, Clock.Moves);
+        var real = start.AddSeconds(2 + 3600);
+        Assert.True(Clock.CatchUp(real, TimeSpan.FromSeconds(1)));
+        Assert.Equal(real, Clock.Now);
+        Assert.Equal(1, Clock.Moves);
+        host.RunSeconds(1f);
+        var later = Clock.Now;
+
+        // A replay of the same steps that moves the clock to the recorded reading at the same step reads the same.
+        var replay = new HeadlessHost();
+        Clock.FollowGameTime(start);
+        replay.RunSeconds(2f);
+        Clock.FollowFrom(real);
+        replay.RunSeconds(1f);
+        Assert.Equal(later, Clock.Now);
+    }
 }

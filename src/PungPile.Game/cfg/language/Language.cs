@@ -11,6 +11,8 @@ public sealed class Language : ITableRecord
     public int Desc { get; private set; }
     public string Icon { get; private set; }
     public string Cn { get; private set; }
+    /// <summary>The English text; "" when the record has none (the Chinese is shown then).</summary>
+    public string En { get; private set; }
 
     /// <summary>Reads the members in the listed order; the first missing or mistyped one throws.</summary>
     public Language(JsonObject _buf)
@@ -20,15 +22,17 @@ public sealed class Language : ITableRecord
         Desc = JsonRead.Int(_buf, "Desc");
         Icon = JsonRead.String(_buf, "Icon");
         Cn = JsonRead.String(_buf, "cn");
+        En = JsonRead.OptionalString(_buf, "en");
     }
 
-    public Language(int id, int name, int desc, string icon, string cn)
+    public Language(int id, int name, int desc, string icon, string cn, string en = "")
     {
         ID = id;
         Name = name;
         Desc = desc;
         Icon = icon ?? string.Empty;
         Cn = cn ?? string.Empty;
+        En = en ?? string.Empty;
     }
 
     public static Language DeserializeLanguage(JsonObject _buf) => new Language(_buf);
@@ -37,5 +41,5 @@ public sealed class Language : ITableRecord
 
     public void TranslateText(Func<string, string, string> translator) { }
 
-    public override string ToString() => RecordText.Of(("ID", ID), ("Name", Name), ("Desc", Desc), ("Icon", Icon), ("Cn", Cn));
+    public override string ToString() => RecordText.Of(("ID", ID), ("Name", Name), ("Desc", Desc), ("Icon", Icon), ("Cn", Cn), ("En", En));
 }

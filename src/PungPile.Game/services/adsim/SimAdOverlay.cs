@@ -93,7 +93,7 @@ public sealed class SimAdOverlay : Behaviour
         if (m_Ended || m_Closed) return;
         End();
         m_Ad.RaiseError();
-        if (m_Status != null) m_Status.Value = "视频播放出错";
+        if (m_Status != null) m_Status.Value = Captions.AdError.Text;
         Refresh();
     }
 
@@ -113,9 +113,9 @@ public sealed class SimAdOverlay : Behaviour
         if (m_Countdown != null && shown != m_Shown)
         {
             m_Shown = shown;
-            m_Countdown.Value = shown < 0 ? string.Empty : shown + " 秒";
+            m_Countdown.Value = shown < 0 ? string.Empty : string.Format(System.Globalization.CultureInfo.InvariantCulture, Captions.AdSeconds.Text, shown);
         }
-        if (m_Status != null && m_Ended && m_Remaining <= 0) m_Status.Value = m_Ad.IsRewarded ? "奖励已发放" : "视频已播放完毕";
+        if (m_Status != null && m_Ended && m_Remaining <= 0) m_Status.Value = m_Ad.IsRewarded ? Captions.AdRewarded.Text : Captions.AdEnded.Text;
     }
 
     // ---- look ----
@@ -147,15 +147,15 @@ public sealed class SimAdOverlay : Behaviour
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.Sprite = Sprite("button_yellow");
         badgeImage.Type = ImageType.Sliced;
-        Label(badge, "Text", "广告", Vector2.Zero, new Vector2(180, 64), 34, new Color(0.35f, 0.2f, 0.05f));
+        Label(badge, "Text", Captions.AdBadge.Text, Vector2.Zero, new Vector2(180, 64), 34, new Color(0.35f, 0.2f, 0.05f));
 
         var art = Node("Art", video.Transform);
         Place(art, new Vector2(0, 200), new Vector2(420, 420));
         art.AddComponent<Image>().Sprite = AssetStore.Load<SpriteAtlas>(PungPile.PathSetting.GetAtlasPath("common"))?.GetSprite(ad.IsRewarded ? "bamboo" : "coin");
 
-        Label(video, "Title", ad.IsRewarded ? "模拟激励视频" : "模拟全屏视频", new Vector2(0, 520), new Vector2(860, 90), 60, Color.White);
+        Label(video, "Title", ad.IsRewarded ? Captions.AdRewardedTitle.Text : Captions.AdFullTitle.Text, new Vector2(0, 520), new Vector2(860, 90), 60, Color.White);
         Label(video, "Slot", "Simulated advert · " + ad.Slot.CodeId, new Vector2(0, -80), new Vector2(860, 60), 32, new Color(0.8f, 0.85f, 0.95f));
-        m_Status = Label(video, "Status", ad.IsRewarded ? "看完视频即可获得奖励" : "视频结束后可关闭", new Vector2(0, -170), new Vector2(860, 70), 40, new Color(1f, 0.92f, 0.6f));
+        m_Status = Label(video, "Status", ad.IsRewarded ? Captions.AdRewardedHint.Text : Captions.AdFullHint.Text, new Vector2(0, -170), new Vector2(860, 70), 40, new Color(1f, 0.92f, 0.6f));
 
         var bar = Node("ProgressBg", video.Transform);
         Place(bar, new Vector2(0, -280), new Vector2(760, 36));
@@ -170,12 +170,12 @@ public sealed class SimAdOverlay : Behaviour
         m_Progress.FillMethod = FillMethod.Horizontal;
         m_Progress.FillAmount = 0;
 
-        var cta = ButtonNode(video.Transform, "Bar", new Vector2(0, -520), new Vector2(560, 130), "button_green", "了解更多", 48);
+        var cta = ButtonNode(video.Transform, "Bar", new Vector2(0, -520), new Vector2(560, 130), "button_green", Captions.AdMore.Text, 48);
         BarButton = cta.GetComponent<Button>();
         BarButton!.OnClick.AddListener(ClickBar);
 
         m_Countdown = Label(SceneObject, "Countdown", string.Empty, new Vector2(370, 860), new Vector2(200, 80), 44, Color.White);
-        m_Skip = ButtonNode(Transform, "Skip", new Vector2(-380, 860), new Vector2(200, 90), "button_grey", "跳过", 40);
+        m_Skip = ButtonNode(Transform, "Skip", new Vector2(-380, 860), new Vector2(200, 90), "button_grey", Captions.AdSkip.Text, 40);
         m_Skip.GetComponent<Button>()!.OnClick.AddListener(Skip);
         m_Close = Node("Close", Transform);
         Place(m_Close, new Vector2(440, 860), new Vector2(100, 100));

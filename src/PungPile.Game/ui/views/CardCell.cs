@@ -72,11 +72,11 @@ public class CardCell : UICell
         if (card == null) return;
         var desc = LanguageUtil.ToLanguage(card.Desc);
         if (m_Info != null)
-            m_Info.Value = card.Type == cardType.Plate ? string.Format(CultureInfo.InvariantCulture, "选择第{0}格子的效果，", Pos) + desc : desc;
+            m_Info.Value = card.Type == cardType.Plate ? string.Format(CultureInfo.InvariantCulture, Captions.CardPlateSlot.Text, Pos) + desc : desc;
         bool shortOfCoins = DataMgr.I.Coin < card.Cost;
-        if (m_NumText != null) m_NumText.Value = shortOfCoins ? "获得" : card.Cost.ToString(CultureInfo.InvariantCulture);
+        if (m_NumText != null) m_NumText.Value = shortOfCoins ? Captions.CardGet.Text : card.Cost.ToString(CultureInfo.InvariantCulture);
         // Short of coins the price is an advert, which may be spent for today.
-        if (shortOfCoins) AdButtonState.Apply(m_Btn, m_NumText, AdAllowance.CardTake, "获得");
+        if (shortOfCoins) AdButtonState.Apply(m_Btn, m_NumText, AdAllowance.CardTake, Captions.CardGet.Text);
         else if (m_Btn != null) m_Btn.Interactable = true;
         if (m_PriceIcon != null) m_PriceIcon.Sprite = shortOfCoins ? LoadSprite("common", "common_11") : LoadSprite("common", "coin");
     }

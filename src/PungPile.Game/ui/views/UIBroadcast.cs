@@ -157,18 +157,18 @@ public class UIBroadcast : Behaviour
     {
         var start = StartPos; var target = TargetPos; var end = EndPos;
         foreach (var _ in Move(start, target, slideInDuration, slideInCurve)) yield return null;
-        yield return new WaitForSecondsRealtime(stayDuration);
+        yield return new WaitForSecondsUnscaled(stayDuration);
         foreach (var _ in Move(target, end, slideOutDuration, slideOutCurve)) yield return null;
         // The pauses stay part of this routine, so stopping it stops them too.
         if (m_NextMessage != null)
         {
-            if (!continuousPlay) yield return new WaitForSecondsRealtime(messageGap);
+            if (!continuousPlay) yield return new WaitForSecondsUnscaled(messageGap);
             m_Routine = null;
             Play(m_NextMessage);
         }
         else if (loopMessages && m_MessageList.Count > 0)
         {
-            yield return new WaitForSecondsRealtime(loopInterval);
+            yield return new WaitForSecondsUnscaled(loopInterval);
             m_Routine = null;
             Refill();
             Play(m_MessageQueue.Dequeue());

@@ -330,12 +330,12 @@ public class UICard : UIView
         if (card == null || IsTaken(index)) return;
         if (card.Type == cardType.Plate && !HasPlateSlot())
         {
-            UITip.Show("没有空余的格子");
+            UITip.Show(Captions.CardNoSlot.Text);
             return;
         }
         if (UsesBubble(card) && UIMgr.Get<UIMain>()?.HasItem == true)
         {
-            UIWarn.Show("有未使用的道具，确认替换吗？", () => Pay(cell, card, index));
+            UIWarn.Show(Captions.CardReplaceItem.Text, () => Pay(cell, card, index));
             return;
         }
         Pay(cell, card, index);

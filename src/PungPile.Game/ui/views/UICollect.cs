@@ -51,7 +51,7 @@ public class CollectCellData : UIData
 /// <summary>One tile kind of the collection: its name, and its description or the level that unlocks it.</summary>
 public class CollectCell : UICell
 {
-    public const string LockedFormat = "<color=red>第{0}关解锁</color>";
+    public static string LockedFormat => Captions.CollectLocked.Text;
 
     Image? m_Icon;
     Text? m_Text;

@@ -77,7 +77,7 @@ public class UIFade : UIView
         if (m_RewardText != null) m_RewardText.Value = string.Format(CultureInfo.InvariantCulture, "x{0}", m_Reward);
         if (success) { UISound.Play("success"); UISound.Play("voicesuccess"); }
         else { UISound.Play("fail"); UISound.Play("voicefail"); }
-        if (m_ContinueText != null) m_ContinueText.Value = success ? "挑战下一关" : "再来一次";
+        if (m_ContinueText != null) m_ContinueText.Value = success ? Captions.FadeNext.Text : Captions.FadeRetry.Text;
 
         float score = data.Score;
         int max = data.MaxScore;

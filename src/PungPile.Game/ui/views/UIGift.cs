@@ -8,9 +8,9 @@ namespace PungPile;
 /// </summary>
 public class UIGift : UIView
 {
-    public const string PromptFormat = "观看广告{0}次后领取奖励";
-    public const string WatchFormat = "观看广告（{0}/{1}）";
-    public const string ClaimCaption = "领取奖励";
+    public static string PromptFormat => Captions.GiftPrompt.Text;
+    public static string WatchFormat => Captions.GiftWatch.Text;
+    public static string ClaimCaption => Captions.Claim.Text;
     public const string AmountFormat = "x{0}";
 
     Button? m_Btn;

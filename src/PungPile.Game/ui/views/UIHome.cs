@@ -8,7 +8,7 @@ namespace PungPile;
 /// </summary>
 public class UIHome : UIView
 {
-    public const string LevelFormat = "当前关卡:{0}";
+    public static string LevelFormat => Captions.HomeLevel.Text;
     public const string StartPoint = "first_play";
 
     Button? m_GiftBtn;
@@ -116,6 +116,8 @@ public class UIHome : UIView
         base.OnDisable();
         m_Listening = false;
     }
+
+    public override void OnLanguageChanged() => Refresh();
 
     void Refresh()
     {

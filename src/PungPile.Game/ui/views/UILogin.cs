@@ -10,8 +10,8 @@ namespace PungPile;
 /// </summary>
 public class UILogin : UIView
 {
-    public const string OkCaption = "好的";
-    public const string ClaimCaption = "领取奖励";
+    public static string OkCaption => Captions.Ok.Text;
+    public static string ClaimCaption => Captions.Claim.Text;
     public const string ClaimPoint = "login";
 
     Button? m_Btn;

@@ -103,6 +103,14 @@ public class UIMain : UIView
         m_MagicShop?.AddListener(OnMagicShop);
     }
 
+    void DrawMagicPrompt()
+    {
+        if (m_MagicPromptText != null)
+            m_MagicPromptText.Value = string.Format(CultureInfo.InvariantCulture, LanguageUtil.ToLanguage(50001), Global.MagicCoin);
+    }
+
+    public override void OnLanguageChanged() => DrawMagicPrompt();
+
     public override void Initialize()
     {
         var fly = FlyMgr.I;
@@ -112,8 +120,7 @@ public class UIMain : UIView
         fly.BambooTarget = m_Level?.Transform;
         RefreshProps();
         Listen();
-        if (m_MagicPromptText != null)
-            m_MagicPromptText.Value = string.Format(CultureInfo.InvariantCulture, LanguageUtil.ToLanguage(50001), Global.MagicCoin);
+        DrawMagicPrompt();
         m_MagicCheck?.SetActive(false);
         m_ItemBubble?.OnDispose();
         m_ComboText?.SceneObject.SetActive(false);
@@ -313,7 +320,7 @@ public class UIMain : UIView
         return false;
     }
 
-    public const string NoCaptureTip = "没有可收集的麻将";
+    public static string NoCaptureTip => Captions.NoCapture.Text;
 
     // Texts made once each: the clock changes every second and must not make a string each time.
     static readonly string?[] s_Clock = new string?[100 * 60];
@@ -353,7 +360,7 @@ public class UIMain : UIView
             PlayerModel.I.SubProps(ItemType.UndoProps);
             PointSend.Send("props", "1002", false);
         }
-        else UITip.Show("没有可清除的麻将");
+        else UITip.Show(Captions.NoUndo.Text);
     }
 
     void OnRefresh()

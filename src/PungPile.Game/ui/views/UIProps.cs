@@ -51,10 +51,10 @@ public class UIProps : UIView
 
     public static string GetPropInfo(ItemType type) => type switch
     {
-        ItemType.CaptureProps => "立即抓取并消除一个麻将",
-        ItemType.UndoProps => "清除下方所有麻将",
-        ItemType.RefreshProps => "重新生成所有麻将",
-        ItemType.ReviveProps => "增加30秒并清除下方所有麻将",
+        ItemType.CaptureProps => Captions.PropsCapture.Text,
+        ItemType.UndoProps => Captions.PropsUndo.Text,
+        ItemType.RefreshProps => Captions.PropsRefresh.Text,
+        ItemType.ReviveProps => Captions.PropsRevive.Text,
         _ => string.Empty,
     };
 
@@ -85,7 +85,7 @@ public class UIProps : UIView
     {
         var type = Type;
         if (m_Info != null) m_Info.Value = GetPropInfo(type);
-        if (m_Title != null) m_Title.Value = IsRevive ? "复活" : "获得道具";
+        if (m_Title != null) m_Title.Value = IsRevive ? Captions.Revive.Text : Captions.PropsTitle.Text;
         if (m_Img != null)
         {
             m_Img.Sprite = LoadSprite("common", string.Format("props_{0}", (int)type));
@@ -143,7 +143,7 @@ public class UIProps : UIView
     {
         if (PlayerModel.I.GetBamboo() < m_Price)
         {
-            UITip.Show("竹子不足");
+            UITip.Show(Captions.NotEnoughBamboo.Text);
             return;
         }
         if (m_Price > 0) PlayerModel.I.SubBamboo(m_Price);

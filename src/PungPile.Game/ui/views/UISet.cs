@@ -9,16 +9,21 @@ public class UISetData : UIData
     public bool Home;
 }
 
-/// <summary>Music, sound and vibration switches; from a level also the way home. The level clock waits while it is open.</summary>
+/// <summary>
+/// Music, sound and vibration switches and the language (中文 / English); from a level also the way home.
+/// The level clock waits while it is open.
+/// </summary>
 public class UISet : UIView
 {
-    public const string OnText = "开";
-    public const string OffText = "关";
-    public const string LeaveWarning = "退出将失去所有进度，确认退出吗？";
+    public static string OnText => Captions.SetOn.Text;
+    public static string OffText => Captions.SetOff.Text;
+    public static string LeaveWarning => Captions.SetLeaveWarning.Text;
 
     Button? m_MusicToggle, m_SoundToggle, m_VibrateToggle;
     Text? m_MusicText, m_SoundText, m_VibrateText;
     SceneObject? m_MusicCheck, m_SoundCheck, m_VibrateCheck;
+    Button? m_LangZh, m_LangEn;
+    Image? m_LangZhImage, m_LangEnImage;
     Button? m_HomeBtn;
     Button? m_CloseBtn;
     Button? m_BgBtn;
@@ -42,6 +47,10 @@ public class UISet : UIView
         m_VibrateToggle = Find<Button>(m + "Vibrate/Toggle");
         m_VibrateText = Find<Text>(m + "Vibrate/Toggle/Text");
         m_VibrateCheck = Find(m + "Vibrate/Toggle/VibrateCheck");
+        m_LangZh = Find<Button>(m + "Language/Zh");
+        m_LangEn = Find<Button>(m + "Language/En");
+        m_LangZhImage = Find<Image>(m + "Language/Zh");
+        m_LangEnImage = Find<Image>(m + "Language/En");
         m_HomeBtn = Find<Button>("SafeArea/HomeBtn");
         m_CloseBtn = Find<Button>("SafeArea/CloseBtn");
         m_BgBtn = Find<Button>("BgBtn");
@@ -51,6 +60,8 @@ public class UISet : UIView
         m_MusicToggle?.AddListener(() => { AudioMgr.MusicOn = !AudioMgr.MusicOn; Redraw(); });
         m_SoundToggle?.AddListener(() => { AudioMgr.SoundOn = !AudioMgr.SoundOn; Redraw(); });
         m_VibrateToggle?.AddListener(() => { AudioMgr.VibrateOn = !AudioMgr.VibrateOn; Redraw(); });
+        m_LangZh?.AddListener(() => { LanguageSetting.Set(GameLanguage.Zh); Redraw(); });
+        m_LangEn?.AddListener(() => { LanguageSetting.Set(GameLanguage.En); Redraw(); });
         m_HomeBtn?.AddListener(() => UIWarn.Show(LeaveWarning, GoHome));
         m_CloseBtn?.AddListener(() => Close());
         m_BgBtn?.AddListener(() => Close());
@@ -81,6 +92,9 @@ public class UISet : UIView
         Draw(m_MusicText, m_MusicCheck, AudioMgr.MusicOn);
         Draw(m_SoundText, m_SoundCheck, AudioMgr.SoundOn);
         Draw(m_VibrateText, m_VibrateCheck, AudioMgr.VibrateOn);
+        bool en = LanguageSetting.IsEnglish;
+        if (m_LangZhImage != null) m_LangZhImage.Sprite = LoadSprite("ui", en ? "button_grey" : "button_green");
+        if (m_LangEnImage != null) m_LangEnImage.Sprite = LoadSprite("ui", en ? "button_green" : "button_grey");
     }
 
     static void Draw(Text? text, SceneObject? check, bool on)

@@ -11,7 +11,7 @@ public class UITip : UIView
 {
     public const int Limit = 3;
     public const float Spacing = 0.3f;
-    public const string NotEnoughCoins = "金币不足";
+    public static string NotEnoughCoins => Captions.NotEnoughCoins.Text;
 
     public static readonly Queue<TipCellData> DataQueue = new();
     static SceneObject? m_ShowObj;

@@ -6,7 +6,7 @@ namespace PungPile;
 /// <summary>The target-score notice at the start of a level that raises the bar; it goes by itself after 3 s.</summary>
 public class UIWarnLevel : UIView
 {
-    public const string Caption = "本关目标分数:";
+    public static string Caption => Captions.WarnLevelTarget.Text;
     public const float ShowTime = 3f;
 
     Text? m_Text;

@@ -13,9 +13,11 @@ public class SameSeedSameGameTests : IDisposable
     public void Dispose() => TestBoot.ResetProcess();
 
     // The bot starts a level, plays it out and goes on: random tile drops, scene changes, pools reused.
-    static string BotRun(int gameSeed, int frames, bool slowMachine = false)
+    static string BotRun(int gameSeed, int frames, bool slowMachine = false, Func<double, double>? realClock = null)
     {
         var host = TestBoot.Start(seed: gameSeed);
+        // The machine's clock as a window would see it, running apart from the steps.
+        if (realClock != null) Time.SetRealtimeSource(() => realClock(Time.UnscaledTimeAsDouble));
         var bot = new AutoplayBot(3);
         EngineSystems.Add(bot);
         try
@@ -65,6 +67,23 @@ public class SameSeedSameGameTests : IDisposable
     public void TwoMonkeyRunsInOneProcessEndInTheSameState()
     {
         Assert.Equal(MonkeyRun(2000), MonkeyRun(2000));
+    }
+
+    // Step seconds to the seconds a window's clock shows meanwhile.
+    public static TheoryData<string, Func<double, double>> MachineClocks => new()
+    {
+        { "a slow machine drawing 20 frames a second of 3 steps each, late", t => t * 0.4 },
+        { "a fast one", t => t * 2.5 },
+        { "a stall every few seconds", t => t + 0.7 * Math.Floor(t / 3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MachineClocks))]
+    public void TheMachinesClockDoesNotSteerTheRules(string why, Func<double, double> clock)
+    {
+        const int frames = 60 * 100;
+        var steps = BotRun(HeadlessHost.DefaultSeed, frames);
+        Assert.True(steps == BotRun(HeadlessHost.DefaultSeed, frames, realClock: clock), why);
     }
 
     [Fact]
