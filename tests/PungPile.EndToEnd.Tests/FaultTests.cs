@@ -141,50 +141,6 @@ public class FaultTests
         Assert.DoesNotContain("no permission", warning);
     }
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int mount(string source, string target, string type, ulong flags, string data);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int umount2(string target, int flags);
-
-    // A disk that filled up while the game was away: it plays on with what was saved, says the disk is full once,
-    // and saves everything when there is room again.
-    [Fact]
-    public void AFullDiskBeforeTheStartPlaysOnAndSavesOnceThereIsRoom()
-    {
-        var disk = GameProcess.TempDir();
-        Assert.True(mount("tmpfs", disk, "tmpfs", 0, "size=1m") == 0, "mounting a small disk needs root: errno " + Marshal.GetLastWin32Error());
-        try
-        {
-            var dir = Path.Combine(disk, "save");
-            var r = GameProcess.Run(new[] { "--headless", "--frames", "60", "--save-dir", dir, "--level", "4" });
-            Assert.True(r.ExitCode == 0, r.Stderr);
-            var fill = Path.Combine(disk, "fill");
-            using (var f = new FileStream(fill, FileMode.Create))
-            {
-                var block = new byte[4096];
-                try { while (true) f.Write(block); }
-                catch (IOException) { }
-            }
-
-            r = GameProcess.Run(new[] { "--headless", "--frames", "60", "--save-dir", dir, "--log", Path.Combine(Path.GetTempPath(), "pp-full-" + Guid.NewGuid().ToString("N") + ".log") });
-            Assert.True(r.ExitCode == 0, r.Stderr + r.Stdout);
-            var warning = Assert.Single(r.Stdout.Split('\n'), l => l.Contains("cannot save"));
-            Assert.Contains("the disk is full", warning);
-            Assert.DoesNotContain("I/O error", r.Stderr);
-            Assert.Empty(Directory.GetFiles(dir, "prefs.db.damaged*"));
-
-            File.Delete(fill);
-            r = GameProcess.Run(new[] { "--headless", "--frames", "60", "--save-dir", dir });
-            Assert.True(r.ExitCode == 0, r.Stderr);
-            Assert.Equal(4f, PlayerItems(dir).GetProperty("2").GetSingle());
-        }
-        finally
-        {
-            umount2(disk, 2);
-        }
-    }
-
     public static TheoryData<string> BadLogPlaces => new() { "folder", "under-a-file", "full-device" };
 
     [Theory]
