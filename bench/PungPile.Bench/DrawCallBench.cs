@@ -90,7 +90,7 @@ public static class DrawCallBench
         EngineRuntime.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var opts = new WindowOptions { Mute = true, Frames = 60 * 60 * 10 };
+        var opts = new WindowOptions { SizeGiven = true, Mute = true, Frames = 60 * 60 * 10 };
         var bot = new AutoplayBot(seed) { HomeEvery = 1 };
         var probe = new Probe(bot);
         using (var host = new WindowHost(opts))

@@ -45,15 +45,21 @@ switch (name)
         Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
         break;
     }
+    case "idle":
+    {
+        var r = PungPile.Bench.IdleBench.Run(args.Length > 1 ? args[1] : "540x960");
+        Console.WriteLine($"idle home screen in a {r.Window} window: {r.Cores:F3} cores over {r.Seconds:F1} s ({r.Drawn} of {r.Frames} frames drawn)");
+        break;
+    }
     case "table": Table(args.Skip(1).ToArray()); break;
-    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": Rows(name, args.Skip(1).ToArray()); break;
+    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": case "rows-idle": Rows(name, args.Skip(1).ToArray()); break;
     case "physics":
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
         break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
     default:
-        Console.WriteLine("benchmarks: table [published-pungpile] | physics | alloc | headless-speed [LEVELS] | draw-calls | startup-process [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
+        Console.WriteLine("benchmarks: table [published-pungpile] | physics | alloc | headless-speed [LEVELS] | draw-calls | idle [WxH] | startup-process [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
@@ -65,7 +71,7 @@ static void Table(string[] rest)
 {
     var parts = new List<string[]> { new[] { "rows-physics" }, new[] { "rows-alloc" }, new[] { "rows-speed" }, new[] { "rows-startup" } };
     if (rest.Length > 0) parts.Add(new[] { "rows-startup", rest[0], "published" });
-    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) parts.Add(new[] { "rows-draw" });
+    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) { parts.Add(new[] { "rows-draw" }); parts.Add(new[] { "rows-idle" }); }
     var rows = new List<string[]>();
     foreach (var part in parts)
     {
@@ -81,6 +87,7 @@ static void Table(string[] rest)
         if (proc.ExitCode != 0) rows.Add(new[] { string.Join(' ', part) + " failed", "-", "-", "NO" });
     }
     if (!parts.Any(p => p[0] == "rows-draw")) rows.Add(new[] { "draw calls per frame (needs a display: run under xvfb-run)", "-", "<= 10", "-" });
+    if (!parts.Any(p => p[0] == "rows-idle")) rows.Add(new[] { "idle home window, cores (needs a display: run under xvfb-run)", "-", "<= 0.25", "-" });
     Console.WriteLine($"{"figure",-64} {"measured",9} {"target",8}  ok");
     foreach (var r in rows) Console.WriteLine($"{r[0],-64} {r[1],9} {r[2],8}  {r[3]}");
 }
@@ -121,6 +128,12 @@ static void Rows(string part, string[] rest)
         {
             var s = PungPile.Bench.StartupBench.Run(rest.Length > 0 ? rest[0] : null);
             Row($"start-up to first home frame over hello-world ({(rest.Length > 1 ? rest[1] : "build")})", $"{s.Ratio:F2}", "<= 5", s.Ratio <= 5);
+            break;
+        }
+        case "rows-idle":
+        {
+            var r = PungPile.Bench.IdleBench.Run();
+            Row($"idle home window at {r.Window}, cores over {r.Seconds:F0} s", $"{r.Cores:F3}", "<= 0.25", r.Cores <= 0.25);
             break;
         }
         case "rows-draw":
@@ -221,7 +234,7 @@ static void WindowSprites(int frames, bool showcase)
     var times = new List<double>(frames + 8); // sized up front so the probe itself allocates nothing
     var wholes = new List<double>(frames + 8);
     var drawCalls = 0;
-    var opts = new WindowOptions { Mute = true, Frames = frames, Uncapped = true };
+    var opts = new WindowOptions { SizeGiven = true, Mute = true, Frames = frames, Uncapped = true };
     var wall = Stopwatch.StartNew();
     using var host = new WindowHost(opts);
     var sw = new Stopwatch();

@@ -123,7 +123,20 @@ public static class Program
         bool needsWindow = !o.Headless && !o.ValidateTables && o.BalanceLevels == null;
         if (needsWindow && OperatingSystem.IsLinux() && !HasDisplay(Environment.GetEnvironmentVariable))
             return ("no display to open the window on: set DISPLAY (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
+        if (needsWindow && OperatingSystem.IsLinux() && DeadDisplay(Environment.GetEnvironmentVariable, X11Display.Answers) is { } dead)
+            return ($"no display to open the window on: DISPLAY={dead} names no display that answers; set DISPLAY to a running one (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
         return null;
+    }
+
+    /// <summary>
+    /// The X display DISPLAY names when nothing answers there (SDL would go on without a window), or null. Only
+    /// asked when X is the way: no Wayland display, no video driver chosen on purpose.
+    /// </summary>
+    internal static string? DeadDisplay(Func<string, string?> env, Func<string, bool?> answers)
+    {
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) || !string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return null;
+        return answers(display) == false ? display : null;
     }
 
     /// <summary>An X or Wayland display, or a video driver chosen on purpose (SDL's offscreen one needs none).</summary>
@@ -389,11 +402,14 @@ public static class Program
         {
             Width = o.WindowWidth,
             Height = o.WindowHeight,
+            SizeGiven = o.WindowGiven,
             FullScreen = o.FullScreen,
+            RememberSettings = bootGame,
             Mute = o.Mute,
             Frames = o.Frames,
             ScreenshotAtEnd = o.Screenshot,
         };
+        WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
         options.Boot = () =>
         {

@@ -12,7 +12,8 @@ namespace PungPile.Engine;
 /// </summary>
 public static class AssetStore
 {
-    static string s_Root = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly string s_DefaultRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    static string s_Root = s_DefaultRoot;
     static Dictionary<string, string>? s_Index; // lower-case relative path → full path
     static readonly Dictionary<string, (object Asset, int Refs)> s_Cache = new(StringComparer.OrdinalIgnoreCase);
     // Loaders a higher layer supplies for kinds this layer cannot build (templates make scene objects).
@@ -304,8 +305,11 @@ public static class AssetStore
     /// <summary>Every key the store can answer for, as relative file paths (for tools).</summary>
     public static IEnumerable<string> Files => Index.Keys;
 
+    /// <summary>Back to the content beside the program, indexed anew (the loaders stay: they are wiring).</summary>
     internal static void Reset()
     {
+        s_Root = s_DefaultRoot;
+        s_Index = null;
         s_Cache.Clear();
         s_Pending.Clear();
         ForgetLoaded();
