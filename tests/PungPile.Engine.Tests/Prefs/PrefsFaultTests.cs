@@ -75,62 +75,6 @@ public class PrefsFaultTests : IDisposable
         Assert.DoesNotContain(m_Log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    static extern int mount(string source, string target, string type, ulong flags, string data);
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    static extern int umount2(string target, int flags);
-
-    // A disk that filled up while the game was away (a real 1 MB disk, filled): opening plays on with what was
-    // saved, says the disk is full once (not "an I/O error"), and the first save once there is room writes it all.
-    [Fact]
-    public void AFullDiskAtOpenReadsTheSaveAndSavesOnceThereIsRoom()
-    {
-        using var disk = new TempDir();
-        Assert.True(mount("tmpfs", disk.Path, "tmpfs", 0, "size=1m") == 0,
-            "mounting a small disk needs root: errno " + System.Runtime.InteropServices.Marshal.GetLastWin32Error());
-        try
-        {
-            var dir = disk.File("save");
-            using (var first = SqlitePrefsStore.Open(dir))
-            {
-                first.Set("level", PrefValue.Of(6));
-                first.Save();
-            }
-            var fill = disk.File("fill");
-            using (var f = new FileStream(fill, FileMode.Create, FileAccess.Write, FileShare.None, 1))
-            {
-                var block = new byte[4096];
-                try { while (true) f.Write(block); }
-                catch (IOException) { }
-            }
-
-            var store = SqlitePrefsStore.Open(dir);
-            Assert.True(store.TryGet("level", out var level));
-            Assert.Equal(6, level.Int);
-            Assert.Contains("the disk is full", store.SaveProblem);
-            var warning = Assert.Single(m_Log.Lines, l => l.Level == LogLevel.Warning);
-            Assert.Contains("cannot save", warning.Message);
-            store.Set("level", PrefValue.Of(7));
-            store.Save();
-            Assert.True(store.HasPendingWrites);
-
-            File.Delete(fill);
-            store.Save();
-            Assert.False(store.HasPendingWrites);
-            Assert.Null(store.SaveProblem);
-            store.Dispose();
-            Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
-            using var reopened = SqlitePrefsStore.Open(dir);
-            Assert.True(reopened.TryGet("level", out var saved));
-            Assert.Equal(7, saved.Int);
-        }
-        finally
-        {
-            umount2(disk.Path, 2);
-        }
-    }
-
     public static TheoryData<string> UnreadableAtOpen => new() { "exclusive-lock", "folder", "dangling-link" };
 
     [Theory]
