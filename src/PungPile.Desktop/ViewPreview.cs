@@ -46,6 +46,8 @@ public static class ViewPreview
     {
         nameof(UIWarn) => new UIWarnData { Text = UISet.LeaveWarning },
         nameof(UISet) => new UISetData { Home = false },
+        nameof(UIProps) => new UIPropsData { ItemType = ItemType.ReviveProps },
+        nameof(UIFade) => new UIFadeData { Success = true },
         nameof(UILoading) => new UILoadingData { State = UILoadingType.Begin, Time = 1.2f },
         nameof(UINew) => new UINewData { Mahjong = cfg.TableMgr.GetTables().TbMahjong.DataList.FirstOrDefault(r => r.Unlocklevel > 0) },
         _ => null,

@@ -146,6 +146,7 @@ static class AllAtlases
         for (int t = 1; t <= 8; t++)
             a.Add(S($"task_{t}", 100, 100, Box100(100, 100, tasks[t - 1]), "task icon: " + TaskNames[t - 1]));
         a.Add(S("peng", 380, 300, c => Peng(c, 380, 300), "big 碰 burst shown on a triple"));
+        a.Add(S("peng_en", 380, 300, c => Peng(c, 380, 300, "PUNG!"), "the same burst in the English game, with PUNG!"));
         return a;
     }
 
