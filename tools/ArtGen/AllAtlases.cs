@@ -112,7 +112,7 @@ static class AllAtlases
         for (int k = 1; k <= 3; k++)
         {
             int kind = k;
-            a.Add(S($"cardpanel_{k}", 280, 380, c => Cards.CardPanel(c, kind, 280, 380), "card frame: " + frames[k])
+            a.Add(S($"cardpanel_{k}", 280, 560, c => Cards.CardPanel(c, kind, 280, 560), "card frame: " + frames[k])
                 with { Border = new[] { 44, 44, 44, 44 } });
         }
         return a;

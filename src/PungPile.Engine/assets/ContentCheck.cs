@@ -18,13 +18,16 @@ public static class ContentCheck
 
     static void CheckFonts()
     {
-        var chain = AssetStore.Resolve("Fonts/default");
-        if (chain == null) return;
-        foreach (var path in AssetStore.FontChainFiles(chain))
-        {
-            var problem = FontCheck.Problem(File.ReadAllBytes(path));
-            if (problem != null) throw new InvalidDataException($"{path}: a damaged font ({problem})");
-        }
+        var fontsJson = AssetStore.Resolve("Fonts/default");
+        if (fontsJson == null) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var chain in AssetStore.FontChains(fontsJson))
+            foreach (var path in AssetStore.FontChainFiles(fontsJson, chain) ?? new List<string>())
+            {
+                if (!seen.Add(path)) continue;
+                var problem = FontCheck.Problem(File.ReadAllBytes(path));
+                if (problem != null) throw new InvalidDataException($"{path}: a damaged font ({problem})");
+            }
     }
 
     static void CheckAtlases()
