@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using PungPile.Engine.Hosting;
+using Vector2 = System.Numerics.Vector2;
 using XGame = Microsoft.Xna.Framework.Game;
 
 namespace PungPile.Engine.MonoGame;
@@ -30,6 +31,11 @@ public sealed class WindowOptions
     public DateTimeOffset? ClockStart;
     /// <summary>Whether the wall clock jumps to the machine's after a stall (off in a replay: the recording holds the jumps).</summary>
     public bool ClockCatchUp = true;
+    /// <summary>
+    /// The game's screen, kept at this size whatever the window's (a replay runs on its recorded screen, so it plays
+    /// the same in a window of any size); the window shows it scaled to fit. Null: the game's screen is the window.
+    /// </summary>
+    public (int Width, int Height)? GameScreen;
 }
 
 /// <summary>
@@ -72,13 +78,13 @@ public sealed class WindowHost : XGame
                 m_Graphics.PreferredBackBufferHeight = b.Height;
                 m_Graphics.ApplyChanges();
             }
-            Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
+            if (m_Options.GameScreen == null) Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
         };
         // A desktop window that loses focus is treated like a phone app sent to the background:
         // focus and pause change together, so saves and timers get their usual notice.
         Activated += (_, _) => { Application.RaiseFocus(true); Application.RaisePause(false); };
         Deactivated += (_, _) => { Application.RaiseFocus(false); Application.RaisePause(true); };
-        Exiting += (_, _) => Application.RaiseQuitting();
+        Exiting += (_, _) => { RaiseEnding(); Application.RaiseQuitting(); };
         // Keys come as events in order, so a key pressed and released within one frame still counts.
         Window.KeyDown += (_, e) => Input.ReportKeyEvent(KeyName(e.Key), true);
         Window.KeyUp += (_, e) => Input.ReportKeyEvent(KeyName(e.Key), false);
@@ -102,7 +108,7 @@ public sealed class WindowHost : XGame
         base.Initialize();
         Application.IsHeadless = false;
         Screen.FullScreen = m_Options.FullScreen;
-        Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        SetGameScreen();
         m_Renderer = new MonoGameRenderer(GraphicsDevice);
         EngineRuntime.UseRenderer(m_Renderer);
         TextMetrics.Measurer = m_Renderer;
@@ -133,7 +139,7 @@ public sealed class WindowHost : XGame
         EngineRuntime.Reset();
         Application.IsHeadless = false;
         Screen.FullScreen = m_Options.FullScreen;
-        Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        SetGameScreen();
         EngineRuntime.UseRenderer(m_Renderer);
         if (m_Renderer != null) TextMetrics.Measurer = m_Renderer;
         Time.SetRealtimeSource(() => m_Clock.Elapsed.TotalSeconds);
@@ -141,8 +147,25 @@ public sealed class WindowHost : XGame
         m_Crashed = true;
     }
 
+    void SetGameScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var (w, h) = m_Options.GameScreen ?? (pp.BackBufferWidth, pp.BackBufferHeight);
+        Screen.SetSize(w, h);
+    }
+
+    // Window pixels to the game's screen: the same unless the game's screen is fixed and shown scaled.
+    Vector2 ToGameScreen(Vector2 p)
+    {
+        if (m_Options.GameScreen == null) return p;
+        var pp = GraphicsDevice.PresentationParameters;
+        var fit = MonoGameRenderer.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+        return new Vector2((p.X - fit.X) * Screen.Width / fit.Width, (p.Y - fit.Y) * Screen.Height / fit.Height);
+    }
+
     readonly FixedStepAccumulator m_Steps = new();
     double m_LastUpdate;
+    Func<Vector2, Vector2>? m_ToGameScreen;
     DateTimeOffset m_ClockStart;
     bool m_Crashed;
     // Whether the last step drew (only the last of a frame's steps does).
@@ -176,11 +199,11 @@ public sealed class WindowHost : XGame
         if (m_HaveWheel && (mouse.ScrollWheelValue != m_Wheel || mouse.HorizontalScrollWheelValue != m_HWheel) && IsActive)
             Input.ReportScroll(new System.Numerics.Vector2((mouse.HorizontalScrollWheelValue - m_HWheel) / 120f, (mouse.ScrollWheelValue - m_Wheel) / 120f));
         m_Wheel = mouse.ScrollWheelValue; m_HWheel = mouse.HorizontalScrollWheelValue; m_HaveWheel = true;
-        var pointer = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        var pointer = ToGameScreen(new System.Numerics.Vector2(mouse.X, mouse.Y));
         if (m_ButtonEvents)
         {
             Input.ReportPointerPosition(pointer);
-            SdlButtonEvents.Drain();
+            SdlButtonEvents.Drain(m_ToGameScreen ??= ToGameScreen);
         }
         else Input.ReportPointer(pointer, IsActive && mouse.LeftButton == ButtonState.Pressed);
 
@@ -243,6 +266,21 @@ public sealed class WindowHost : XGame
     }
 
     bool m_Finished;
+    bool m_Ended;
+
+    /// <summary>
+    /// The session's last step is over and the game has not yet heard the quit (the end of --frames, a quit, the
+    /// window closed): what the run ended in, as a headless run sees it before its quit.
+    /// </summary>
+    public event Action? Ending;
+
+    void RaiseEnding()
+    {
+        if (m_Ended) return;
+        m_Ended = true;
+        try { Ending?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
 
     void Finish()
     {
