@@ -24,7 +24,7 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
     TextWriter? m_Out;
     readonly string? m_Header;
     // The ring: grows up to its capacity, then wraps over the oldest.
-    Entry[] m_Ring = new Entry[256];
+    Entry[] m_Ring;
     int m_Count, m_Head;
     readonly int m_Capacity;
     // The frame the live file's last written command runs in; a script starts at the end of frame 1.
@@ -55,6 +55,7 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
         m_Out = output;
         m_Header = header;
         m_Capacity = Math.Max(16, capacity);
+        m_Ring = new Entry[Math.Min(256, m_Capacity)];
     }
 
     public static InputRecorder ToFile(string path, string? header = null)
@@ -78,7 +79,7 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
         if (Clock.Moves != m_ClockMoves)
         {
             m_ClockMoves = Clock.Moves;
-            if (Clock.FollowedNow is { } now) Add(new Entry(frame, Kind.Clock, 0, 0, null, now));
+            Add(new Entry(frame, Kind.Clock, 0, 0, null, Clock.MovedTo));
         }
 
         bool down = Input.GetMouseButton(0);
