@@ -124,7 +124,20 @@ public static class Program
         bool needsWindow = !o.Headless && !o.ValidateTables && o.BalanceLevels == null;
         if (needsWindow && OperatingSystem.IsLinux() && !HasDisplay(Environment.GetEnvironmentVariable))
             return ("no display to open the window on: set DISPLAY (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
+        if (needsWindow && OperatingSystem.IsLinux() && DeadDisplay(Environment.GetEnvironmentVariable, X11Display.Answers) is { } dead)
+            return ($"no display to open the window on: DISPLAY={dead} names no display that answers; set DISPLAY to a running one (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
         return null;
+    }
+
+    /// <summary>
+    /// The X display DISPLAY names when nothing answers there (SDL would go on without a window), or null. Only
+    /// asked when X is the way: no Wayland display, no video driver chosen on purpose.
+    /// </summary>
+    internal static string? DeadDisplay(Func<string, string?> env, Func<string, bool?> answers)
+    {
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) || !string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return null;
+        return answers(display) == false ? display : null;
     }
 
     /// <summary>An X or Wayland display, or a video driver chosen on purpose (SDL's offscreen one needs none).</summary>
@@ -332,6 +345,9 @@ public static class Program
                      "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", $"{o.WindowWidth}x{o.WindowHeight}" })
             info.ArgumentList.Add(a);
         if (o.ContentDir != null) { info.ArgumentList.Add("--content"); info.ArgumentList.Add(Path.GetFullPath(o.ContentDir)); }
+        // A worker plays for long: optimised code from the start costs less than compiling everything twice
+        // (a third less processor time over its first runs; the play is the same, the tables show it).
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == null) info.Environment["DOTNET_TieredCompilation"] = "0";
         return info;
     }
 
@@ -404,7 +420,9 @@ public static class Program
         {
             Width = o.WindowWidth,
             Height = o.WindowHeight,
+            SizeGiven = o.WindowGiven,
             FullScreen = o.FullScreen,
+            RememberSettings = bootGame,
             Mute = o.Mute,
             Frames = o.Frames,
             ScreenshotAtEnd = o.Screenshot,
@@ -414,6 +432,7 @@ public static class Program
             // ...and on its screen, shown scaled into the window, so it plays the same in a window of any size.
             GameScreen = script?.StartScreen,
         };
+        WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
         // The digest and the recording's end are taken at the last step, before the game hears the quit, as headless.
         host.Ending += () => EndOfRun(o);

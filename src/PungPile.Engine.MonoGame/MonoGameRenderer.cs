@@ -28,7 +28,9 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
     readonly Dictionary<FontAsset, FontSystem> m_Fonts = new();
     bool m_InBatch;
 
+    /// <summary>Every GL draw of the last frame put on the screen: the frame's batches and the copy to the window.</summary>
     public int DrawCallsLastFrame { get; private set; }
+    long m_FrameStartDraws;
     public RenderTarget2D? Target => m_Target;
     /// <summary>The texture pages (for tests and diagnostics).</summary>
     public TexturePages<XTexture> Pages => m_Pages;
@@ -147,7 +149,7 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
         m_Device.SetRenderTarget(m_Target);
         m_Device.Clear(new XColor(clear.R, clear.G, clear.B, 1f));
         m_Frame++;
-        long before = m_Device.Metrics.DrawCount;
+        long before = m_FrameStartDraws = m_Device.Metrics.DrawCount;
         m_Clips.Clear();
         Begin();
         var items = list.Items;
@@ -214,6 +216,7 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
             m_Batch.Draw(m_Target, new XRect((int)fit.X, (int)fit.Y, (int)fit.Width, (int)fit.Height), XColor.White);
         }
         m_Batch.End();
+        DrawCallsLastFrame = (int)(m_Device.Metrics.DrawCount - m_FrameStartDraws);
     }
 
     /// <summary>Where a picture of one size sits scaled into another, keeping its shape (centred, bars beside).</summary>

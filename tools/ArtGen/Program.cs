@@ -2,7 +2,8 @@ using SkiaSharp;
 using PungPile.ArtGen;
 using static PungPile.ArtGen.Gfx;
 
-// artgen [<repo-root>]                       draw every atlas into <root>/content/Atlas
+// artgen [<repo-root>]                       draw every atlas into <root>/content/Atlas and the
+//                                            game's icon into <root>/src/PungPile.Desktop/Icon
 // artgen --contact-sheet <out.png> [<root>]  one picture of every sprite with its name
 // artgen --preview <out.png> [<root>]        tiles at field, tray and small-window sizes
 // artgen --mock <dir> [<root>]               home, play and card screens composed from the atlases
@@ -45,6 +46,7 @@ switch (mode)
 foreach (var atlas in AllAtlases.Build())
     atlas.Write(atlasDir);
 AllAtlases.WriteReadme(Path.Combine(atlasDir, "README.md"));
+AppIcon.Write(Path.Combine(root, "src", "PungPile.Desktop", "Icon"));
 return 0;
 
 static string? FindRoot(string dir)

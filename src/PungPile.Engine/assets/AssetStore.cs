@@ -8,11 +8,12 @@ namespace PungPile.Engine;
 /// The content folder as an addressable store. Keys are relative paths compared case-insensitively.
 /// Key suffixes: ".prefab" (template file *.prefab.json), ".spriteatlas" (*.atlas.json + png), ".scene"
 /// (*.scene.json), ".mp3" (the clip stored as .ogg, .wav or .mp3), ".png", ".json", ".txt", ".ttf";
-/// "Fonts/default" is the fallback chain listed in Fonts/fonts.json.
+/// "Fonts/default" is the fallback chain listed in Fonts/fonts.json; "Fonts/&lt;name&gt;" (no extension) is that file's chain of that name.
 /// </summary>
 public static class AssetStore
 {
-    static string s_Root = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly string s_DefaultRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    static string s_Root = s_DefaultRoot;
     static Dictionary<string, string>? s_Index; // lower-case relative path → full path
     static readonly Dictionary<string, (object Asset, int Refs)> s_Cache = new(StringComparer.OrdinalIgnoreCase);
     // Loaders a higher layer supplies for kinds this layer cannot build (templates make scene objects).
@@ -82,7 +83,7 @@ public static class AssetStore
     public static string? Resolve(string key)
     {
         key = Norm(key);
-        if (key.Equals("Fonts/default", StringComparison.OrdinalIgnoreCase)) return FileFor("Fonts/fonts.json");
+        if (FontChainName(key) != null) return FileFor("Fonts/fonts.json");
         if (EndsWith(key, ".prefab")) return FileFor(key + ".json");
         if (EndsWith(key, ".scene")) return FileFor(key + ".json");
         if (EndsWith(key, ".spriteatlas")) return FileFor(key[..^".spriteatlas".Length] + ".atlas.json");
@@ -198,7 +199,7 @@ public static class AssetStore
     static object? LoadFile(string key, string file, Type type)
     {
         string name = Path.GetFileNameWithoutExtension(key);
-        if (key.Equals("Fonts/default", StringComparison.OrdinalIgnoreCase)) return LoadFontChain(file);
+        if (FontChainName(key) is string chain) return LoadFontChain(file, chain);
         foreach (var l in s_Loaders)
             if (EndsWith(key, l.Suffix)) return l.Load(key, file);
         if (EndsWith(key, ".spriteatlas")) return LoadAtlas(name, file);
@@ -287,25 +288,44 @@ public static class AssetStore
         return new SpriteAtlas(name, tex, sprites);
     }
 
-    static FontAsset LoadFontChain(string fontsJson)
+    /// <summary>The chain a "Fonts/&lt;name&gt;" key names (a key with no extension right under Fonts), or null.</summary>
+    static string? FontChainName(string key)
+    {
+        if (!key.StartsWith("Fonts/", StringComparison.OrdinalIgnoreCase)) return null;
+        var name = key["Fonts/".Length..];
+        return name.Length == 0 || name.Contains('/') || name.Contains('.') ? null : name;
+    }
+
+    static FontAsset? LoadFontChain(string fontsJson, string chain)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(fontsJson));
         var dir = Path.GetDirectoryName(fontsJson)!;
+        JsonElement names = default;
+        foreach (var p in doc.RootElement.EnumerateObject())
+            if (p.NameEquals(chain) || string.Equals(p.Name, chain, StringComparison.OrdinalIgnoreCase)) { names = p.Value; break; }
+        if (names.ValueKind != JsonValueKind.Array)
+        {
+            Log.Warning($"fonts.json has no font chain '{chain}'");
+            return null;
+        }
         var list = new List<byte[]>();
-        foreach (var f in doc.RootElement.GetProperty("default").EnumerateArray())
+        foreach (var f in names.EnumerateArray())
         {
             var path = Path.Combine(dir, f.GetString()!);
             if (File.Exists(path)) list.Add(File.ReadAllBytes(path));
             else Log.Warning($"font {f.GetString()} listed in fonts.json is missing");
         }
-        return new FontAsset("default", list);
+        return new FontAsset(chain, list);
     }
 
     /// <summary>Every key the store can answer for, as relative file paths (for tools).</summary>
     public static IEnumerable<string> Files => Index.Keys;
 
+    /// <summary>Back to the content beside the program, indexed anew (the loaders stay: they are wiring).</summary>
     internal static void Reset()
     {
+        s_Root = s_DefaultRoot;
+        s_Index = null;
         s_Cache.Clear();
         s_Pending.Clear();
         ForgetLoaded();

@@ -99,7 +99,7 @@ public static class EventSystem
         s_Data.PointerCurrentRaycast = default;
         s_Data.ClickCount = 0;
         s_Data.ClickTime = 0;
-        s_Data.Position = s_Data.Delta = Vector2.Zero;
+        s_Data.Position = s_Data.Delta = s_Data.PressPosition = Vector2.Zero;
         s_HadTouch = s_TouchStartedOverUI = s_HavePosition = false;
         s_LastPress = null;
         s_Results.Clear();

@@ -9,8 +9,8 @@ public static class GameBoot
 
     /// <summary>
     /// Forgets every process-wide service of the game, as a fresh process starts: views, timers, assets, sound,
-    /// fly effects, adverts, the module driver, pools, the frame dispatcher and the event bus, the level state, the save models,
-    /// their records and hooks, the debug options and the button records. The engine's state is
+    /// fly effects, adverts, the module driver, pools, the frame dispatcher and the event bus, the save models,
+    /// their records and hooks, the debug options, the button records and every singleton (the level state among them). The engine's state is
     /// <see cref="EngineRuntime.Reset"/>'s: a host that starts over calls both (a new headless host resets the
     /// engine itself). A service with process-wide state adds its own reset here, so every test host gets it.
     /// </summary>
@@ -20,7 +20,7 @@ public static class GameBoot
         TimerMgr.Uninitialize();
         ResMgr.Shutdown();
         AudioMgr.Shutdown();
-        FlyMgr.I.OnDestroy();
+        if (FlyMgr.IsCreated) FlyMgr.I.OnDestroy();
         Advertisement.Reset();
         UniModule.Destroy();
         InstantiateMgr.Dispose();
@@ -35,6 +35,7 @@ public static class GameBoot
         PlayerModel.ShowNewMahjongView = null;
         PlayerModel.PlayFlyBamboo = null;
         LevelViews.Install(null);
+        ScreenPunch.Reset();
         FrameMgr.ResetAll();
         EventMgr.ClearAll();
         GameDebugOptions.Reset();
@@ -43,6 +44,9 @@ public static class GameBoot
         SafeAreaComponent.IsDesktopPlayer = true;
         Global.ScaleRatio = () => 1f;
         LanguageSetting.Reset();
+        VoiceSet.Reset();
+        // Last: the level state (DataMgr), the fly effects and the scene singletons start over as in a new process.
+        Singletons.DropAll();
     }
 
     /// <summary>Loads the boot scene and starts the game on it (the developer tools add theirs in ToolsBoot).</summary>

@@ -60,7 +60,7 @@ public static class AudioMgr
             Log.Warning("AudioMgr is not initialized: " + path);
             return;
         }
-        channel.Play(path, time, volume, speed, playMode);
+        channel.Play(VoiceSet.For(path), time, volume, speed, playMode);
     }
 
     public static void PlaySound(string path, float time = 0f, float volume = 1f, float speed = 1f, AudioPlayMode playMode = AudioPlayMode.Normal)
@@ -74,6 +74,7 @@ public static class AudioMgr
 
     public static void Stop(string assetPath)
     {
+        assetPath = VoiceSet.For(assetPath);
         for (int i = 0; i < m_Channels.Length; i++) m_Channels[i].Stop(assetPath);
     }
 

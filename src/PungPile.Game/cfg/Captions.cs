@@ -84,7 +84,6 @@ public static class Captions
     public static readonly Caption NewTile = Add("new.title", "<b>新麻将</b>", "<b>New tile</b>");
 
     // ---------------------------------------------------------------- level
-    public static readonly Caption Pung = Add("level.pung", "碰", "Pung!");
     public static readonly Caption NoCapture = Add("level.nocapture", "没有可收集的麻将", "No tile to capture");
     public static readonly Caption NoUndo = Add("level.noundo", "没有可清除的麻将", "No tile to clear");
     public static readonly Caption GuideTap = Add("guide.tap", "点击发光的麻将，凑齐三个就能消除", "Tap the glowing tiles: three alike are cleared");

@@ -39,6 +39,24 @@ public class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void EachChainOfTheFontsFileLoadsUnderItsOwnKeyInItsOrder()
+    {
+        Directory.CreateDirectory(Path.Combine(m_Dir, "Fonts"));
+        File.WriteAllBytes(Path.Combine(m_Dir, "Fonts/A.ttf"), new byte[] { 1 });
+        File.WriteAllBytes(Path.Combine(m_Dir, "Fonts/B.ttf"), new byte[] { 2 });
+        File.WriteAllText(Path.Combine(m_Dir, "Fonts/fonts.json"), """{ "default": ["A.ttf"], "title": ["B.ttf", "A.ttf"] }""");
+        new HeadlessHost(contentRoot: m_Dir);
+        var body = AssetStore.Load<FontAsset>("Fonts/default")!;
+        var title = AssetStore.Load<FontAsset>("Fonts/title")!;
+        Assert.Equal(new byte[] { 1 }, body.Fonts.Single());
+        Assert.Equal(new[] { (byte)2, (byte)1 }, title.Fonts.Select(f => f[0]));
+        Assert.NotSame(body, title);
+        // A chain the file does not list is nothing; a font file named itself is that one font.
+        Assert.Null(AssetStore.Load<FontAsset>("Fonts/heading"));
+        Assert.Equal(new byte[] { 2 }, AssetStore.Load<FontAsset>("Fonts/B.ttf")!.Fonts.Single());
+    }
+
+    [Fact]
     public void KeysAreCaseInsensitiveAndMissingKeysAnswerNothing()
     {
         new HeadlessHost(contentRoot: m_Dir);

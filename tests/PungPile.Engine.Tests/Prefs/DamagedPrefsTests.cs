@@ -50,7 +50,10 @@ public class DamagedPrefsTests : IDisposable
         File.WriteAllBytes(path, bytes);
     }
 
-    public static TheoryData<string> Damages => new() { "garbage", "header-only", "wrong-schema", "other-tables", "corrupt-page" };
+    public static TheoryData<string> Damages => new()
+    {
+        "garbage", "header-only", "short-header", "wrong-schema", "extra-column", "key-not-primary", "other-tables", "corrupt-page",
+    };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -65,8 +68,17 @@ public class DamagedPrefsTests : IDisposable
             case "header-only":
                 File.WriteAllBytes(DbPath, "SQLite format 3\0"u8.ToArray().Concat(new byte[200]).ToArray());
                 break;
+            case "short-header":
+                File.WriteAllBytes(DbPath, "SQLite for"u8.ToArray());
+                break;
             case "wrong-schema":
                 RunSql(DbPath, "CREATE TABLE prefs(name TEXT, data BLOB); INSERT INTO prefs VALUES('a', x'00')");
+                break;
+            case "extra-column":
+                RunSql(DbPath, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value, note TEXT); INSERT INTO prefs VALUES('a', 'int', 1, '')");
+                break;
+            case "key-not-primary":
+                RunSql(DbPath, "CREATE TABLE prefs(key TEXT, kind TEXT NOT NULL, value); INSERT INTO prefs VALUES('a', 'int', 1)");
                 break;
             case "other-tables":
                 RunSql(DbPath, "CREATE TABLE scores(v INTEGER)");
@@ -108,9 +120,14 @@ public class DamagedPrefsTests : IDisposable
         foreach (var f in Directory.GetFiles(m_Dir.Path, "prefs.db-*")) File.Delete(f);
         File.WriteAllText(DbPath, "second broken file");
         SqlitePrefsStore.Open(m_Dir.Path).Dispose();
+        File.Delete(DbPath);
+        foreach (var f in Directory.GetFiles(m_Dir.Path, "prefs.db-*")) File.Delete(f);
+        File.WriteAllText(DbPath, "third broken file");
+        SqlitePrefsStore.Open(m_Dir.Path).Dispose();
 
         Assert.Equal("first broken file", File.ReadAllText(ExpectedAside));
         Assert.Equal("second broken file", File.ReadAllText(ExpectedAside + "-2"));
+        Assert.Equal("third broken file", File.ReadAllText(ExpectedAside + "-3"));
     }
 
     [Fact]

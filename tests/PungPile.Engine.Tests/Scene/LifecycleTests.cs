@@ -317,6 +317,44 @@ public class LifecycleTests
         Assert.Single(SceneManager.ActiveScene.Roots);
     }
 
+    /// <summary>Makes another of itself when it goes, <see cref="Depth"/> times over.</summary>
+    sealed class Chain : Component
+    {
+        public static readonly List<Chain> Made = new();
+        public int Depth;
+        public bool Destroyed;
+        protected internal override void OnDestroy()
+        {
+            Destroyed = true;
+            if (Depth == 0) return;
+            var next = new SceneObject("Chain" + (Depth - 1)).AddComponent<Chain>();
+            next.Depth = Depth - 1;
+            Made.Add(next);
+        }
+    }
+
+    [Fact]
+    public void ObjectsMadeByObjectsMadeDuringTheTearDownGoToo()
+    {
+        var host = new HeadlessHost();
+        Chain.Made.Clear();
+        SceneManager.Register("One", s =>
+        {
+            var first = new SceneObject("Chain3").AddComponent<Chain>();
+            first.Depth = 3;
+            Chain.Made.Add(first);
+        });
+        SceneManager.Register("Two", s => { });
+        SceneManager.LoadScene("One");
+        host.Tick();
+        SceneManager.LoadScene("Two");
+        host.RunFrames(2);
+        // Each one's OnDestroy ran, the last one's included.
+        Assert.Equal(4, Chain.Made.Count);
+        Assert.All(Chain.Made, c => Assert.True(c.Destroyed, c.SceneObject.Name + " never went"));
+        Assert.Empty(SceneManager.ActiveScene.Roots);
+    }
+
     [Fact]
     public void AChildTakenOutOfASurvivorSurvivesTheNextLoad()
     {

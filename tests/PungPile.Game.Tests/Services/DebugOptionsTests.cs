@@ -40,7 +40,9 @@ public class DebugOptionsTests : IDisposable
         };
         Assert.Equal(expected, options.Entries.Select(e => (e.Name, e.Category, e.Label, e.Kind)).ToArray());
         var level = options.Entries.Single(e => e.Kind == DebugEntryKind.Number);
-        Assert.Equal((0, 50), (level.Min, level.Max));
+        // The level field reaches the table's last level (five in this world), whatever its length.
+        Assert.Equal((0, cfg.TableMgr.GetTables().TbLevel.DataList.Count), (level.Min, level.Max));
+        Assert.Equal(5, level.Max);
     }
 
     [Fact]
@@ -84,11 +86,15 @@ public class DebugOptionsTests : IDisposable
         ((INotifyPropertyChanged)options).PropertyChanged += (_, e) => changed.Add("standard " + e.PropertyName);
         var field = options.Entries.Single(e => e.Name == "Level");
 
-        field.SetClamped(7);
-        Assert.Equal(7f, PlayerModel.I.GetItemNum((int)ItemType.Level));
-        Assert.Equal(5, field.Get!());
+        field.SetClamped(4);
+        Assert.Equal(4f, PlayerModel.I.GetItemNum((int)ItemType.Level));
+        Assert.Equal(4, field.Get!());
+        // Past the table's five levels the field stops at the last one.
         field.SetClamped(80);
-        Assert.Equal(50f, PlayerModel.I.GetItemNum((int)ItemType.Level));
+        Assert.Equal(5f, PlayerModel.I.GetItemNum((int)ItemType.Level));
+        // A stored level past the table (the last level won again) reads as the last level.
+        PlayerModel.I.SetLevel(7);
+        Assert.Equal(5, field.Get!());
         Assert.Equal(new[] { "own Level", "standard Level", "own Level", "standard Level" }, changed);
     }
 

@@ -49,8 +49,10 @@ public class DebugPanelTests : IDisposable
         Assert.False(DebugPanel.Instance.IsShown);
 
         var entry = GameDebugOptions.Current!.Entries.Single(e => e.Kind == DebugEntryKind.Number);
-        entry.SetClamped(99);
-        Assert.Equal(50, PlayerModel.I.GetLevel());
+        int last = cfg.TableMgr.GetTables().TbLevel.DataList.Count;
+        entry.SetClamped(last + 49);
+        Assert.Equal(last, PlayerModel.I.GetLevel());
+        Assert.Equal(last, (int)PlayerModel.I.GetItemNum((int)ItemType.Level));
         entry.SetClamped(-3);
         // The field stores 0; the model reads a level below 1 as level 1.
         Assert.Equal(1, PlayerModel.I.GetLevel());

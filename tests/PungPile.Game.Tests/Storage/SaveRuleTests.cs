@@ -18,6 +18,11 @@ public class SaveRuleTests : IDisposable
     static string EntryWith(string plain)
         => JsonSerializer.Serialize(new StorageInfo { StorageKey = "default", CreateTime = new DateTime(2024, 5, 1, 8, 0, 0), Data = Encryptor.Encrypt(plain, Set.DefaultEncryptStr) }, SaveJson.Record);
 
+    /// <summary>A whole save text as the game writes it: every class with its item list.</summary>
+    static string Save(string playerItems, string gameMembers = "")
+        => "{\"StorageCat\":{\"ItemDic\":{}},\"StorageGame\":{\"ItemDic\":{}" + (gameMembers.Length > 0 ? "," + gameMembers : "")
+            + "},\"StoragePlayer\":{\"ItemDic\":" + playerItems + "}}";
+
     void StoreEntry(string plain, bool withSum = true)
     {
         var entry = EntryWith(plain);
@@ -31,7 +36,7 @@ public class SaveRuleTests : IDisposable
     [Fact]
     public void NegativeTaskAndAchievementCountsLoadAsZeroWithALineEach()
     {
-        StoreEntry("{\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}},\"StorageGame\":{\"DailyTaskDic\":{\"1\":-3},\"AchievementDic\":{\"1\":-7,\"2\":5}}}");
+        StoreEntry(Save("{\"2\":4.0}", "\"DailyTaskDic\":{\"1\":-3},\"AchievementDic\":{\"1\":-7,\"2\":5}"));
         m_World.Start();
         // (Daily counts start again on the first start of a day; achievements stay.)
         Assert.Equal(0, GameModel.I.GetAchievementNum((cfg.taskType)1));
@@ -60,7 +65,7 @@ public class SaveRuleTests : IDisposable
         {
             case "int": Prefs.SetInt("default", 3); break;
             case "empty-data": Prefs.SetString("default", JsonSerializer.Serialize(new StorageInfo { StorageKey = "default", Data = "" }, SaveJson.Record)); break;
-            case "data": StoreEntry("{\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}}}"); break;
+            case "data": StoreEntry(Save("{\"2\":4.0}")); break;
             case "not-json": Prefs.SetString("default", "{not json"); break;
         }
         Assert.Equal(played, StoragePrefs.HasSavedData("default"));
@@ -96,7 +101,7 @@ public class SaveRuleTests : IDisposable
     [MemberData(nameof(DamagedSums))]
     public void AnEntryWhoseChecksumRowIsDamagedLoadsIntactWithOneWarning(string sum)
     {
-        StoreEntry("{\"StoragePlayer\":{\"ItemDic\":{\"1\":12.0,\"2\":5.0}}}", withSum: false);
+        StoreEntry(Save("{\"1\":12.0,\"2\":5.0}"), withSum: false);
         Prefs.SetString("default.sum", sum);
         Prefs.Save();
         m_World.Start();
@@ -113,9 +118,21 @@ public class SaveRuleTests : IDisposable
     }
 
     [Fact]
+    public void NullsInsideAClassAreSkippedAndTheRestLoads()
+    {
+        StoreEntry(Save("{\"1\":null,\"2\":4.0}", "\"DailyTaskDic\":null,\"AchievementDic\":{\"3\":null,\"4\":6}"));
+        m_World.Start();
+        Assert.Equal(4, PlayerModel.I.GetLevel());
+        Assert.Equal(0, PlayerModel.I.GetBamboo());
+        Assert.Equal(6, GameModel.I.GetAchievementNum((cfg.taskType)4));
+        Assert.Equal(0, GameModel.I.GetAchievementNum((cfg.taskType)3));
+        Assert.DoesNotContain(m_World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void ClearingTheEntryTakesItsChecksumWithIt()
     {
-        StoreEntry("{\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}}}");
+        StoreEntry(Save("{\"2\":4.0}"));
         var db = new StoragePrefs("default");
         db.Clear();
         Assert.DoesNotContain("default", m_World.DiskKeys());

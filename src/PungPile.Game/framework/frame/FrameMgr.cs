@@ -84,6 +84,8 @@ public static class FrameMgr
         m_LateUpdateController.WipeQueue();
         m_PerSecondUpdateController.WipeQueue();
         m_LabelUpdateController.WipeQueue();
+        m_LabelUpdateController.DeltaTime = 0f;
+        m_LabelUpdateController.CurrentLabel = 0;
         m_CurrentLabel = 0;
         m_TimerLabelUpdate = 0f;
     }

@@ -27,7 +27,11 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
             {
                 lock (Locker)
                 {
-                    if (EngineObject.IsNull(_ins)) _ins = FindActive() ?? Create();
+                    if (EngineObject.IsNull(_ins))
+                    {
+                        _ins = FindActive() ?? Create();
+                        Singletons.OnCreated(Forget);
+                    }
                 }
             }
             return _ins!;
@@ -60,5 +64,13 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
     protected override void OnApplicationQuit()
     {
         ApplicationIsQuitting = true;
+        Singletons.OnCreated(Forget);
+    }
+
+    // A process reset: the instance lived in a scene that is gone, and the next run has not begun to quit.
+    static void Forget()
+    {
+        _ins = null;
+        ApplicationIsQuitting = false;
     }
 }

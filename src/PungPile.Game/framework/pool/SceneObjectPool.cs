@@ -81,7 +81,11 @@ public static class InstantiateMgr
     public static void Release(string path, SceneObject obj) => GetPool(path).Release(obj);
 
     /// <summary>Forgets every pool; the instances themselves are left to their scene.</summary>
-    public static void Dispose() => ObjectPools.Clear();
+    public static void Dispose()
+    {
+        ObjectPools.Clear();
+        m_CellParent = null;
+    }
 
     public static SceneObjectPool GetPool(string path)
     {

@@ -28,6 +28,9 @@ public static class ScreenPunch
         cam.DrawOffset = Offset(Time.TimeSinceStart - s_Start, Screen.Height);
     }
 
+    /// <summary>No punch running (a process reset: the next run's clock starts again at zero).</summary>
+    public static void Reset() => s_Start = float.NegativeInfinity;
+
     /// <summary>The offset <paramref name="t"/> seconds into a punch on a screen that tall.</summary>
     public static Vector2 Offset(float t, int screenHeight)
     {

@@ -67,7 +67,7 @@ public class UICard : UIView
         m_AdBtn = Find<Button>("SafeArea/AdBtn");
         m_AdText = Find<Text>("SafeArea/AdBtn/Text");
         m_AdCaption = m_AdText?.Value ?? string.Empty;
-        m_BackBtn = Find<Button>("BackBtn");
+        m_BackBtn = Find<Button>("SafeArea/BackBtn");
         m_CoinBtn = Find<Button>("SafeArea/CoinBtn");
         m_CoinNum = Find<Text>("SafeArea/CoinBtn/Num");
         m_Mask = Find("Mask");

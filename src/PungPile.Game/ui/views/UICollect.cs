@@ -37,6 +37,8 @@ public class UICollect : UIView
             bool plain = (int)record.Type < 6;
             if (index == 0 ? plain : (int)record.Type > 5) m_MahjongList.Add(record);
         }
+        // The special tiles in the order the player meets them (the table lists them by kind).
+        if (index != 0) m_MahjongList.Sort(static (a, b) => a.Unlocklevel != b.Unlocklevel ? a.Unlocklevel.CompareTo(b.Unlocklevel) : a.ID.CompareTo(b.ID));
         if (m_Content == null) return;
         // A grid generated with fewer cells than before keeps the extra children hidden.
         m_Content.Generate<CollectCell>(m_MahjongList.Count, (i, cell) => cell.Enable(new CollectCellData { Mahjong = m_MahjongList[i] }));

@@ -242,7 +242,7 @@ public class HudTests : IDisposable
         Assert.Equal(t, DataMgr.I.GameTime);
 
         m_Ui.Seconds(0.5f);
-        m_Ui.Tap("UICard/BackBtn");
+        m_Ui.Tap("UICard/SafeArea/BackBtn");
         m_Ui.Seconds(1f);
         Assert.True(DataMgr.I.GameTime < t - 0.5f);
     }
