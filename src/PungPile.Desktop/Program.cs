@@ -111,6 +111,7 @@ public static class Program
     }
 
     static InputRecorder? s_Recorder;
+    const string BackgroundPause = "background-pause";
     static int s_SessionSeed;
     static AutoplayBot? s_Bot;
 
@@ -210,7 +211,9 @@ public static class Program
         Rng.InitState(s_SessionSeed);
         AudioMgr.Muted = o.Mute;
         Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
-        GameMgr.PauseInBackground = script == null && !o.Autoplay;
+        // A level waits in the background when a player plays; the replay of a player's session does as it did.
+        GameMgr.PauseInBackground = script?.StartSettings.TryGetValue(BackgroundPause, out var pause) == true ? pause == "on" : script == null && !o.Autoplay;
+        s_Recorder?.AddStartLine($"{BackgroundPause} {(GameMgr.PauseInBackground ? "on" : "off")}");
         LanguageSetting.SetForRun(o.Lang);
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);

@@ -14,7 +14,7 @@ namespace PungPile.Engine;
 /// </summary>
 public sealed class AutomationScript : IEngineSystem
 {
-    public enum Op { Tap, TapWorld, TapTile, Wait, WaitUntil, Screenshot, Dump, Log, Quit, WaitFrames, Pointer, Key, Scroll, Start, Screen, Clock }
+    public enum Op { Tap, TapWorld, TapTile, Wait, WaitUntil, Screenshot, Dump, Log, Quit, WaitFrames, Pointer, Key, Scroll, Start, Screen, Clock, Focus, Pause }
 
     public readonly record struct Command(int Line, Op Op, string Arg, float X, float Y);
 
@@ -59,8 +59,10 @@ public sealed class AutomationScript : IEngineSystem
         foreach (var c in commands)
         {
             if (c.Op != Op.Start) break;
+            var words = Words(c.Arg);
             if (c.Arg == "screen") StartScreen = ((int)c.X, (int)c.Y);
-            else StartClock = ParseMoment(c.Line, Words(c.Arg)[1]);
+            else if (words[0] == "clock") StartClock = ParseMoment(c.Line, words[1]);
+            else StartSettings[words[0]] = words[1];
         }
         m_PointerScreen = StartScreen;
     }
@@ -69,6 +71,8 @@ public sealed class AutomationScript : IEngineSystem
     public (int Width, int Height)? StartScreen { get; }
     /// <summary>The recorded session's wall clock at its start (the host sets it before the game starts), or null.</summary>
     public DateTimeOffset? StartClock { get; }
+    /// <summary>The recorded session's other settings (start &lt;name&gt; &lt;value&gt;), for the host.</summary>
+    public Dictionary<string, string> StartSettings { get; } = new(StringComparer.Ordinal);
 
     // The screen the pointer positions were recorded on, or null: they are pixels of this one.
     (int Width, int Height)? m_PointerScreen;
@@ -98,6 +102,8 @@ public sealed class AutomationScript : IEngineSystem
         ["start"] = new(Op.Start, ReadStart, (_, _) => Step.Next),
         ["screen"] = new(Op.Screen, (n, rest) => ReadScreen(n, rest, Op.Screen, "screen <w> <h>"), (s, c) => s.RunScreen(c)),
         ["clock"] = new(Op.Clock, ReadClock, (_, c) => { Clock.FollowFrom(ParseMoment(c.Line, c.Arg)); return Step.Next; }),
+        ["focus"] = new(Op.Focus, (n, rest) => ReadOnOff(n, rest, Op.Focus), (_, c) => { Application.RaiseFocus(c.X > 0); return Step.Next; }),
+        ["pause"] = new(Op.Pause, (n, rest) => ReadOnOff(n, rest, Op.Pause), (_, c) => { Application.RaisePause(c.X > 0); return Step.Next; }),
     };
 
     /// <summary>Each command's run, by its op.</summary>
@@ -214,6 +220,13 @@ public sealed class AutomationScript : IEngineSystem
         return new(n, op, rest, w, h);
     }
 
+    static Command ReadOnOff(int n, string rest, Op op)
+    {
+        var verb = op.ToString().ToLowerInvariant();
+        if (rest is not ("on" or "off")) throw new ScriptException(n, $"{verb} needs on or off: {verb} <on|off>");
+        return new(n, op, rest, rest == "on" ? 1 : 0, 0);
+    }
+
     static Command ReadClock(int n, string rest)
     {
         ParseMoment(n, rest);
@@ -233,7 +246,8 @@ public sealed class AutomationScript : IEngineSystem
             ParseMoment(n, parts[1]);
             return new(n, Op.Start, rest, 0, 0);
         }
-        throw new ScriptException(n, "start needs the session's screen or clock: start screen <w> <h>, start clock <moment>");
+        if (parts.Length == 2 && parts[0] != "screen") return new(n, Op.Start, rest, 0, 0);
+        throw new ScriptException(n, "start needs the session's screen, clock or a setting: start screen <w> <h>, start clock <moment>, start <name> <value>");
     }
 
     /// <summary>A moment as recordings write it: ISO 8601 with its offset, to the tick ("O").</summary>

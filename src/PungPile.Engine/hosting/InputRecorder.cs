@@ -16,7 +16,7 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
 
     public const string FirstLine = "# input recording: replay with the same --seed, headless or in a window of any size";
 
-    enum Kind : byte { Down, Move, Up, Scroll, KeyDown, KeyUp, Screen, Clock }
+    enum Kind : byte { Down, Move, Up, Scroll, KeyDown, KeyUp, Screen, Clock, Focus, Pause }
 
     // One recorded input; Frame is the step whose end the replay feeds it at.
     readonly record struct Entry(int Frame, Kind Kind, float X, float Y, string? Key, DateTimeOffset Moment);
@@ -33,6 +33,9 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
     (int W, int H) m_StartScreen, m_Screen;
     DateTimeOffset? m_StartClock;
     int m_ClockMoves;
+    // As after an engine reset: focused, not paused.
+    bool m_Focused = true, m_Paused;
+    readonly List<string> m_StartLines = new();
     bool m_WasDown;
     Vector2 m_LastPos;
     readonly HashSet<string> m_Keys = new(StringComparer.Ordinal);
@@ -75,6 +78,17 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
         {
             m_Screen = (Screen.Width, Screen.Height);
             Add(new Entry(frame, Kind.Screen, m_Screen.W, m_Screen.H, null, default));
+        }
+        // The window went to the background or came back (a level waits meanwhile).
+        if (Application.IsFocused != m_Focused)
+        {
+            m_Focused = Application.IsFocused;
+            Add(new Entry(frame, Kind.Focus, m_Focused ? 1 : 0, 0, null, default));
+        }
+        if (Application.IsPaused != m_Paused)
+        {
+            m_Paused = Application.IsPaused;
+            Add(new Entry(frame, Kind.Pause, m_Paused ? 1 : 0, 0, null, default));
         }
         if (Clock.Moves != m_ClockMoves)
         {
@@ -121,7 +135,11 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
         if (dropped > 0) w.WriteLine($"# the ring let the first {dropped} inputs of this session go: it does not replay from the start");
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start screen {m_StartScreen.W} {m_StartScreen.H}"));
         if (m_StartClock is { } c) w.WriteLine("start clock " + AutomationScript.FormatMoment(c));
+        foreach (var line in m_StartLines) w.WriteLine("start " + line);
     }
+
+    /// <summary>A setting of the session the host chose before it began (a "start" line; before the first step).</summary>
+    public void AddStartLine(string line) => m_StartLines.Add(line);
 
     void Add(in Entry e)
     {
@@ -158,6 +176,8 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
             Kind.KeyDown => "key down " + e.Key,
             Kind.KeyUp => "key up " + e.Key,
             Kind.Screen => string.Create(CultureInfo.InvariantCulture, $"screen {(int)e.X} {(int)e.Y}"),
+            Kind.Focus => e.X > 0 ? "focus on" : "focus off",
+            Kind.Pause => e.X > 0 ? "pause on" : "pause off",
             _ => "clock " + AutomationScript.FormatMoment(e.Moment),
         });
     }

@@ -86,7 +86,7 @@ public class InputRecorderTests
         public readonly List<string> Frames = new();
         public EnginePhase Phase => EnginePhase.EarlyUpdate;
         public int Order => 0;
-        public void Tick() => Frames.Add($"{Time.FrameCount}:{Screen.Width}x{Screen.Height}:{Clock.Now:O}:{Input.GetMouseButton(0)}@{Input.MousePosition.X},{Input.MousePosition.Y}");
+        public void Tick() => Frames.Add($"{Time.FrameCount}:{Screen.Width}x{Screen.Height}:{Clock.Now:O}:{Application.IsFocused}/{Application.IsPaused}:{Input.GetMouseButton(0)}@{Input.MousePosition.X},{Input.MousePosition.Y}");
         public void Reset() { }
     }
 
@@ -106,6 +106,8 @@ public class InputRecorderTests
                 case 12: Clock.CatchUp(Clock.Now.AddHours(3), TimeSpan.FromSeconds(1)); break;
                 case 14: Input.InjectPress(new Vector2(60, 80)); break;
                 case 15: Input.InjectRelease(); break;
+                case 16: Application.RaiseFocus(false); Application.RaisePause(true); break;
+                case 18: Application.RaisePause(false); Application.RaiseFocus(true); break;
             }
         }
         public void Reset() { }
@@ -133,6 +135,8 @@ public class InputRecorderTests
         Assert.Contains("start screen 540 960", lines);
         Assert.Contains("screen 600 800", lines);
         Assert.Single(lines, l => l.StartsWith("clock ", StringComparison.Ordinal));
+        Assert.Contains("focus off", lines);
+        Assert.Contains("pause off", lines);
 
         // On the recorded screen and clock (as the program's hosts start a replay): the very same frames.
         var script = AutomationScript.Parse(text.ToString());
@@ -184,7 +188,8 @@ public class InputRecorderTests
     [InlineData("key tap F1", "key needs down or up")]
     [InlineData("scroll 1", "scroll needs two numbers")]
     [InlineData("start screen 540 960", "start lines come before every other command")]
-    [InlineData("start size 540 960", "start needs the session's screen or clock")]
+    [InlineData("start size 540 960", "start needs the session's screen, clock or a setting")]
+    [InlineData("focus maybe", "focus needs on or off")]
     [InlineData("screen 540", "screen needs a screen size in pixels")]
     [InlineData("screen 0 960", "screen needs a screen size in pixels")]
     [InlineData("clock yesterday", "clock needs a moment")]
