@@ -203,6 +203,7 @@ public static class Program
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         AudioMgr.Muted = o.Mute;
         Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
+        GameMgr.PauseInBackground = script == null && !o.Autoplay;
         LanguageSetting.SetForRun(o.Lang);
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
@@ -422,7 +423,7 @@ public static class Program
             {
                 var (title, detail) = FailureScreen(StartupFailure);
                 // The second game writes no log of its own: the running one owns Player.log.
-                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : "Close this window to quit.");
+                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : Captions.FailHintSecond.Text);
             }
         };
         host.Run();
