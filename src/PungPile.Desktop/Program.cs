@@ -323,6 +323,7 @@ public static class Program
         AudioMgr.Muted = true;
         Advertisement.Mode = AdMode.Desktop;
         ToolsBoot.Start(false);
+        StorageMgr.BatchWrites();
         return host;
     }
 
@@ -387,6 +388,7 @@ public static class Program
         var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
         Boot(o, script);
         if (StartupFailure != null) return FailedStart(StartupFailure);
+        StorageMgr.BatchWrites();
         while (!Application.QuitRequested)
         {
             host.Tick();
