@@ -334,6 +334,7 @@ public static class Program
         AudioMgr.Muted = true;
         Advertisement.Mode = AdMode.Desktop;
         ToolsBoot.Start(false);
+        StorageMgr.BatchWrites();
         return host;
     }
 
@@ -405,6 +406,7 @@ public static class Program
         if (script?.StartClock is { } clock) Clock.FollowGameTime(clock);
         Boot(o, script);
         if (StartupFailure != null) return FailedStart(StartupFailure);
+        StorageMgr.BatchWrites();
         while (!Application.QuitRequested)
         {
             host.Tick();
