@@ -178,7 +178,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         m_GenCount = 0;
         m_GenList.Clear();
-        int amount = PlayerModel.I.GetLevelNum();
+        int amount = FieldAmount(PlayerModel.I.GetLevel(), PlayerModel.I.GetLevelNum(), true);
         for (int i = 0; i < amount; i++) m_GenList.Add(DataMgr.I.GetRandomId());
         GameUtil.ListRandom(m_GenList);
         m_GuideCount = CatModel.I.IsGuideOver() ? 0 : 3;
@@ -305,8 +305,21 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         int max = 0;
         var levels = TableMgr.GetTables().TbLevel.DataList;
-        for (int i = 0; i < levels.Count; i++) max = Math.Max(max, levels[i].Amount);
+        for (int i = 0; i < levels.Count; i++) max = Math.Max(max, FieldAmount(levels[i].ID, levels[i].Amount, false));
         return max + FieldCapMargin;
+    }
+
+    /// <summary>
+    /// A level's tiles as the field can take them: 1 to <see cref="cfg.level.Level.FieldHolds"/>. The validator
+    /// flags an amount outside; the game plays the level clamped, with a line, rather than dropping without end
+    /// (or refusing every table for one record).
+    /// </summary>
+    static int FieldAmount(int level, int amount, bool say)
+    {
+        int clamped = Math.Clamp(amount, 1, cfg.level.Level.FieldHolds);
+        if (say && clamped != amount)
+            Log.Warning($"[GameMgr]level {level} asks for {amount} tiles, outside 1 to {cfg.level.Level.FieldHolds} (what the field holds); {clamped} are dropped");
+        return clamped;
     }
 
     /// <summary>Replacement tiles, dropped high above the field, no more than the field has room for.</summary>
