@@ -232,6 +232,7 @@ public static class UIMgr
 
     static void EnableView(UIView view, UIData? data)
     {
+        if (view.CoversScreen) UITip.ClearAll();
         SetMask(true);
         CalViewLayer(view, true);
         view.Enable(data);
