@@ -422,7 +422,7 @@ public static class Program
             {
                 var (title, detail) = FailureScreen(StartupFailure);
                 // The second game writes no log of its own: the running one owns Player.log.
-                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : "Close this window to quit.");
+                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : Captions.FailHintSecond.Text);
             }
         };
         host.Run();
