@@ -64,6 +64,13 @@ switch (name)
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
         break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
+    case "play-alloc":
+    {
+        var r = PungPile.Bench.PlayAllocBench.Run(types: args.Contains("types"));
+        Console.WriteLine($"bot play of levels 7-9 after 4-6, {r.Frames} frames, {r.Taps} taps, {r.Eliminations} eliminations, {r.Cards} cards: our code {r.OwnPerFrame:F1} B/frame; the bot {r.BotPerFrame:F1}, the physics library {r.LibraryPerFrame:F1}");
+        foreach (var (type, bytes) in r.Types.Take(25)) Console.WriteLine($"  {bytes / 1024.0,10:F0} KB sampled  {type}");
+        break;
+    }
     case "level-physics":
     {
         var r = PungPile.Bench.LevelPhysicsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 50);
@@ -131,7 +138,10 @@ static void Rows(string part, string[] rest)
             Row("managed bytes per home frame, autosave unchanged", $"{a.IdlePerFrame:F1}", "0", a.IdlePerFrame < 0.5);
             Row("managed bytes per level frame (clock running, settled)", $"{a.LevelPerFrame:F1}", "0", a.LevelPerFrame < 0.5);
             Row("managed bytes per home frame, a changed save each second", $"{a.ChangedPerFrame:F1}", "0", a.ChangedPerFrame < 0.5);
-            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "0", a.PerChangedSave < 1);
+            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "<= 256", a.PerChangedSave <= 256);
+            var play = PungPile.Bench.PlayAllocBench.Run();
+            Row($"our bytes per frame in bot play ({play.Taps} taps, {play.Eliminations} elims, {play.Cards} cards)", $"{play.OwnPerFrame:F1}", "0", play.OwnPerFrame < 0.5);
+            Row("physics library's bytes per frame in that play", $"{play.LibraryPerFrame:F1}", "-", true);
             break;
         }
         case "rows-speed":

@@ -203,6 +203,7 @@ public static class Program
         if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
         AudioMgr.Muted = o.Mute;
         Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
+        GameMgr.PauseInBackground = script == null && !o.Autoplay;
         LanguageSetting.SetForRun(o.Lang);
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
@@ -322,6 +323,7 @@ public static class Program
         AudioMgr.Muted = true;
         Advertisement.Mode = AdMode.Desktop;
         ToolsBoot.Start(false);
+        StorageMgr.BatchWrites();
         return host;
     }
 
@@ -386,6 +388,7 @@ public static class Program
         var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
         Boot(o, script);
         if (StartupFailure != null) return FailedStart(StartupFailure);
+        StorageMgr.BatchWrites();
         while (!Application.QuitRequested)
         {
             host.Tick();

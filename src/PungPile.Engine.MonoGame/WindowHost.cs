@@ -56,6 +56,7 @@ public sealed class WindowHost : XGame
 
     (int W, int H) m_WindowedSize;
     bool m_ToggleFullScreen;
+    bool m_EverActive;
     bool m_Alt;
 
     public WindowHost(WindowOptions options)
@@ -106,8 +107,9 @@ public sealed class WindowHost : XGame
         };
         // A desktop window that loses focus is treated like a phone app sent to the background:
         // focus and pause change together, so saves and timers get their usual notice.
-        Activated += (_, _) => { Application.RaiseFocus(true); Application.RaisePause(false); };
-        Deactivated += (_, _) => { Application.RaiseFocus(false); Application.RaisePause(true); };
+        // A window that never had focus (a bare X server gives none) is not in the background: nothing was left.
+        Activated += (_, _) => { m_EverActive = true; Application.RaiseFocus(true); Application.RaisePause(false); };
+        Deactivated += (_, _) => { if (m_EverActive) { Application.RaiseFocus(false); Application.RaisePause(true); } };
         Exiting += (_, _) => Application.RaiseQuitting();
         // Keys come as events in order, so a key pressed and released within one frame still counts.
         Window.KeyDown += (_, e) =>

@@ -56,10 +56,16 @@ public static unsafe class X11Display
     public static bool? Answers(string display)
     {
         if (!Load()) return null;
-        var d = Open(display);
-        if (d == IntPtr.Zero) return false;
-        s_Close(d);
-        return true;
+        // A busy server (many clients starting at once) may turn one connection away: asked a few times.
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            var d = Open(display);
+            if (d == IntPtr.Zero) continue;
+            s_Close(d);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a window manager runs on the current display (false also when that cannot be told).</summary>

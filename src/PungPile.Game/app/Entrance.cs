@@ -77,6 +77,7 @@ public sealed class Entrance : Behaviour
             PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
             // The new-tile notice and the raised-target notice open from the level start.
             ScreenHooks.Install();
+            DesktopKeys.Install();
             // The advert service sits below the screens: they show its tip and loading spinner.
             Advertisement.ShowTipHook ??= UITip.Show;
             Advertisement.ShowLoadingHook ??= UILoading.ShowSpinner;

@@ -31,6 +31,9 @@ public static class AudioMgr
     {
         AudioChannel.ResetIds();
         s_VibrateLogged = false;
+        s_InBackground = !Application.IsFocused;
+        Application.FocusChanged -= s_OnFocus;
+        Application.FocusChanged += s_OnFocus;
         m_Listener = new SceneObject("AudioMgr");
         var driver = UniModule.Driver;
         if (driver.IsAlive()) m_Listener.Transform.SetParent(driver!.Transform, false);
@@ -132,8 +135,25 @@ public static class AudioMgr
     /// <summary>Applies a volume to the sound channel without storing it.</summary>
     public static void SetSoundVolume(float volume) => GetChannel(AudioChannelType.Sound)?.SetVolume(Muted ? 0f : volume);
 
-    /// <summary>Applies a volume to the music channel without storing it.</summary>
-    public static void SetMusicVolume(float volume) => GetChannel(AudioChannelType.Music)?.SetVolume(Muted ? 0f : volume);
+    /// <summary>Applies a volume to the music channel without storing it (lower while the window is in the background).</summary>
+    public static void SetMusicVolume(float volume) => GetChannel(AudioChannelType.Music)?.SetVolume(Muted ? 0f : volume * (s_InBackground ? BackgroundMusic : 1f));
+
+    /// <summary>The music's share of its volume while the window has no focus or is minimised.</summary>
+    public const float BackgroundMusic = 0.25f;
+    static bool s_InBackground;
+    static readonly Action<bool> s_OnFocus = focused => InBackground = !focused;
+
+    /// <summary>The window is in the background: the music plays lower until it comes back.</summary>
+    public static bool InBackground
+    {
+        get => s_InBackground;
+        set
+        {
+            if (s_InBackground == value) return;
+            s_InBackground = value;
+            if (IsInitialized) SetMusicVolume(MusicVolume);
+        }
+    }
 
     public static bool VibrateOn
     {

@@ -52,7 +52,15 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     }
 
     /// <summary>The clock is held: by the pop-ups that paused it, counted, so stacked pop-ups each release their own.</summary>
-    public bool GamePaused => m_PauseCount > 0;
+    public bool GamePaused => m_PauseCount > 0 || m_Background;
+
+    // The window lost focus or was minimised: the level waits for the player to come back.
+    bool m_Background = PauseInBackground && !Application.IsFocused;
+
+    /// <summary>A level waits while the window is in the background; off when a script or the bot plays (no player left).</summary>
+    public static bool PauseInBackground { get; set; } = true;
+
+    protected override void OnApplicationFocus(bool focus) => m_Background = PauseInBackground && !focus;
     public int PauseCount => m_PauseCount;
     public bool IsVoiceTime => m_IsVoiceTime;
     public int GenCount => m_GenCount;

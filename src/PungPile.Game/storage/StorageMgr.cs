@@ -9,17 +9,26 @@ namespace PungPile;
 
 /// <summary>
 /// The save store: storage objects by class name, loaded from one preferences entry and written back
-/// as one enciphered JSON text once a second, or on the next frame after <see cref="ForceSave"/>.
+/// as one enciphered JSON text once a second, or on the next frame after <see cref="ForceSave"/> (a headless run:
+/// see <see cref="BatchWrites"/>).
 /// </summary>
 public static class StorageMgr
 {
     public const float SaveInterval = 1.0f;
+    /// <summary>
+    /// The interval of a headless run, in its own time. It plays hundreds of times faster than real time, so once
+    /// a second of its time was hundreds of writes a real second (a fifth of its frame time); once a minute of its
+    /// time is still about every fifth of a real second, as safe against a kill as the window's once a second.
+    /// </summary>
+    public const float HeadlessSaveInterval = 60f;
     public const string ListenerKey = "StorageMgr";
 
     static string m_EncryptKey = string.Empty;
     static bool m_IsNeedSave;
     static bool m_IsNeedDelete;
     static float m_ElapseTimeSinceLastSave;
+    static float s_Interval = SaveInterval;
+    static bool s_BatchForced;
     static Dictionary<string, StorageBase> m_StorageMap = new(StringComparer.Ordinal);
 
     /// <summary>Databases already opened, by storage key.</summary>
@@ -32,6 +41,19 @@ public static class StorageMgr
     public static bool IsDeleted => m_IsNeedDelete;
 
     internal static bool IsNeedSave => m_IsNeedSave;
+
+    /// <summary>Seconds of frame time between periodic writes.</summary>
+    public static float Interval => s_Interval;
+
+    /// <summary>
+    /// A headless run's writes: once every <see cref="HeadlessSaveInterval"/> of its time, forced writes included
+    /// (they wait for the next one), and the final write at the end as always.
+    /// </summary>
+    public static void BatchWrites()
+    {
+        s_Interval = HeadlessSaveInterval;
+        s_BatchForced = true;
+    }
 
     public static void Initialize()
     {
@@ -90,7 +112,7 @@ public static class StorageMgr
     {
         if (m_IsNeedDelete || DB == null) return;
         m_ElapseTimeSinceLastSave += unscaledDelta;
-        if (m_IsNeedSave || m_ElapseTimeSinceLastSave >= SaveInterval)
+        if ((m_IsNeedSave && !s_BatchForced) || m_ElapseTimeSinceLastSave >= s_Interval)
         {
             m_IsNeedSave = false;
             m_ElapseTimeSinceLastSave = 0f;
@@ -320,6 +342,8 @@ public static class StorageMgr
         m_IsNeedSave = false;
         m_IsNeedDelete = false;
         m_ElapseTimeSinceLastSave = 0f;
+        s_Interval = SaveInterval;
+        s_BatchForced = false;
         m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
         StoragePrefsCache.Clear();
         DB = null;

@@ -46,6 +46,7 @@ public class UICard : UIView
     /// <summary>A taken card is shrinking away: every other button waits for it.</summary>
     public bool IsBusy => m_Busy;
     public IReadOnlyList<CardCell> Cells => m_Cells;
+    public override Button? EscapeButton => m_BackBtn;
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UICard>(ViewLayer.Child, CacheTime.ONCE, EffectMode.Pop);
 

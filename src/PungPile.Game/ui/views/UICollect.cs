@@ -12,6 +12,8 @@ public class UICollect : UIView
     UIScrollGridView? m_Content;
     readonly List<cfg.mahjong.Mahjong> m_MahjongList = new();
 
+    public override Button? EscapeButton => m_CloseBtn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UICollect>(ViewLayer.Child, CacheTime.ONCE, EffectMode.RightToLeft);
 
     public IReadOnlyList<cfg.mahjong.Mahjong> MahjongList => m_MahjongList;

@@ -14,6 +14,12 @@ public class UIMain : UIView
 {
     public const int HandCoin = 20;
 
+    /// <summary>The settings button (Esc in a level with nothing open).</summary>
+    public Button? SettingsButton => m_SetBtn;
+
+    /// <summary>The prop buttons left to right, as the keys 1, 2 and 3 press them.</summary>
+    public Button? PropButton(int index) => index switch { 0 => m_CaptureBtn, 1 => m_UndoBtn, 2 => m_RefreshBtn, _ => null };
+
     Button? m_SetBtn;
     Button? m_UndoBtn;
     Button? m_CaptureBtn;

@@ -31,6 +31,8 @@ public class UISet : UIView
     System.Numerics.Vector2 m_PanelSize, m_PanelPos;
     readonly LevelClockHold m_ClockHold = new();
 
+    public override Button? EscapeButton => m_CloseBtn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UISet>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
     public static void Show(bool home) => UIMgr.Show<UISet>(new UISetData { Home = home });

@@ -241,6 +241,24 @@ public class EnglishScreensTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingInALevelTurnsTheHudEnglishAtOnce()
+    {
+        m_Ui.ChangeScene("Game");
+        Assert.True(UIMgr.IsOpen<UIMain>());
+        var prompt = m_Ui.Node<Text>("UIMain/SafeArea/UP/MagicShop/Check/Text");
+        Assert.True(Chinese.Has(prompt.Value));
+        UISet.Show(false);
+        m_Ui.Seconds(0.5f);
+        m_Ui.Tap("UISet/SafeArea/Module/Language/En");
+        m_Ui.Frames(2);
+        Assert.False(Chinese.Has(prompt.Value), prompt.Value);
+        Check("settings over a level, just switched");
+        Close("UISet/SafeArea/CloseBtn");
+        Check("HUD after the switch");
+        Assert.True(m_Problems.Count == 0, "in English:\n" + string.Join("\n", m_Problems));
+    }
+
+    [Fact]
     public void TheChoiceOutlivesTheRun()
     {
         m_Ui.Tap("UIHome/SafeArea/Down/SetBtn");

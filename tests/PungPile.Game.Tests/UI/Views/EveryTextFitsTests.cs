@@ -59,6 +59,38 @@ public class EveryTextFitsTests : IDisposable
         AssertNone(language);
     }
 
+    static readonly Caption[] s_Tips =
+    {
+        Captions.NotEnoughCoins, Captions.NotEnoughBamboo, Captions.AdForProp, Captions.CannotSave, Captions.NoCapture,
+        Captions.NoUndo, Captions.CardNoSlot, Captions.AdSpentTip,
+    };
+
+    [Theory]
+    [InlineData(GameLanguage.Zh)]
+    [InlineData(GameLanguage.En)]
+    public void EveryTipAndQuestionFitsItsBox(GameLanguage language)
+    {
+        LanguageSetting.Set(language);
+        foreach (var tip in s_Tips)
+        {
+            UITip.Show(tip.Text);
+            m_Ui.Seconds(0.3f);
+            Assert.Contains(TextBoxes.Active(), t => t.Text.Value == tip.Text);
+            Check("tip " + tip.Id);
+            m_Ui.Seconds(3f);
+        }
+        foreach (var question in new[] { Captions.SetLeaveWarning, Captions.CardReplaceItem })
+        {
+            UIWarn.Show(question.Text, null);
+            m_Ui.Seconds(0.5f);
+            Assert.Contains(TextBoxes.Active(), t => t.Text.Value == question.Text);
+            Check("question " + question.Id);
+            UIMgr.Close<UIWarn>(null);
+            m_Ui.Seconds(0.5f);
+        }
+        AssertNone(language);
+    }
+
     [Theory]
     [InlineData(GameLanguage.Zh)]
     [InlineData(GameLanguage.En)]
