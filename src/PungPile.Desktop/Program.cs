@@ -111,6 +111,8 @@ public static class Program
     }
 
     static InputRecorder? s_Recorder;
+    const string BackgroundPause = "background-pause";
+    static int s_SessionSeed;
     static AutoplayBot? s_Bot;
 
     /// <summary>What is wrong with the arguments or the machine before anything starts (no window, no save touched).</summary>
@@ -168,7 +170,10 @@ public static class Program
         if (o.LogFile == null) FileLogSink.KeepPrevious(logPath);
         var logFile = FileLogSink.OpenOrExplain(logPath);
         if (logFile != null) Log.AddSink(logFile);
-        if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
+        s_RunEnded = false;
+        // Every session has a seed, so its recording replays: a window run without --seed draws one.
+        s_SessionSeed = o.Seed ?? (o.Headless ? HeadlessHost.DefaultSeed : Random.Shared.Next());
+        Rng.InitState(s_SessionSeed);
         if (o.Autoplay)
         {
             s_Bot = new AutoplayBot(o.Seed ?? 0);
@@ -179,11 +184,14 @@ public static class Program
             };
         }
 
+        // Every session records itself into memory; --record also writes it out as it goes.
+        string header = $"recorded with --seed {s_SessionSeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}{(o.Seed.HasValue ? "" : " (drawn)")}{(o.Headless ? " --headless" : "")}";
         if (o.RecordFile != null)
         {
-            try { s_Recorder = InputRecorder.ToFile(o.RecordFile, $"recorded with --seed {(o.Seed.HasValue ? o.Seed.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : "(none)")}{(o.Headless ? " --headless" : "")}"); }
+            try { s_Recorder = InputRecorder.ToFile(o.RecordFile, header); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"--record: cannot write '{o.RecordFile}': {e.Message}"); }
         }
+        else s_Recorder = new InputRecorder(header: header);
         try
         {
             return o.Headless ? RunHeadless(o, script) : RunWindow(o, script);
@@ -200,10 +208,12 @@ public static class Program
     static void Boot(Options o, AutomationScript? script)
     {
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
-        if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
+        Rng.InitState(s_SessionSeed);
         AudioMgr.Muted = o.Mute;
         Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
-        GameMgr.PauseInBackground = script == null && !o.Autoplay;
+        // A level waits in the background when a player plays; the replay of a player's session does as it did.
+        GameMgr.PauseInBackground = script?.StartSettings.TryGetValue(BackgroundPause, out var pause) == true ? pause == "on" : script == null && !o.Autoplay;
+        s_Recorder?.AddStartLine($"{BackgroundPause} {(GameMgr.PauseInBackground ? "on" : "off")}");
         LanguageSetting.SetForRun(o.Lang);
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
@@ -259,6 +269,7 @@ public static class Program
             Application.PersistentDataPath = dir;
             Log.AddSink(errors);
             o.Headless = true; o.Mute = true; o.Ads = "desktop";
+            s_SessionSeed = o.Seed ?? HeadlessHost.DefaultSeed;
             // The first start also checks the tables, before any worker is started.
             StartBalanceRun(o, clock);
             if (StartupFailure != null)
@@ -348,10 +359,14 @@ public static class Program
     // The recording ends on the session's last frame; the digest is of the state the run ended in.
     static void EndOfRun(Options o)
     {
+        if (s_RunEnded) return;
+        s_RunEnded = true;
         if (s_Signal != null) Log.Info($"{s_Signal} received: quitting normally (final save, log closed)");
         s_Recorder?.Close();
         if (o.Digest && StartupFailure == null) Console.WriteLine("digest " + GameDigest.Compute());
     }
+
+    static bool s_RunEnded;
 
     public const string LogFileName = "Player.log";
 
@@ -385,7 +400,10 @@ public static class Program
 
     static int RunHeadless(Options o, AutomationScript? script)
     {
-        var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
+        // A recording replays on the screen and the wall clock its session had.
+        var (width, height) = script?.StartScreen ?? (o.WindowWidth * 2, o.WindowHeight * 2);
+        var host = new HeadlessHost(1f / 60f, width: width, height: height);
+        if (script?.StartClock is { } clock) Clock.FollowGameTime(clock);
         Boot(o, script);
         if (StartupFailure != null) return FailedStart(StartupFailure);
         StorageMgr.BatchWrites();
@@ -414,9 +432,16 @@ public static class Program
             Mute = o.Mute,
             Frames = o.Frames,
             ScreenshotAtEnd = o.Screenshot,
+            // A recording's clock runs as recorded, its jumps included; the window adds none of its own.
+            ClockStart = script?.StartClock,
+            ClockCatchUp = script?.StartClock == null,
+            // ...and on its screen, shown scaled into the window, so it plays the same in a window of any size.
+            GameScreen = script?.StartScreen,
         };
         WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
+        // The digest and the recording's end are taken at the last step, before the game hears the quit, as headless.
+        host.Ending += () => EndOfRun(o);
         options.Boot = () =>
         {
             AutomationScript.ScreenshotTaker = host.RequestScreenshot;

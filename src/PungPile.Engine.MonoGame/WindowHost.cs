@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using PungPile.Engine.Hosting;
+using Vector2 = System.Numerics.Vector2;
 using XGame = Microsoft.Xna.Framework.Game;
 
 namespace PungPile.Engine.MonoGame;
@@ -34,6 +35,11 @@ public sealed class WindowOptions
     public DateTimeOffset? ClockStart;
     /// <summary>Whether the wall clock jumps to the machine's after a stall (off in a replay: the recording holds the jumps).</summary>
     public bool ClockCatchUp = true;
+    /// <summary>
+    /// The game's screen, kept at this size whatever the window's (a replay runs on its recorded screen, so it plays
+    /// the same in a window of any size); the window shows it scaled to fit. Null: the game's screen is the window.
+    /// </summary>
+    public (int Width, int Height)? GameScreen;
 }
 
 /// <summary>
@@ -97,7 +103,7 @@ public sealed class WindowHost : XGame
                 m_Graphics.PreferredBackBufferHeight = b.Height;
                 m_Graphics.ApplyChanges();
             }
-            Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
+            if (m_Options.GameScreen == null) Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
             if (!m_Full && b.Width > 0 && b.Height > 0)
             {
                 m_WindowedSize = (b.Width, b.Height);
@@ -110,7 +116,7 @@ public sealed class WindowHost : XGame
         // A window that never had focus (a bare X server gives none) is not in the background: nothing was left.
         Activated += (_, _) => { m_EverActive = true; Application.RaiseFocus(true); Application.RaisePause(false); };
         Deactivated += (_, _) => { if (m_EverActive) { Application.RaiseFocus(false); Application.RaisePause(true); } };
-        Exiting += (_, _) => Application.RaiseQuitting();
+        Exiting += (_, _) => { RaiseEnding(); Application.RaiseQuitting(); };
         // Keys come as events in order, so a key pressed and released within one frame still counts.
         Window.KeyDown += (_, e) =>
         {
@@ -195,7 +201,8 @@ public sealed class WindowHost : XGame
     void ScreenFromBackBuffer()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        var (w, h) = m_Options.GameScreen ?? (pp.BackBufferWidth, pp.BackBufferHeight);
+        Screen.SetSize(w, h);
         Screen.FullScreen = m_Full;
     }
 
@@ -297,8 +304,18 @@ public sealed class WindowHost : XGame
         m_Crashed = true;
     }
 
+    // Window pixels to the game's screen: the same unless the game's screen is fixed and shown scaled.
+    Vector2 ToGameScreen(Vector2 p)
+    {
+        if (m_Options.GameScreen == null) return p;
+        var pp = GraphicsDevice.PresentationParameters;
+        var fit = MonoGameRenderer.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+        return new Vector2((p.X - fit.X) * Screen.Width / fit.Width, (p.Y - fit.Y) * Screen.Height / fit.Height);
+    }
+
     readonly FixedStepAccumulator m_Steps = new();
     double m_LastUpdate;
+    Func<Vector2, Vector2>? m_ToGameScreen;
     DateTimeOffset m_ClockStart;
     bool m_Crashed;
     // Whether the last step drew (only the last of a frame's steps does).
@@ -337,11 +354,11 @@ public sealed class WindowHost : XGame
         if (m_HaveWheel && (mouse.ScrollWheelValue != m_Wheel || mouse.HorizontalScrollWheelValue != m_HWheel) && IsActive)
             Input.ReportScroll(new System.Numerics.Vector2((mouse.HorizontalScrollWheelValue - m_HWheel) / 120f, (mouse.ScrollWheelValue - m_Wheel) / 120f));
         m_Wheel = mouse.ScrollWheelValue; m_HWheel = mouse.HorizontalScrollWheelValue; m_HaveWheel = true;
-        var pointer = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        var pointer = ToGameScreen(new System.Numerics.Vector2(mouse.X, mouse.Y));
         if (m_ButtonEvents)
         {
             Input.ReportPointerPosition(pointer);
-            SdlButtonEvents.Drain();
+            SdlButtonEvents.Drain(m_ToGameScreen ??= ToGameScreen);
         }
         else Input.ReportPointer(pointer, IsActive && mouse.LeftButton == ButtonState.Pressed);
 
@@ -408,6 +425,21 @@ public sealed class WindowHost : XGame
     }
 
     bool m_Finished;
+    bool m_Ended;
+
+    /// <summary>
+    /// The session's last step is over and the game has not yet heard the quit (the end of --frames, a quit, the
+    /// window closed): what the run ended in, as a headless run sees it before its quit.
+    /// </summary>
+    public event Action? Ending;
+
+    void RaiseEnding()
+    {
+        if (m_Ended) return;
+        m_Ended = true;
+        try { Ending?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
     int m_StillFrames;
 
     void Finish()
