@@ -61,11 +61,7 @@ public class GameLayerTests
     public void NoSourceNamesAFolderAboveOrBesideIt() => AssertNone(s_Sources.Value.Violations(), "source uses against the layering");
 
     // Files that still hold more than one type: being reworked by their owners now, split once that has landed.
-    static readonly string[] s_NotSplitYet =
-    {
-        "cfg/TableValidator.cs", "services/debug/GameDebugOptions.cs", "storage/RecoverHelper.cs", "storage/StorageBase.cs",
-        "storage/StorageInfo.cs", "storage/StoragePrefs.cs", "storage/TimeHelper.cs", "ui/views/UICollect.cs", "ui/views/UITip.cs",
-    };
+    static readonly string[] s_NotSplitYet = { "ui/views/UICollect.cs", "ui/views/UITip.cs" };
 
     /// <summary>One type a file, as in the engine; a small enum, data record or private helper may stay beside its type.</summary>
     [Fact]
