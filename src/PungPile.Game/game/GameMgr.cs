@@ -218,6 +218,8 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     protected override void Update()
     {
         if (GamePaused || GameOver || !GameStart) return;
+        // The clock holds while the tutorial waits for its tap: the player is reading, not playing.
+        if (HasGuideMahjong() || LevelViews.IsGuideWaiting) return;
         var data = DataMgr.I;
         data.GameTime -= Time.DeltaTime;
         if (data.GameTime < VoiceTime && !m_IsVoiceTime)
