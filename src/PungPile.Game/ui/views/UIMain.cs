@@ -56,8 +56,8 @@ public class UIMain : UIView
     public Button? MagicShop => m_MagicShop;
     public ItemBubble? Bubble => m_ItemBubble;
 
-    /// <summary>One of the tutorial's overlays is up, waiting for its tap.</summary>
-    public bool IsGuideWaiting => Up(m_Guide2) || Up(m_Guide3) || Up(m_GuideCard1) || Up(m_GuidePlate) || Up(m_GuideDragon);
+    /// <summary>A step of the first levels' tutorial is up, waiting for its tap (the tap tip, the energy guide).</summary>
+    public bool IsGuideWaiting => Up(m_Guide3) || (!CatModel.I.IsGuideOver() && Up(m_Guide2));
 
     static bool Up(GuideMask? mask) => mask != null && mask.SceneObject.ActiveInHierarchy;
     /// <summary>The bubble holds an item that has not been used yet.</summary>
