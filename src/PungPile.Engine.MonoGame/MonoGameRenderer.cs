@@ -105,7 +105,12 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
             settings.TextureWidth = settings.TextureHeight = m_Pages.PageSize;
         }
         fs = new FontSystem(settings);
-        foreach (var bytes in font.Fonts) fs.AddFont(bytes);
+        foreach (var bytes in font.Fonts)
+        {
+            // Checked on load; what the rasteriser still refuses is left out of the chain, said once.
+            try { fs.AddFont(bytes); }
+            catch (Exception e) { Log.Error($"font '{font.Name}' refused by the rasteriser: {e.Message}"); }
+        }
         m_Fonts[font] = fs;
         return fs;
     }

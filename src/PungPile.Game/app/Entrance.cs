@@ -69,6 +69,8 @@ public sealed class Entrance : Behaviour
         s_InitOrder.Clear();
         try
         {
+            // Damaged fonts and atlases stop the start naming the file (a font would crash the rasteriser).
+            Step("Content", ContentCheck.Run);
             Step("UniModule", UniModule.Initialize);
             Step("ResMgr", ResMgr.Initialize);
             Step("UIMgr", UIMgr.Initialize);

@@ -42,18 +42,24 @@ public class AssetStoreTests : IDisposable
     public void EachChainOfTheFontsFileLoadsUnderItsOwnKeyInItsOrder()
     {
         Directory.CreateDirectory(Path.Combine(m_Dir, "Fonts"));
-        File.WriteAllBytes(Path.Combine(m_Dir, "Fonts/A.ttf"), new byte[] { 1 });
-        File.WriteAllBytes(Path.Combine(m_Dir, "Fonts/B.ttf"), new byte[] { 2 });
+        // Real fonts: a file that is not a sound font never joins a chain (it would crash the rasteriser).
+        var shipped = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(shipped, "content", "Fonts", "fonts.json"))) shipped = Path.GetDirectoryName(shipped)!;
+        shipped = Path.Combine(shipped, "content", "Fonts");
+        var a = File.ReadAllBytes(Path.Combine(shipped, "Quicksand-Bold.ttf"));
+        var b = File.ReadAllBytes(Path.Combine(shipped, "DroidSansFallbackFull.ttf"));
+        File.WriteAllBytes(Path.Combine(m_Dir, "Fonts/A.ttf"), a);
+        File.WriteAllBytes(Path.Combine(m_Dir, "Fonts/B.ttf"), b);
         File.WriteAllText(Path.Combine(m_Dir, "Fonts/fonts.json"), """{ "default": ["A.ttf"], "title": ["B.ttf", "A.ttf"] }""");
         new HeadlessHost(contentRoot: m_Dir);
         var body = AssetStore.Load<FontAsset>("Fonts/default")!;
         var title = AssetStore.Load<FontAsset>("Fonts/title")!;
-        Assert.Equal(new byte[] { 1 }, body.Fonts.Single());
-        Assert.Equal(new[] { (byte)2, (byte)1 }, title.Fonts.Select(f => f[0]));
+        Assert.Equal(a, body.Fonts.Single());
+        Assert.Equal(new[] { b, a }, title.Fonts);
         Assert.NotSame(body, title);
         // A chain the file does not list is nothing; a font file named itself is that one font.
         Assert.Null(AssetStore.Load<FontAsset>("Fonts/heading"));
-        Assert.Equal(new byte[] { 2 }, AssetStore.Load<FontAsset>("Fonts/B.ttf")!.Fonts.Single());
+        Assert.Equal(b, AssetStore.Load<FontAsset>("Fonts/B.ttf")!.Fonts.Single());
     }
 
     [Fact]
