@@ -6,7 +6,7 @@ namespace PungPile.Bench;
 /// <summary>
 /// Draw calls per frame in the real window on every screen the game shows: the bot plays a few levels (home,
 /// level, card selection, results) and, at home, each pop-up of the home screen is opened in turn. The most
-/// calls any frame of a screen took is kept per screen (the topmost open view names it).
+/// calls any frame of a screen took, the present included, is kept per screen (the topmost open view names it).
 /// </summary>
 public static class DrawCallBench
 {
@@ -18,6 +18,7 @@ public static class DrawCallBench
         public readonly AutoplayBot Bot;
         public int Frames;
         int m_Popup = -1, m_PopupFrames;
+        string? m_PrevKey;
         public Probe(AutoplayBot bot) { Bot = bot; }
         public EnginePhase Phase => EnginePhase.EndOfFrame;
         public int Order => 3000;
@@ -25,8 +26,10 @@ public static class DrawCallBench
         public void Tick()
         {
             Frames++;
+            // The count is of the frame presented last, the copy to the window included: the frame before this one.
             int calls = EngineRuntime.Renderer?.DrawCallsLastFrame ?? 0;
-            var key = ScreenKey();
+            var key = m_PrevKey;
+            m_PrevKey = ScreenKey();
             if (key != null && Frames > 5) Max[key] = Math.Max(Max.TryGetValue(key, out var m) ? m : 0, calls);
             // Once two levels have been played, tour the home pop-ups, one second each.
             if (Bot.Runs.Count >= 2 && m_Popup < s_HomePopups.Length)
@@ -90,7 +93,7 @@ public static class DrawCallBench
         EngineRuntime.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "pp-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var opts = new WindowOptions { Mute = true, Frames = 60 * 60 * 10 };
+        var opts = new WindowOptions { SizeGiven = true, Mute = true, Frames = 60 * 60 * 10 };
         var bot = new AutoplayBot(seed) { HomeEvery = 1 };
         var probe = new Probe(bot);
         using (var host = new WindowHost(opts))

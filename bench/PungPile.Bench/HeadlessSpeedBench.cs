@@ -24,6 +24,8 @@ public static class HeadlessSpeedBench
         try
         {
             var host = AllocBench.Boot(dir);
+            // As the program's headless runs write.
+            StorageMgr.BatchWrites();
             EngineSystems.Add(bot);
             foreach (var n in levels)
             {

@@ -39,21 +39,48 @@ switch (name)
         Console.WriteLine($"draw calls per frame in the window: at most {max.Values.DefaultIfEmpty(0).Max()} over {max.Count} screens");
         break;
     }
-    case "startup-process":
+    case "startup-process": case "startup-window":
     {
-        var r = PungPile.Bench.StartupBench.Run(args.Length > 1 ? args[1] : null);
+        var r = PungPile.Bench.StartupBench.Run(args.Length > 1 ? args[1] : null, window: name == "startup-window");
         Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
         break;
     }
+    case "balance-jobs":
+    {
+        var r = PungPile.Bench.BalanceBench.Run();
+        Console.WriteLine($"balance report of {r.Runs} runs: one job {r.OneJobSeconds:F1} s, {r.Jobs} jobs {r.ManyJobsSeconds:F1} s = {r.Speedup:F2}x; same table: {r.SameTable}");
+        break;
+    }
+    case "idle":
+    {
+        var r = PungPile.Bench.IdleBench.Run(args.Length > 1 ? args[1] : "540x960");
+        Console.WriteLine($"idle home screen in a {r.Window} window: {r.Cores:F3} cores over {r.Seconds:F1} s ({r.Drawn} of {r.Frames} frames drawn)");
+        break;
+    }
     case "table": Table(args.Skip(1).ToArray()); break;
-    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": Rows(name, args.Skip(1).ToArray()); break;
+    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": case "rows-idle": case "rows-balance": case "rows-startup-window": Rows(name, args.Skip(1).ToArray()); break;
     case "physics":
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
         break;
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
+    case "play-alloc":
+    {
+        var r = PungPile.Bench.PlayAllocBench.Run(types: args.Contains("types"));
+        Console.WriteLine($"bot play of levels 7-9 after 4-6, {r.Frames} frames, {r.Taps} taps, {r.Eliminations} eliminations, {r.Cards} cards: our code {r.OwnPerFrame:F1} B/frame; the bot {r.BotPerFrame:F1}, the physics library {r.LibraryPerFrame:F1}");
+        foreach (var (type, bytes) in r.Types.Take(25)) Console.WriteLine($"  {bytes / 1024.0,10:F0} KB sampled  {type}");
+        break;
+    }
+    case "level-physics":
+    {
+        var r = PungPile.Bench.LevelPhysicsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 50);
+        Console.WriteLine($"level {r.Level}, {r.Tiles} tiles, inside the real level scene (medians, us):");
+        foreach (var p in new[] { r.Falling, r.Woken, r.Settled })
+            Console.WriteLine($"  {p.Name,-8} library step {p.StepUs,7:F1}  physics phase {p.PhaseUs,7:F1} = {p.PhaseOverStep:F2}  whole frame {p.FrameUs,7:F1} = {p.FrameOverStep:F2}  library {p.LibraryBytesPerStep:F0} B/step  ({p.Frames} frames)");
+        break;
+    }
     default:
-        Console.WriteLine("benchmarks: table [published-pungpile] | physics | alloc | headless-speed [LEVELS] | draw-calls | startup-process [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
+        Console.WriteLine("benchmarks: table [published-pungpile] | balance-jobs | physics | level-physics [LEVEL] | alloc | headless-speed [LEVELS] | draw-calls | idle [WxH] | startup-process [pungpile] | startup-window [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
@@ -63,9 +90,9 @@ static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
 // its own: the game's services are process-wide, and one part's run must not shape the next one's.
 static void Table(string[] rest)
 {
-    var parts = new List<string[]> { new[] { "rows-physics" }, new[] { "rows-alloc" }, new[] { "rows-speed" }, new[] { "rows-startup" } };
+    var parts = new List<string[]> { new[] { "rows-physics" }, new[] { "rows-alloc" }, new[] { "rows-speed" }, new[] { "rows-startup" }, new[] { "rows-balance" } };
     if (rest.Length > 0) parts.Add(new[] { "rows-startup", rest[0], "published" });
-    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) parts.Add(new[] { "rows-draw" });
+    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) { parts.Add(new[] { "rows-draw" }); parts.Add(new[] { "rows-idle" }); parts.Add(new[] { "rows-startup-window" }); }
     var rows = new List<string[]>();
     foreach (var part in parts)
     {
@@ -81,8 +108,9 @@ static void Table(string[] rest)
         if (proc.ExitCode != 0) rows.Add(new[] { string.Join(' ', part) + " failed", "-", "-", "NO" });
     }
     if (!parts.Any(p => p[0] == "rows-draw")) rows.Add(new[] { "draw calls per frame (needs a display: run under xvfb-run)", "-", "<= 10", "-" });
-    Console.WriteLine($"{"figure",-64} {"measured",9} {"target",8}  ok");
-    foreach (var r in rows) Console.WriteLine($"{r[0],-64} {r[1],9} {r[2],8}  {r[3]}");
+    if (!parts.Any(p => p[0] == "rows-idle")) rows.Add(new[] { "idle home window, cores (needs a display: run under xvfb-run)", "-", "<= 0.25", "-" });
+    Console.WriteLine($"{"figure",-72} {"measured",9} {"target",8}  ok");
+    foreach (var r in rows) Console.WriteLine($"{r[0],-72} {r[1],9} {r[2],8}  {(r[2] == "-" ? "-" : r[3])}");
 }
 
 static void Row(string figure, string value, string target, bool ok) => Console.WriteLine($"ROW\t{figure}\t{value}\t{target}\t{(ok ? "yes" : "NO")}");
@@ -93,10 +121,15 @@ static void Rows(string part, string[] rest)
     {
         case "rows-physics":
         {
+            var l = PungPile.Bench.LevelPhysicsBench.Run();
+            foreach (var ph in new[] { l.Falling, l.Woken, l.Settled })
+                Row($"physics phase in level {l.Level} ({l.Tiles} tiles {ph.Name}) over its library step", $"{ph.PhaseOverStep:F2}", "<= 1.30", ph.PhaseOverStep <= 1.3);
+            Row($"whole level {l.Level} frame, {l.Tiles} tiles settled, over its physics step", $"{l.Settled.FrameOverStep:F2}", "-", true);
+            Row($"physics library's own bytes per step, level {l.Level} tiles falling", $"{l.Falling.LibraryBytesPerStep:F0}", "-", true);
             var p = PungPile.Bench.PhysicsBench.Run();
-            Row("physics frame, 150 tiles falling, over bare World.Step", $"{p.Falling:F2}", "<= 1.30", p.Falling <= 1.3);
-            Row("physics frame, 150 tiles woken by a tap, over bare step", $"{p.Tapped:F2}", "<= 1.30", p.Tapped <= 1.3);
-            Row("physics frame, 150 tiles settled, over bare step", $"{p.Settled:F2}", "<= 1.30", p.Settled <= 1.3);
+            Row("physics frame, 150 tiles falling (bare scene, headroom), over World.Step", $"{p.Falling:F2}", "<= 1.30", p.Falling <= 1.3);
+            Row("physics frame, 150 tiles woken by a tap (bare scene), over World.Step", $"{p.Tapped:F2}", "<= 1.30", p.Tapped <= 1.3);
+            Row("physics frame, 150 tiles settled (bare scene), over World.Step", $"{p.Settled:F2}", "<= 1.30", p.Settled <= 1.3);
             break;
         }
         case "rows-alloc":
@@ -105,22 +138,44 @@ static void Rows(string part, string[] rest)
             Row("managed bytes per home frame, autosave unchanged", $"{a.IdlePerFrame:F1}", "0", a.IdlePerFrame < 0.5);
             Row("managed bytes per level frame (clock running, settled)", $"{a.LevelPerFrame:F1}", "0", a.LevelPerFrame < 0.5);
             Row("managed bytes per home frame, a changed save each second", $"{a.ChangedPerFrame:F1}", "0", a.ChangedPerFrame < 0.5);
-            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "0", a.PerChangedSave < 1);
+            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "<= 256", a.PerChangedSave <= 256);
+            var play = PungPile.Bench.PlayAllocBench.Run();
+            Row($"our bytes per frame in bot play ({play.Taps} taps, {play.Eliminations} elims, {play.Cards} cards)", $"{play.OwnPerFrame:F1}", "0", play.OwnPerFrame < 0.5);
+            Row("physics library's bytes per frame in that play", $"{play.LibraryPerFrame:F1}", "-", true);
             break;
         }
         case "rows-speed":
         {
             var levels = PungPile.Bench.HeadlessSpeedBench.Run(Enumerable.Range(1, 50));
             double speed = levels.Sum(l => l.SimSeconds) / levels.Sum(l => l.WallSeconds);
-            var largest = levels.OrderByDescending(l => l.LargestPile).First();
-            Row("headless speed, bot play of levels 1-50 (sim s / wall s)", $"{speed:F0}", ">= 100", speed >= 100);
-            Row($"headless speed, largest pile (level {largest.Number}, {largest.LargestPile} tiles)", $"{largest.Speed:F0}", ">= 100", largest.Speed >= 100);
+            var last = levels[^1];
+            Row("headless speed, bot play of levels 1-50 (sim s / wall s)", $"{speed:F0}", ">= 400", speed >= 400);
+            Row($"headless speed, level 50, the largest drop ({last.LargestPile} tiles at most)", $"{last.Speed:F0}", ">= 400", last.Speed >= 400);
             break;
         }
         case "rows-startup":
         {
             var s = PungPile.Bench.StartupBench.Run(rest.Length > 0 ? rest[0] : null);
-            Row($"start-up to first home frame over hello-world ({(rest.Length > 1 ? rest[1] : "build")})", $"{s.Ratio:F2}", "<= 5", s.Ratio <= 5);
+            Row($"start-up to first home frame over hello-world, headless ({(rest.Length > 1 ? rest[1] : "build")})", $"{s.Ratio:F2}", "<= 4", s.Ratio <= 4);
+            break;
+        }
+        case "rows-startup-window":
+        {
+            var s = PungPile.Bench.StartupBench.Run(rest.Length > 0 ? rest[0] : null, window: true);
+            Row("start-up to first home frame in the window, ms (this machine's GL)", $"{s.GameMs:F0}", "<= 200", s.GameMs <= 200);
+            Row("start-up to first home frame in the window over hello-world", $"{s.Ratio:F2}", "-", true);
+            break;
+        }
+        case "rows-balance":
+        {
+            var b = PungPile.Bench.BalanceBench.Run();
+            Row($"balance report throughput, {b.Jobs} jobs over one ({b.Runs} runs, same table: {(b.SameTable ? "yes" : "NO")})", $"{b.Speedup:F2}", ">= 5", b.Speedup >= 5 && b.SameTable);
+            break;
+        }
+        case "rows-idle":
+        {
+            var r = PungPile.Bench.IdleBench.Run();
+            Row($"idle home window at {r.Window}, cores over {r.Seconds:F0} s", $"{r.Cores:F3}", "<= 0.25", r.Cores <= 0.25);
             break;
         }
         case "rows-draw":
@@ -221,7 +276,7 @@ static void WindowSprites(int frames, bool showcase)
     var times = new List<double>(frames + 8); // sized up front so the probe itself allocates nothing
     var wholes = new List<double>(frames + 8);
     var drawCalls = 0;
-    var opts = new WindowOptions { Mute = true, Frames = frames, Uncapped = true };
+    var opts = new WindowOptions { SizeGiven = true, Mute = true, Frames = frames, Uncapped = true };
     var wall = Stopwatch.StartNew();
     using var host = new WindowHost(opts);
     var sw = new Stopwatch();

@@ -12,7 +12,8 @@ public static class StartupBench
 {
     public sealed record Result(double GameMs, double HelloMs, double Ratio, string Game, int Runs);
 
-    public static Result Run(string? gamePath = null, int runs = 15)
+    /// <summary>Headless, or with <paramref name="window"/> in the window on the display given (software GL here).</summary>
+    public static Result Run(string? gamePath = null, int runs = 15, bool window = false)
     {
         var root = RepoRoot();
         var game = gamePath ?? Path.Combine(root, "src/PungPile.Desktop/bin/Release/net10.0/pungpile");
@@ -27,7 +28,7 @@ public static class StartupBench
             for (int i = 0; i < runs + 2; i++)
             {
                 var dir = Path.Combine(Path.GetTempPath(), "pp-startup-" + Guid.NewGuid().ToString("N"));
-                double tg = Time(game, $"--headless --mute --save-dir {dir} --script {script}", "first home frame");
+                double tg = Time(game, $"{(window ? "" : "--headless ")}--mute --save-dir {dir} --script {script}", "first home frame");
                 double th = Time(hello, "", "hello");
                 try { Directory.Delete(dir, true); } catch { }
                 if (i < 2) continue; // disk cache and first-run work
@@ -42,6 +43,7 @@ public static class StartupBench
     static double Time(string exe, string args, string marker)
     {
         var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };

@@ -12,6 +12,8 @@ public sealed class Options
     public string? SaveDir;
     public string? ContentDir;
     public int WindowWidth = 540, WindowHeight = 960;
+    /// <summary>--window was given: the window opens at that size, not at the one that fits the screen.</summary>
+    public bool WindowGiven;
     public bool FullScreen;
     public bool Mute;
     public string? ScriptFile;
@@ -74,8 +76,9 @@ public static class CommandLine
         Value("--seed", "N", "seed every random draw (same seed and input, same game)", (o, a, v) => o.Seed = Int(a, v)),
         Value("--save-dir", "DIR", "keep saves (prefs.db) and the log (Player.log) in DIR", (o, _, v) => o.SaveDir = v),
         Value("--content", "DIR", "read the game's assets from DIR instead of content/ beside the program", (o, _, v) => o.ContentDir = v),
-        Value("--window", "WxH", "window size in pixels (default 540x960)", (o, _, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v)),
-        Flag("--fullscreen", "start in full screen", o => o.FullScreen = true),
+        Value("--window", "WxH", "window size in pixels (default: the largest 9:16 that fits the screen)",
+            (o, _, v) => { (o.WindowWidth, o.WindowHeight) = WindowSize(v); o.WindowGiven = true; }),
+        Flag("--fullscreen", "start in full screen (F11 or Alt+Enter switch it)", o => o.FullScreen = true),
         Flag("--mute", "no sound", o => o.Mute = true),
         Value("--script", "FILE", "run an automation script (tap, tap-world, tap-tile, wait, wait-until,\nscreenshot, dump, log, quit)", (o, _, v) => o.ScriptFile = v),
         Value("--screenshot", "FILE", "save the last rendered frame to FILE when the run ends (window only)", (o, _, v) => o.Screenshot = v),

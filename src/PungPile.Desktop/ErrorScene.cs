@@ -7,9 +7,9 @@ namespace PungPile.Desktop;
 public static class ErrorScene
 {
     public const string Name = "StartupError";
-    public const string DefaultHint = "The log (Player.log) has the details. Close the window to quit.";
+    public static string DefaultHint => Captions.FailHint.Text;
 
-    public static void Show(string title, string detail, string hint = DefaultHint)
+    public static void Show(string title, string detail, string? hint = null)
     {
         SceneManager.Register(Name, _ =>
         {
@@ -24,7 +24,7 @@ public static class ErrorScene
                 y -= 0.5f;
                 if (n > 20) break;
             }
-            Line("Hint", hint, y - 0.6f, 0.26f, new Color(0.8f, 0.8f, 0.8f));
+            Line("Hint", hint ?? DefaultHint, y - 0.6f, 0.26f, new Color(0.8f, 0.8f, 0.8f));
         });
         SceneManager.LoadScene(Name);
     }

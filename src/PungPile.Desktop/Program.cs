@@ -111,6 +111,8 @@ public static class Program
     }
 
     static InputRecorder? s_Recorder;
+    const string BackgroundPause = "background-pause";
+    static int s_SessionSeed;
     static AutoplayBot? s_Bot;
 
     /// <summary>What is wrong with the arguments or the machine before anything starts (no window, no save touched).</summary>
@@ -123,7 +125,20 @@ public static class Program
         bool needsWindow = !o.Headless && !o.ValidateTables && o.BalanceLevels == null;
         if (needsWindow && OperatingSystem.IsLinux() && !HasDisplay(Environment.GetEnvironmentVariable))
             return ("no display to open the window on: set DISPLAY (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
+        if (needsWindow && OperatingSystem.IsLinux() && DeadDisplay(Environment.GetEnvironmentVariable, X11Display.Answers) is { } dead)
+            return ($"no display to open the window on: DISPLAY={dead} names no display that answers; set DISPLAY to a running one (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
         return null;
+    }
+
+    /// <summary>
+    /// The X display DISPLAY names when nothing answers there (SDL would go on without a window), or null. Only
+    /// asked when X is the way: no Wayland display, no video driver chosen on purpose.
+    /// </summary>
+    internal static string? DeadDisplay(Func<string, string?> env, Func<string, bool?> answers)
+    {
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) || !string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return null;
+        return answers(display) == false ? display : null;
     }
 
     /// <summary>An X or Wayland display, or a video driver chosen on purpose (SDL's offscreen one needs none).</summary>
@@ -155,7 +170,10 @@ public static class Program
         if (o.LogFile == null) FileLogSink.KeepPrevious(logPath);
         var logFile = FileLogSink.OpenOrExplain(logPath);
         if (logFile != null) Log.AddSink(logFile);
-        if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
+        s_RunEnded = false;
+        // Every session has a seed, so its recording replays: a window run without --seed draws one.
+        s_SessionSeed = o.Seed ?? (o.Headless ? HeadlessHost.DefaultSeed : Random.Shared.Next());
+        Rng.InitState(s_SessionSeed);
         if (o.Autoplay)
         {
             s_Bot = new AutoplayBot(o.Seed ?? 0);
@@ -166,11 +184,14 @@ public static class Program
             };
         }
 
+        // Every session records itself into memory; --record also writes it out as it goes.
+        string header = $"recorded with --seed {s_SessionSeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}{(o.Seed.HasValue ? "" : " (drawn)")}{(o.Headless ? " --headless" : "")}";
         if (o.RecordFile != null)
         {
-            try { s_Recorder = InputRecorder.ToFile(o.RecordFile, $"recorded with --seed {(o.Seed.HasValue ? o.Seed.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : "(none)")}{(o.Headless ? " --headless" : "")}"); }
+            try { s_Recorder = InputRecorder.ToFile(o.RecordFile, header); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"--record: cannot write '{o.RecordFile}': {e.Message}"); }
         }
+        else s_Recorder = new InputRecorder(header: header);
         try
         {
             return o.Headless ? RunHeadless(o, script) : RunWindow(o, script);
@@ -187,9 +208,12 @@ public static class Program
     static void Boot(Options o, AutomationScript? script)
     {
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
-        if (o.Seed.HasValue) Rng.InitState(o.Seed.Value);
+        Rng.InitState(s_SessionSeed);
         AudioMgr.Muted = o.Mute;
         Advertisement.Mode = o.Ads == "sim" ? AdMode.Sim : AdMode.Desktop;
+        // A level waits in the background when a player plays; the replay of a player's session does as it did.
+        GameMgr.PauseInBackground = script?.StartSettings.TryGetValue(BackgroundPause, out var pause) == true ? pause == "on" : script == null && !o.Autoplay;
+        s_Recorder?.AddStartLine($"{BackgroundPause} {(GameMgr.PauseInBackground ? "on" : "off")}");
         LanguageSetting.SetForRun(o.Lang);
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
@@ -245,6 +269,7 @@ public static class Program
             Application.PersistentDataPath = dir;
             Log.AddSink(errors);
             o.Headless = true; o.Mute = true; o.Ads = "desktop";
+            s_SessionSeed = o.Seed ?? HeadlessHost.DefaultSeed;
             // The first start also checks the tables, before any worker is started.
             StartBalanceRun(o, clock);
             if (StartupFailure != null)
@@ -309,6 +334,7 @@ public static class Program
         AudioMgr.Muted = true;
         Advertisement.Mode = AdMode.Desktop;
         ToolsBoot.Start(false);
+        StorageMgr.BatchWrites();
         return host;
     }
 
@@ -324,16 +350,23 @@ public static class Program
                      "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", $"{o.WindowWidth}x{o.WindowHeight}" })
             info.ArgumentList.Add(a);
         if (o.ContentDir != null) { info.ArgumentList.Add("--content"); info.ArgumentList.Add(Path.GetFullPath(o.ContentDir)); }
+        // A worker plays for long: optimised code from the start costs less than compiling everything twice
+        // (a third less processor time over its first runs; the play is the same, the tables show it).
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == null) info.Environment["DOTNET_TieredCompilation"] = "0";
         return info;
     }
 
     // The recording ends on the session's last frame; the digest is of the state the run ended in.
     static void EndOfRun(Options o)
     {
+        if (s_RunEnded) return;
+        s_RunEnded = true;
         if (s_Signal != null) Log.Info($"{s_Signal} received: quitting normally (final save, log closed)");
         s_Recorder?.Close();
         if (o.Digest && StartupFailure == null) Console.WriteLine("digest " + GameDigest.Compute());
     }
+
+    static bool s_RunEnded;
 
     public const string LogFileName = "Player.log";
 
@@ -367,9 +400,13 @@ public static class Program
 
     static int RunHeadless(Options o, AutomationScript? script)
     {
-        var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
+        // A recording replays on the screen and the wall clock its session had.
+        var (width, height) = script?.StartScreen ?? (o.WindowWidth * 2, o.WindowHeight * 2);
+        var host = new HeadlessHost(1f / 60f, width: width, height: height);
+        if (script?.StartClock is { } clock) Clock.FollowGameTime(clock);
         Boot(o, script);
         if (StartupFailure != null) return FailedStart(StartupFailure);
+        StorageMgr.BatchWrites();
         while (!Application.QuitRequested)
         {
             host.Tick();
@@ -389,13 +426,22 @@ public static class Program
         {
             Width = o.WindowWidth,
             Height = o.WindowHeight,
+            SizeGiven = o.WindowGiven,
             FullScreen = o.FullScreen,
+            RememberSettings = bootGame,
             Mute = o.Mute,
             Frames = o.Frames,
             ScreenshotAtEnd = o.Screenshot,
+            // A recording's clock runs as recorded, its jumps included; the window adds none of its own.
+            ClockStart = script?.StartClock,
+            ClockCatchUp = script?.StartClock == null,
+            // ...and on its screen, shown scaled into the window, so it plays the same in a window of any size.
+            GameScreen = script?.StartScreen,
         };
         WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
+        // The digest and the recording's end are taken at the last step, before the game hears the quit, as headless.
+        host.Ending += () => EndOfRun(o);
         options.Boot = () =>
         {
             AutomationScript.ScreenshotTaker = host.RequestScreenshot;
@@ -404,7 +450,7 @@ public static class Program
             {
                 var (title, detail) = FailureScreen(StartupFailure);
                 // The second game writes no log of its own: the running one owns Player.log.
-                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : "Close this window to quit.");
+                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : Captions.FailHintSecond.Text);
             }
         };
         host.Run();

@@ -29,6 +29,12 @@ public static class ViewPreview
                 var level = cfg.TableMgr.GetTables().TbLevel.DataList.FirstOrDefault(l => l.Levelup == 1);
                 if (level != null) DataMgr.I.PrepareData(level.ID);
             }
+            // The card hand reads the level too, and shows the first-card guide to a new player: show a player's hand.
+            if (type == typeof(UICard))
+            {
+                DataMgr.I.PrepareData(12);
+                CatModel.I.SetItem((int)ItemType.GuideCard1, 3);
+            }
             // Showing the open home screen again would count as its second visit and hide the first-visit guide.
             if (UIMgr.Get(type) == null) UIMgr.Show(type, SampleData(viewName));
             if (type == typeof(UITip))
@@ -46,6 +52,8 @@ public static class ViewPreview
     {
         nameof(UIWarn) => new UIWarnData { Text = UISet.LeaveWarning },
         nameof(UISet) => new UISetData { Home = false },
+        nameof(UIProps) => new UIPropsData { ItemType = ItemType.ReviveProps },
+        nameof(UIFade) => new UIFadeData { Success = true },
         nameof(UILoading) => new UILoadingData { State = UILoadingType.Begin, Time = 1.2f },
         nameof(UINew) => new UINewData { Mahjong = cfg.TableMgr.GetTables().TbMahjong.DataList.FirstOrDefault(r => r.Unlocklevel > 0) },
         _ => null,

@@ -28,7 +28,9 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
     readonly Dictionary<FontAsset, FontSystem> m_Fonts = new();
     bool m_InBatch;
 
+    /// <summary>Every GL draw of the last frame put on the screen: the frame's batches and the copy to the window.</summary>
     public int DrawCallsLastFrame { get; private set; }
+    long m_FrameStartDraws;
     public RenderTarget2D? Target => m_Target;
     /// <summary>The texture pages (for tests and diagnostics).</summary>
     public TexturePages<XTexture> Pages => m_Pages;
@@ -76,9 +78,10 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
         }
     }
 
+    // The game's screen: the window's, or the fixed one a replay runs on (shown scaled by Present).
     void EnsureTarget()
     {
-        int w = m_Device.PresentationParameters.BackBufferWidth, h = m_Device.PresentationParameters.BackBufferHeight;
+        int w = Screen.Width, h = Screen.Height;
         if (m_Target != null && m_Target.Width == w && m_Target.Height == h) return;
         m_Target?.Dispose();
         m_Target = new RenderTarget2D(m_Device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -102,7 +105,12 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
             settings.TextureWidth = settings.TextureHeight = m_Pages.PageSize;
         }
         fs = new FontSystem(settings);
-        foreach (var bytes in font.Fonts) fs.AddFont(bytes);
+        foreach (var bytes in font.Fonts)
+        {
+            // Checked on load; what the rasteriser still refuses is left out of the chain, said once.
+            try { fs.AddFont(bytes); }
+            catch (Exception e) { Log.Error($"font '{font.Name}' refused by the rasteriser: {e.Message}"); }
+        }
         m_Fonts[font] = fs;
         return fs;
     }
@@ -146,7 +154,7 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
         m_Device.SetRenderTarget(m_Target);
         m_Device.Clear(new XColor(clear.R, clear.G, clear.B, 1f));
         m_Frame++;
-        long before = m_Device.Metrics.DrawCount;
+        long before = m_FrameStartDraws = m_Device.Metrics.DrawCount;
         m_Clips.Clear();
         Begin();
         var items = list.Items;
@@ -200,9 +208,28 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
     {
         if (m_Target == null) return;
         m_Device.Clear(XColor.Black);
-        m_Batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, m_NoScissor);
-        m_Batch.Draw(m_Target, XVec.Zero, XColor.White);
+        var pp = m_Device.PresentationParameters;
+        if (m_Target.Width == pp.BackBufferWidth && m_Target.Height == pp.BackBufferHeight)
+        {
+            m_Batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, m_NoScissor);
+            m_Batch.Draw(m_Target, XVec.Zero, XColor.White);
+        }
+        else
+        {
+            var fit = Fit(m_Target.Width, m_Target.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+            m_Batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, m_NoScissor);
+            m_Batch.Draw(m_Target, new XRect((int)fit.X, (int)fit.Y, (int)fit.Width, (int)fit.Height), XColor.White);
+        }
         m_Batch.End();
+        DrawCallsLastFrame = (int)(m_Device.Metrics.DrawCount - m_FrameStartDraws);
+    }
+
+    /// <summary>Where a picture of one size sits scaled into another, keeping its shape (centred, bars beside).</summary>
+    public static System.Drawing.RectangleF Fit(int width, int height, int intoWidth, int intoHeight)
+    {
+        float k = Math.Min(intoWidth / (float)width, intoHeight / (float)height);
+        float w = MathF.Round(width * k), h = MathF.Round(height * k);
+        return new System.Drawing.RectangleF(MathF.Floor((intoWidth - w) / 2), MathF.Floor((intoHeight - h) / 2), w, h);
     }
 
     public void SaveScreenshot(string path)

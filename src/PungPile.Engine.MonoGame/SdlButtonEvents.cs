@@ -48,14 +48,14 @@ public static unsafe class SdlButtonEvents
     }
 
     /// <summary>Hands the events since the last call to the engine, oldest first.</summary>
-    public static void Drain()
+    public static void Drain(Func<Vector2, Vector2>? toScreen = null)
     {
         lock (s_Gate)
         {
             for (int i = 0; i < s_Count; i++)
             {
                 var (pos, down) = s_Ring[(s_Head + i) % Capacity];
-                Input.ReportButtonEvent(pos, down);
+                Input.ReportButtonEvent(toScreen != null ? toScreen(pos) : pos, down);
             }
             s_Head = 0;
             s_Count = 0;

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using PungPile.Engine.Hosting;
+using Vector2 = System.Numerics.Vector2;
 using XGame = Microsoft.Xna.Framework.Game;
 
 namespace PungPile.Engine.MonoGame;
@@ -9,7 +10,11 @@ public sealed class WindowOptions
 {
     public int Width = 540;
     public int Height = 960;
+    /// <summary>The size was asked for (--window): kept as given. Otherwise the largest 9:16 window the screen has room for.</summary>
+    public bool SizeGiven;
     public bool FullScreen;
+    /// <summary>Keep the window's size and full-screen choice in the preferences and start with them (the game's runs).</summary>
+    public bool RememberSettings;
     public bool Mute;
     public string Title = "PungPile";
     /// <summary>Run frames back to back instead of at 60 a second (benchmarks).</summary>
@@ -30,6 +35,11 @@ public sealed class WindowOptions
     public DateTimeOffset? ClockStart;
     /// <summary>Whether the wall clock jumps to the machine's after a stall (off in a replay: the recording holds the jumps).</summary>
     public bool ClockCatchUp = true;
+    /// <summary>
+    /// The game's screen, kept at this size whatever the window's (a replay runs on its recorded screen, so it plays
+    /// the same in a window of any size); the window shows it scaled to fit. Null: the game's screen is the window.
+    /// </summary>
+    public (int Width, int Height)? GameScreen;
 }
 
 /// <summary>
@@ -47,17 +57,38 @@ public sealed class WindowHost : XGame
     string? m_PendingScreenshot;
     public Exception? Failure { get; private set; }
 
+    public const string SizeKey = "window_size";
+    public const string FullScreenKey = "window_fullscreen";
+
+    (int W, int H) m_WindowedSize;
+    bool m_ToggleFullScreen;
+    bool m_EverActive;
+    bool m_Alt;
+
     public WindowHost(WindowOptions options)
     {
         m_Options = options;
+        // SDL is up once the base constructor has run: the screen can be asked for its room.
+        var (w, h) = options.SizeGiven ? (options.Width, options.Height) : WindowFit.Default(Room().W, Room().H);
+        m_WindowedSize = (w, h);
         m_Graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
-            IsFullScreen = options.FullScreen,
+            PreferredBackBufferWidth = w,
+            PreferredBackBufferHeight = h,
+            // Full screen at the desktop's own mode: no mode switch, the back buffer is the screen's size.
+            HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = Microsoft.Xna.Framework.Graphics.GraphicsProfile.HiDef,
         };
+        if (options.FullScreen)
+        {
+            var d = DisplaySize();
+            m_Graphics.PreferredBackBufferWidth = d.W;
+            m_Graphics.PreferredBackBufferHeight = d.H;
+            m_Full = true;
+            if (BareX) Window.IsBorderless = true;
+            else m_Graphics.IsFullScreen = true;
+        }
         IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
@@ -72,16 +103,141 @@ public sealed class WindowHost : XGame
                 m_Graphics.PreferredBackBufferHeight = b.Height;
                 m_Graphics.ApplyChanges();
             }
-            Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
+            if (m_Options.GameScreen == null) Screen.SetSize(m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
+            if (!m_Full && b.Width > 0 && b.Height > 0)
+            {
+                m_WindowedSize = (b.Width, b.Height);
+                if (m_Options.RememberSettings && m_SettingsRead) Prefs.SetString(SizeKey, WindowFit.Format(b.Width, b.Height));
+            }
+            EngineRuntime.RequestRedraw();
         };
         // A desktop window that loses focus is treated like a phone app sent to the background:
         // focus and pause change together, so saves and timers get their usual notice.
-        Activated += (_, _) => { Application.RaiseFocus(true); Application.RaisePause(false); };
-        Deactivated += (_, _) => { Application.RaiseFocus(false); Application.RaisePause(true); };
-        Exiting += (_, _) => Application.RaiseQuitting();
+        // A window that never had focus (a bare X server gives none) is not in the background: nothing was left.
+        Activated += (_, _) => { m_EverActive = true; Application.RaiseFocus(true); Application.RaisePause(false); };
+        Deactivated += (_, _) => { if (m_EverActive) { Application.RaiseFocus(false); Application.RaisePause(true); } };
+        Exiting += (_, _) => { RaiseEnding(); Application.RaiseQuitting(); };
         // Keys come as events in order, so a key pressed and released within one frame still counts.
-        Window.KeyDown += (_, e) => Input.ReportKeyEvent(KeyName(e.Key), true);
-        Window.KeyUp += (_, e) => Input.ReportKeyEvent(KeyName(e.Key), false);
+        Window.KeyDown += (_, e) =>
+        {
+            if (e.Key is Keys.LeftAlt or Keys.RightAlt) m_Alt = true;
+            // F11 and Alt+Enter switch full screen, whatever the game shows; the game never sees them.
+            if (e.Key == Keys.F11 || (e.Key == Keys.Enter && m_Alt)) { m_ToggleFullScreen = true; return; }
+            Input.ReportKeyEvent(KeyName(e.Key), true);
+        };
+        Window.KeyUp += (_, e) =>
+        {
+            if (e.Key is Keys.LeftAlt or Keys.RightAlt) m_Alt = false;
+            if (e.Key == Keys.F11 || (e.Key == Keys.Enter && m_Alt)) return;
+            Input.ReportKeyEvent(KeyName(e.Key), false);
+        };
+    }
+
+    /// <summary>The room the screen has for the window's client area (the first display before the window exists).</summary>
+    (int W, int H) Room()
+    {
+        int index = SdlDisplay.IndexOf(m_Graphics?.GraphicsDevice != null ? Window.Handle : IntPtr.Zero);
+        if (SdlDisplay.TryBounds(index, out var bounds, out var usable))
+            return WindowFit.Room((int)usable.Width, (int)usable.Height, (int)bounds.Width, (int)bounds.Height);
+        var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return WindowFit.Room(mode.Width, mode.Height, mode.Width, mode.Height);
+    }
+
+    (int W, int H) DisplaySize()
+    {
+        int index = SdlDisplay.IndexOf(m_Graphics?.GraphicsDevice != null ? Window.Handle : IntPtr.Zero);
+        if (SdlDisplay.TryBounds(index, out var bounds, out _)) return ((int)bounds.Width, (int)bounds.Height);
+        var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return (mode.Width, mode.Height);
+    }
+
+    bool m_SettingsRead;
+
+    /// <summary>The size and full-screen choice of the last run, once the preferences are open (a size too big for this screen shrinks).</summary>
+    void RestoreSettings()
+    {
+        m_SettingsRead = true;
+        if (!m_Options.SizeGiven && WindowFit.TryParse(Prefs.GetString(SizeKey), out int w, out int h))
+        {
+            var room = Room();
+            (w, h) = WindowFit.Shrink(w, h, room.W, room.H);
+            m_WindowedSize = (w, h);
+            if (!m_Full)
+            {
+                m_Graphics.PreferredBackBufferWidth = w;
+                m_Graphics.PreferredBackBufferHeight = h;
+                m_Graphics.ApplyChanges();
+                Center();
+            }
+        }
+        if (!m_Options.FullScreen && Prefs.GetInt(FullScreenKey, 0) == 1) SetFullScreen(true);
+        ScreenFromBackBuffer();
+    }
+
+    void Center()
+    {
+        int index = SdlDisplay.IndexOf(Window.Handle);
+        if (!SdlDisplay.TryBounds(index, out var bounds, out var usable)) return;
+        var (w, h) = (m_Graphics.PreferredBackBufferWidth, m_Graphics.PreferredBackBufferHeight);
+        var room = WindowFit.Room((int)usable.Width, (int)usable.Height, (int)bounds.Width, (int)bounds.Height);
+        int x = (int)usable.X + Math.Max(0, ((int)usable.Width - w) / 2);
+        int y = (int)usable.Y + WindowFit.TitleBar + Math.Max(0, (room.Height - h) / 2);
+        Window.Position = new Point(x, y);
+    }
+
+    // An X server without a window manager honours no full-screen state: there a borderless window covers the screen.
+    static bool? s_BareX;
+    static bool BareX => s_BareX ??= OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !X11Display.HasWindowManager();
+
+    bool m_Full;
+
+    void CoverScreen()
+    {
+        if (!BareX || !SdlDisplay.TryBounds(SdlDisplay.IndexOf(Window.Handle), out var bounds, out _)) return;
+        SdlDisplay.Cover(Window.Handle, bounds);
+    }
+
+    void ScreenFromBackBuffer()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var (w, h) = m_Options.GameScreen ?? (pp.BackBufferWidth, pp.BackBufferHeight);
+        Screen.SetSize(w, h);
+        Screen.FullScreen = m_Full;
+    }
+
+    public bool IsFullScreenNow => m_Full;
+
+    /// <summary>Full screen at the screen's size (the play column pillar-boxed), or back to the window's last size.</summary>
+    public void SetFullScreen(bool on)
+    {
+        if (m_Full == on) return;
+        m_Full = on;
+        if (on)
+        {
+            var d = DisplaySize();
+            m_Graphics.PreferredBackBufferWidth = d.W;
+            m_Graphics.PreferredBackBufferHeight = d.H;
+            if (BareX) Window.IsBorderless = true;
+            else m_Graphics.IsFullScreen = true;
+            m_Graphics.ApplyChanges();
+            CoverScreen();
+        }
+        else
+        {
+            var room = Room();
+            var (w, h) = WindowFit.Shrink(m_WindowedSize.W, m_WindowedSize.H, room.W, room.H);
+            m_Graphics.IsFullScreen = false;
+            if (BareX) Window.IsBorderless = false;
+            m_Graphics.PreferredBackBufferWidth = w;
+            m_Graphics.PreferredBackBufferHeight = h;
+            m_Graphics.ApplyChanges();
+            Center();
+        }
+        ScreenFromBackBuffer();
+        EngineRuntime.RequestRedraw();
+        if (m_Options.RememberSettings) Prefs.SetInt(FullScreenKey, on ? 1 : 0);
+        Log.Info($"Full screen {(on ? "on" : "off")}: {Screen.Width}x{Screen.Height}");
     }
 
     static readonly Dictionary<Keys, string> s_KeyNames = new();
@@ -101,8 +257,9 @@ public sealed class WindowHost : XGame
     {
         base.Initialize();
         Application.IsHeadless = false;
-        Screen.FullScreen = m_Options.FullScreen;
-        Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (!m_Full) Center();
+        else CoverScreen();
+        ScreenFromBackBuffer();
         m_Renderer = new MonoGameRenderer(GraphicsDevice);
         EngineRuntime.UseRenderer(m_Renderer);
         TextMetrics.Measurer = m_Renderer;
@@ -120,6 +277,13 @@ public sealed class WindowHost : XGame
         Clock.FollowGameTime(m_ClockStart);
         try { m_Options.Boot?.Invoke(); }
         catch (Exception e) { Fail(e); }
+        if (m_Options.RememberSettings && Failure == null)
+        {
+            try { RestoreSettings(); }
+            catch (Exception e) { Log.Warning("The window's last size could not be restored: " + e.Message); }
+        }
+        if (m_Options.FullScreen) Log.Info($"Full screen on: {Screen.Width}x{Screen.Height}");
+        EngineRuntime.SkipStillFrames = true;
         // Start-up is not game time to catch up with.
         m_LastUpdate = m_Clock.Elapsed.TotalSeconds;
     }
@@ -132,8 +296,7 @@ public sealed class WindowHost : XGame
     {
         EngineRuntime.Reset();
         Application.IsHeadless = false;
-        Screen.FullScreen = m_Options.FullScreen;
-        Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        ScreenFromBackBuffer();
         EngineRuntime.UseRenderer(m_Renderer);
         if (m_Renderer != null) TextMetrics.Measurer = m_Renderer;
         Time.SetRealtimeSource(() => m_Clock.Elapsed.TotalSeconds);
@@ -141,8 +304,18 @@ public sealed class WindowHost : XGame
         m_Crashed = true;
     }
 
+    // Window pixels to the game's screen: the same unless the game's screen is fixed and shown scaled.
+    Vector2 ToGameScreen(Vector2 p)
+    {
+        if (m_Options.GameScreen == null) return p;
+        var pp = GraphicsDevice.PresentationParameters;
+        var fit = MonoGameRenderer.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+        return new Vector2((p.X - fit.X) * Screen.Width / fit.Width, (p.Y - fit.Y) * Screen.Height / fit.Height);
+    }
+
     readonly FixedStepAccumulator m_Steps = new();
     double m_LastUpdate;
+    Func<Vector2, Vector2>? m_ToGameScreen;
     DateTimeOffset m_ClockStart;
     bool m_Crashed;
     // Whether the last step drew (only the last of a frame's steps does).
@@ -171,16 +344,21 @@ public sealed class WindowHost : XGame
         }
         // After a crash only the screen that says so runs (see RestartEngine).
         if (Failure != null && !m_Crashed) return;
+        if (m_ToggleFullScreen)
+        {
+            m_ToggleFullScreen = false;
+            SetFullScreen(!m_Full);
+        }
         var mouse = Mouse.GetState();
         // One notch of the wheel is 120 in MonoGame's running total.
         if (m_HaveWheel && (mouse.ScrollWheelValue != m_Wheel || mouse.HorizontalScrollWheelValue != m_HWheel) && IsActive)
             Input.ReportScroll(new System.Numerics.Vector2((mouse.HorizontalScrollWheelValue - m_HWheel) / 120f, (mouse.ScrollWheelValue - m_Wheel) / 120f));
         m_Wheel = mouse.ScrollWheelValue; m_HWheel = mouse.HorizontalScrollWheelValue; m_HaveWheel = true;
-        var pointer = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        var pointer = ToGameScreen(new System.Numerics.Vector2(mouse.X, mouse.Y));
         if (m_ButtonEvents)
         {
             Input.ReportPointerPosition(pointer);
-            SdlButtonEvents.Drain();
+            SdlButtonEvents.Drain(m_ToGameScreen ??= ToGameScreen);
         }
         else Input.ReportPointer(pointer, IsActive && mouse.LeftButton == ButtonState.Pressed);
 
@@ -212,6 +390,10 @@ public sealed class WindowHost : XGame
                 break;
             }
         }
+        // A still frame is not drawn, nor shown again; twice a second it is shown anyway, in case the window's
+        // contents were lost (uncovered, moved to another screen) without a word to us.
+        if (steps > 0 && EngineRuntime.LastFrameDrawn) m_StillFrames = 0;
+        else if (++m_StillFrames % 30 != 0) SuppressDraw();
         // The steps let a stall's time go: the wall clock the game reads jumps to the machine's (the recording notes it).
         if (m_Options.ClockCatchUp) Clock.CatchUp(m_ClockStart + m_Clock.Elapsed, ClockLagAllowed);
         base.Update(gameTime);
@@ -243,12 +425,28 @@ public sealed class WindowHost : XGame
     }
 
     bool m_Finished;
+    bool m_Ended;
+
+    /// <summary>
+    /// The session's last step is over and the game has not yet heard the quit (the end of --frames, a quit, the
+    /// window closed): what the run ended in, as a headless run sees it before its quit.
+    /// </summary>
+    public event Action? Ending;
+
+    void RaiseEnding()
+    {
+        if (m_Ended) return;
+        m_Ended = true;
+        try { Ending?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+    int m_StillFrames;
 
     void Finish()
     {
         if (m_Finished) return;
         m_Finished = true;
-        if (m_Renderer != null) Log.Info($"Window run ended after {m_Frames} frames; the last frame took {m_Renderer.DrawCallsLastFrame} draw calls.");
+        if (m_Renderer != null) Log.Info($"Window run ended after {m_Frames} frames ({EngineRuntime.FramesDrawn} drawn, {EngineRuntime.FramesStill} still); the last frame took {m_Renderer.DrawCallsLastFrame} draw calls.");
         if (m_Options.ScreenshotAtEnd != null && m_Renderer != null)
         {
             if (!m_LastStepDrawn) DrawLastStep();

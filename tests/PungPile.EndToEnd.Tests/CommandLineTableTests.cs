@@ -20,9 +20,9 @@ public class CommandLineTableTests
         Ok("Seed=2", "--seed", "1", "--seed", "2"),
         Ok("SaveDir=/tmp/s d", "--save-dir", "/tmp/s d"),
         Ok("ContentDir=c", "--content", "c"),
-        Ok("WindowWidth=800 WindowHeight=600", "--window", "800x600"),
-        Ok("WindowWidth=800 WindowHeight=600", "--window", "800X600"),
-        Ok("WindowWidth=64 WindowHeight=8192", "--window", "64x8192"),
+        Ok("WindowWidth=800 WindowHeight=600 WindowGiven=True", "--window", "800x600"),
+        Ok("WindowWidth=800 WindowHeight=600 WindowGiven=True", "--window", "800X600"),
+        Ok("WindowWidth=64 WindowHeight=8192 WindowGiven=True", "--window", "64x8192"),
         Ok("FullScreen=True", "--fullscreen"),
         Ok("Mute=True", "--mute"),
         Ok("ScriptFile=s.txt", "--script", "s.txt"),
@@ -147,8 +147,8 @@ public class CommandLineTableTests
   --seed N               seed every random draw (same seed and input, same game)
   --save-dir DIR         keep saves (prefs.db) and the log (Player.log) in DIR
   --content DIR          read the game's assets from DIR instead of content/ beside the program
-  --window WxH           window size in pixels (default 540x960)
-  --fullscreen           start in full screen
+  --window WxH           window size in pixels (default: the largest 9:16 that fits the screen)
+  --fullscreen           start in full screen (F11 or Alt+Enter switch it)
   --mute                 no sound
   --script FILE          run an automation script (tap, tap-world, tap-tile, wait, wait-until,
                          screenshot, dump, log, quit)

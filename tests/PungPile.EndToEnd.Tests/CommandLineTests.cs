@@ -46,18 +46,22 @@ public class CommandLineTests
         Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
     }
 
-    [Fact]
-    public void TheWindowWithoutADisplayExitsWithOneAndSaysWhatToDo()
+    [Theory]
+    [InlineData(null, "no display to open the window on: set DISPLAY")]
+    // A display number no X server listens on: SDL alone would run on without a window and exit 0.
+    [InlineData(":987", "no display to open the window on: DISPLAY=:987 names no display that answers")]
+    public void TheWindowWithoutADisplayExitsWithOneAndSaysWhatToDo(string? display, string said)
     {
         var dir = GameProcess.TempDir();
         var r = GameProcess.Run(new[] { "--frames", "30", "--save-dir", dir }, setup: psi =>
         {
-            psi.Environment.Remove("DISPLAY");
+            if (display == null) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
             psi.Environment.Remove("WAYLAND_DISPLAY");
             psi.Environment.Remove("SDL_VIDEODRIVER");
         });
-        Assert.Equal(1, r.ExitCode);
-        Assert.Contains("no display to open the window on: set DISPLAY", r.Stderr);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Contains(said, r.Stderr);
         Assert.Contains("--headless", r.Stderr);
         Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
     }

@@ -122,6 +122,68 @@ public class FaultTests
         else Assert.NotNull(new FileInfo(db).LinkTarget);
     }
 
+    // Folders where the system's own words mislead ("Access denied", "no permission"): the message says what is there.
+    [Fact]
+    public void AFolderInTheWayOfTheLogOrTheJournalIsNamedAsAFolder()
+    {
+        var dir = GameProcess.TempDir();
+        var logs = Directory.CreateDirectory(Path.Combine(dir, "logs")).FullName;
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "30", "--save-dir", dir, "--log", logs });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains(logs + " is a folder", r.Stderr);
+        Assert.DoesNotContain("denied", r.Stderr);
+
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.db-wal"));
+        r = GameProcess.Run(new[] { "--headless", "--frames", "30", "--save-dir", dir });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var warning = Assert.Single(File.ReadAllLines(Path.Combine(dir, "Player.log")), l => l.Contains("cannot save"));
+        Assert.Contains(Path.Combine(dir, "prefs.db-wal") + " is a folder", warning);
+        Assert.DoesNotContain("no permission", warning);
+    }
+
+    // A disk that filled up while the game was away: it plays on with what was saved, says the disk is full once,
+    // and saves everything when there is room again. The small disk is a 1 MB tmpfs in a mount namespace of the
+    // script's own, so no other process sees it.
+    [Fact]
+    public void AFullDiskBeforeTheStartPlaysOnAndSavesOnceThereIsRoom()
+    {
+        var dir = GameProcess.TempDir();
+        var disk = Directory.CreateDirectory(Path.Combine(dir, "disk")).FullName;
+        var save = Path.Combine(disk, "save");
+        string game = $"dotnet {GameProcess.Dll} --headless --frames 60 --save-dir {save}";
+        var script = string.Join("\n",
+            "set -e",
+            $"mount -t tmpfs -o size=1m tmpfs {disk}",
+            $"{game} --level 4 > {dir}/first.txt 2>&1",
+            $"dd if=/dev/zero of={disk}/fill bs=4k 2>/dev/null || true",
+            $"set +e; {game} --log {dir}/full.log > {dir}/full.txt 2> {dir}/full.err; echo $? > {dir}/full.rc; set -e",
+            $"rm {disk}/fill",
+            $"{game} > {dir}/room.txt 2>&1",
+            $"cp {save}/prefs.db {dir}/prefs.db");
+        var psi = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "--mount", "--propagation", "private", "sh", "-c", script }) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["NO_COLOR"] = "1";
+        using var p = PungPile.Testing.ChildProcesses.Start(psi);
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the script did not finish");
+        Assert.True(p.ExitCode == 0, "a private small disk needs root (unshare, mount): " + err);
+
+        Assert.Equal("0", File.ReadAllText(Path.Combine(dir, "full.rc")).Trim());
+        var log = File.ReadAllLines(Path.Combine(dir, "full.log"));
+        var warning = Assert.Single(log, l => l.Contains("cannot save"));
+        Assert.Contains("the disk is full", warning);
+        Assert.DoesNotContain("I/O error", File.ReadAllText(Path.Combine(dir, "full.err")));
+        Assert.DoesNotContain(log, l => l.Contains("damaged"));
+        using var c = new SqliteConnection($"Data Source={Path.Combine(dir, "prefs.db")};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = 'default'";
+        var info = JsonSerializer.Deserialize<PungPile.StorageInfo>((string)cmd.ExecuteScalar()!, PungPile.SaveJson.Record)!;
+        using var doc = JsonDocument.Parse(PungPile.Encryptor.Decrypt(info.Data, PungPile.Set.EncryptStr));
+        Assert.Equal(4, doc.RootElement.GetProperty("StoragePlayer").GetProperty("ItemDic").GetProperty("2").GetDouble());
+    }
+
     public static TheoryData<string> BadLogPlaces => new() { "folder", "under-a-file", "full-device" };
 
     [Theory]

@@ -72,6 +72,20 @@ public class LanguageOptionTests
         Assert.Equal("<b>Play</b>", Start(Texts(dir, "")));
     }
 
+    [Fact]
+    public void TheSimulatedAdvertSpeaksEnglishToTheEnd()
+    {
+        var dir = GameProcess.TempDir();
+        var during = Texts(dir, "tap UIHome/SafeArea/Down/GiftBtn\nwait-until UIGift/SafeArea/Btn\ntap UIGift/SafeArea/Btn\nwait-until SimAdOverlay/Skip\nwait 1",
+            "--lang", "en", "--ads", "sim");
+        Assert.Contains(during, kv => kv.Key.StartsWith("SimAdOverlay", StringComparison.Ordinal) && kv.Value == "Simulated rewarded video");
+        Assert.DoesNotContain(during, kv => HasChinese(kv.Value));
+        var after = Texts(dir, "tap UIHome/SafeArea/Down/GiftBtn\nwait-until UIGift/SafeArea/Btn\ntap UIGift/SafeArea/Btn\nwait-until SimAdOverlay/Close 20",
+            "--lang", "en", "--ads", "sim");
+        Assert.Contains(after, kv => kv.Key.StartsWith("SimAdOverlay", StringComparison.Ordinal) && kv.Value == "Reward granted");
+        Assert.DoesNotContain(after, kv => HasChinese(kv.Value));
+    }
+
     [Theory]
     [InlineData(null, "配置表无法加载 / The game data cannot be loaded")]
     [InlineData("en", "The game data cannot be loaded")]

@@ -103,7 +103,7 @@ public class PlayWindowTests
         });
         var save = S("save");
         var recording = S("session.txt");
-        var r = GameProcess.Run(new[] { "--autoplay", "--seed", "5", "--save-dir", save, "--content", content, "--script", script, "--record", recording }, window: true, timeoutSeconds: 300);
+        var r = GameProcess.Run(new[] { "--window", "540x960", "--autoplay", "--seed", "5", "--save-dir", save, "--content", content, "--script", script, "--record", recording }, window: true, timeoutSeconds: 300);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout[^Math.Min(3000, r.Stdout.Length)..]}\n{r.Stderr}");
         // The window session's input was recorded as a script that parses and ends where the session did.
         var recorded = File.ReadAllLines(recording);

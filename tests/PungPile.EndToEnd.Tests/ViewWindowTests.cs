@@ -31,7 +31,7 @@ public class ViewWindowTests
         var script = Path.Combine(dir, "view.txt");
         File.WriteAllText(script, $"wait 0.6\nscreenshot {open}\ntap UITestView/SafeArea/Btn\nwait 1.5\nscreenshot {closed}\nquit\n");
 
-        var r = GameProcess.Run(new[] { "--view", "UITestView", "--script", script, "--save-dir", dir, "--mute" }, window: true);
+        var r = GameProcess.Run(new[] { "--window", "540x960", "--view", "UITestView", "--script", script, "--save-dir", dir, "--mute" }, window: true);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.DoesNotContain("is missing", r.Stdout + r.Stderr);

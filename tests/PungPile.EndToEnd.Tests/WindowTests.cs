@@ -10,7 +10,7 @@ public class WindowTests
     {
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "shot.png");
-        var r = GameProcess.Run(new[] { "--test-scene", "--screenshot", shot, "--frames", "30", "--save-dir", dir }, window: true);
+        var r = GameProcess.Run(new[] { "--test-scene", "--window", "540x960", "--screenshot", shot, "--frames", "30", "--save-dir", dir }, window: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -112,7 +112,7 @@ static class AllAtlases
         for (int k = 1; k <= 3; k++)
         {
             int kind = k;
-            a.Add(S($"cardpanel_{k}", 280, 380, c => Cards.CardPanel(c, kind, 280, 380), "card frame: " + frames[k])
+            a.Add(S($"cardpanel_{k}", 280, 560, c => Cards.CardPanel(c, kind, 280, 560), "card frame: " + frames[k])
                 with { Border = new[] { 44, 44, 44, 44 } });
         }
         return a;
@@ -146,6 +146,7 @@ static class AllAtlases
         for (int t = 1; t <= 8; t++)
             a.Add(S($"task_{t}", 100, 100, Box100(100, 100, tasks[t - 1]), "task icon: " + TaskNames[t - 1]));
         a.Add(S("peng", 380, 300, c => Peng(c, 380, 300), "big 碰 burst shown on a triple"));
+        a.Add(S("peng_en", 380, 300, c => Peng(c, 380, 300, "PUNG!"), "the same burst in the English game, with PUNG!"));
         return a;
     }
 

@@ -253,6 +253,10 @@ static class Cards
         ("#d3a6ff", "#8a4fe0", "#4a2490"), // item card
     };
 
+    // Where the icon's glow and the divider sit, as shares of the inner height: the description is laid out
+    // below the divider and must have room for six lines at the smallest readable size (English is longer).
+    const float GlowAt = 0.181f, DividerAt = 0.365f;
+
     /// Card frame: coloured border, cream inside, a soft glow where the icon sits.
     public static void CardPanel(SKCanvas c, int kind, float w, float h)
     {
@@ -266,7 +270,7 @@ static class Cards
         using (var p = VGrad(inner, C("#fffdf5"), C("#fff0d4"))) c.DrawRoundRect(inner, 20, 20, p);
         using (var p = Stroke(C(l, 150), 2)) c.DrawRoundRect(inner, 20, 20, p);
         // icon glow and rays
-        var gc = new SKPoint(w / 2, inner.Top + (inner.Height) * 0.36f);
+        var gc = new SKPoint(w / 2, inner.Top + inner.Height * GlowAt);
         using (var rp = Radial(gc, inner.Width * 0.55f, C(t, 110), C(t, 0)))
         {
             using var rays = new SKPath();
@@ -286,7 +290,7 @@ static class Cards
         }
         using (var g = Radial(gc, inner.Width * 0.34f, C("#ffffff", 230), C("#ffffff", 0))) c.DrawCircle(gc, inner.Width * 0.34f, g);
         // divider above the description
-        float dy = inner.Top + inner.Height * 0.66f;
+        float dy = inner.Top + inner.Height * DividerAt;
         using (var p = Stroke(C(l, 90), 2)) c.DrawLine(inner.Left + 22, dy, inner.Right - 22, dy, p);
         using (var p = Fill(C(b))) c.DrawCircle(w / 2, dy, 5, p);
         // corner studs

@@ -468,8 +468,9 @@ static class Icons
         }
     }
 
-    /// The big "碰" shown over a triple: a sun-burst with the glyph on top.
-    public static void Peng(SKCanvas c, float w, float h)
+    /// The big "碰" shown over a triple: a sun-burst with the glyph on top; with <paramref name="word"/> the
+    /// English game's word in the Latin face instead.
+    public static void Peng(SKCanvas c, float w, float h, string? word = null)
     {
         float cx = w / 2, cy = h / 2;
         // rays
@@ -509,7 +510,9 @@ static class Icons
             using var bl = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f, StrokeJoin = SKStrokeJoin.Round, Color = C("#8c1c13") };
             c.DrawPath(burst, bl);
         }
-        using var glyph = TextPathFit("碰", Cjk, new SKRect(cx - h * 0.24f, cy - h * 0.24f, cx + h * 0.24f, cy + h * 0.24f));
+        using var glyph = word == null
+            ? TextPathFit("碰", Cjk, new SKRect(cx - h * 0.24f, cy - h * 0.24f, cx + h * 0.24f, cy + h * 0.24f))
+            : TextPathFit(word, Latin, new SKRect(cx - h * 0.36f, cy - h * 0.16f, cx + h * 0.36f, cy + h * 0.16f));
         Shadow(c, glyph, 0, 4, 2, C("#5a0a00", 160));
         using (var o = Stroke(C("#6a040f"), 14)) c.DrawPath(glyph, o);
         using (var o = Stroke(C("#ffffff"), 9)) c.DrawPath(glyph, o);

@@ -8,7 +8,7 @@ namespace PungPile.Engine;
 /// The content folder as an addressable store. Keys are relative paths compared case-insensitively.
 /// Key suffixes: ".prefab" (template file *.prefab.json), ".spriteatlas" (*.atlas.json + png), ".scene"
 /// (*.scene.json), ".mp3" (the clip stored as .ogg, .wav or .mp3), ".png", ".json", ".txt", ".ttf";
-/// "Fonts/default" is the fallback chain listed in Fonts/fonts.json.
+/// "Fonts/default" is the fallback chain listed in Fonts/fonts.json; "Fonts/&lt;name&gt;" (no extension) is that file's chain of that name.
 /// </summary>
 public static class AssetStore
 {
@@ -83,7 +83,7 @@ public static class AssetStore
     public static string? Resolve(string key)
     {
         key = Norm(key);
-        if (key.Equals("Fonts/default", StringComparison.OrdinalIgnoreCase)) return FileFor("Fonts/fonts.json");
+        if (FontChainName(key) != null) return FileFor("Fonts/fonts.json");
         if (EndsWith(key, ".prefab")) return FileFor(key + ".json");
         if (EndsWith(key, ".scene")) return FileFor(key + ".json");
         if (EndsWith(key, ".spriteatlas")) return FileFor(key[..^".spriteatlas".Length] + ".atlas.json");
@@ -199,7 +199,7 @@ public static class AssetStore
     static object? LoadFile(string key, string file, Type type)
     {
         string name = Path.GetFileNameWithoutExtension(key);
-        if (key.Equals("Fonts/default", StringComparison.OrdinalIgnoreCase)) return LoadFontChain(file);
+        if (FontChainName(key) is string chain) return LoadFontChain(file, chain);
         foreach (var l in s_Loaders)
             if (EndsWith(key, l.Suffix)) return l.Load(key, file);
         if (EndsWith(key, ".spriteatlas")) return LoadAtlas(name, file);
@@ -210,7 +210,7 @@ public static class AssetStore
             if (type == typeof(Sprite)) return Sprite.FromTexture(tex);
             return tex;
         }
-        if (EndsWith(file, ".ttf") || EndsWith(file, ".otf")) return new FontAsset(name, new[] { File.ReadAllBytes(file) });
+        if (EndsWith(file, ".ttf") || EndsWith(file, ".otf")) return new FontAsset(name, new[] { CheckedFont(file) });
         return new TextAsset(name, File.ReadAllBytes(file));
     }
 
@@ -236,13 +236,10 @@ public static class AssetStore
 
     static (int W, int H) PngSize(string file)
     {
-        Span<byte> head = stackalloc byte[24];
-        using (var fs = File.OpenRead(file))
-        {
-            if (fs.Read(head) < 24) throw new InvalidDataException($"{file}: not a PNG");
-        }
-        if (head[0] != 0x89 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G') throw new InvalidDataException($"{file}: not a PNG");
-        return (BinaryPrimitives.ReadInt32BigEndian(head[16..20]), BinaryPrimitives.ReadInt32BigEndian(head[20..24]));
+        // The whole file is checked, not only its header: a truncated or overwritten picture is named here.
+        var problem = PngCheck.Problem(File.ReadAllBytes(file), out int width, out int height);
+        if (problem != null) throw new InvalidDataException($"{file}: a damaged picture ({problem})");
+        return (width, height);
     }
 
     static byte[] DecodePng(string file)
@@ -288,18 +285,67 @@ public static class AssetStore
         return new SpriteAtlas(name, tex, sprites);
     }
 
-    static FontAsset LoadFontChain(string fontsJson)
+    /// <summary>The chain a "Fonts/&lt;name&gt;" key names (a key with no extension right under Fonts), or null.</summary>
+    static string? FontChainName(string key)
+    {
+        if (!key.StartsWith("Fonts/", StringComparison.OrdinalIgnoreCase)) return null;
+        var name = key["Fonts/".Length..];
+        return name.Length == 0 || name.Contains('/') || name.Contains('.') ? null : name;
+    }
+
+    static FontAsset? LoadFontChain(string fontsJson, string chain)
+    {
+        var files = FontChainFiles(fontsJson, chain);
+        if (files == null) return null;
+        var list = new List<byte[]>();
+        foreach (var path in files)
+        {
+            // A damaged font never reaches the rasteriser (it would crash the process); the start-up check
+            // stops the game naming it, and a screen saying so draws with the fonts that are sound.
+            var bytes = File.ReadAllBytes(path);
+            if (FontCheck.Problem(bytes) == null) list.Add(bytes);
+        }
+        return new FontAsset(chain, list);
+    }
+
+    /// <summary>The chains fonts.json names.</summary>
+    public static List<string> FontChains(string fontsJson)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(fontsJson));
+        var names = new List<string>();
+        foreach (var p in doc.RootElement.EnumerateObject()) if (p.Value.ValueKind == JsonValueKind.Array) names.Add(p.Name);
+        return names;
+    }
+
+    /// <summary>The font files of a chain of fonts.json that are there (a missing one is warned about); null without the chain.</summary>
+    public static List<string>? FontChainFiles(string fontsJson, string chain)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(fontsJson));
         var dir = Path.GetDirectoryName(fontsJson)!;
-        var list = new List<byte[]>();
-        foreach (var f in doc.RootElement.GetProperty("default").EnumerateArray())
+        JsonElement names = default;
+        foreach (var p in doc.RootElement.EnumerateObject())
+            if (p.NameEquals(chain) || string.Equals(p.Name, chain, StringComparison.OrdinalIgnoreCase)) { names = p.Value; break; }
+        if (names.ValueKind != JsonValueKind.Array)
+        {
+            Log.Warning($"fonts.json has no font chain '{chain}'");
+            return null;
+        }
+        var files = new List<string>();
+        foreach (var f in names.EnumerateArray())
         {
             var path = Path.Combine(dir, f.GetString()!);
-            if (File.Exists(path)) list.Add(File.ReadAllBytes(path));
+            if (File.Exists(path)) files.Add(path);
             else Log.Warning($"font {f.GetString()} listed in fonts.json is missing");
         }
-        return new FontAsset("default", list);
+        return files;
+    }
+
+    static byte[] CheckedFont(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var problem = FontCheck.Problem(bytes);
+        if (problem != null) throw new InvalidDataException($"{file}: a damaged font ({problem})");
+        return bytes;
     }
 
     /// <summary>Every key the store can answer for, as relative file paths (for tools).</summary>

@@ -41,7 +41,11 @@ public sealed class Texture2D : EngineObject
         if (premultipliedRgba.Length != Width * Height * 4) throw new ArgumentException("size mismatch");
         m_Pixels = premultipliedRgba;
         Version++;
+        PixelChanges++;
     }
+
+    /// <summary>Pixel changes of any texture so far: a frame drawn before a change is stale.</summary>
+    public static int PixelChanges { get; private set; }
 
     static Texture2D? s_White;
     /// <summary>A 4 x 4 white texture for tinted quads.</summary>

@@ -46,8 +46,12 @@ public static class Clock
     {
         s_GameStart = now - TimeSpan.FromSeconds(Time.UnscaledTimeAsDouble);
         s_Fixed = null;
+        MovedTo = now;
         Moves++;
     }
+
+    /// <summary>The reading the last move set (what a recording writes, so its replay moves the clock alike).</summary>
+    public static DateTimeOffset MovedTo { get; private set; }
 
     /// <summary>
     /// The window's clock follows the steps; a stall whose time the steps let go leaves it behind the machine's.
@@ -61,5 +65,5 @@ public static class Clock
     }
 
     /// <summary>Back to the system clock.</summary>
-    public static void Reset() { s_Fixed = null; s_GameStart = null; s_Offset = TimeSpan.Zero; Moves = 0; }
+    public static void Reset() { s_Fixed = null; s_GameStart = null; s_Offset = TimeSpan.Zero; Moves = 0; MovedTo = default; }
 }

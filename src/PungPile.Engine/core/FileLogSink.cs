@@ -41,7 +41,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Tell(console, $"pungpile: cannot write the log to {path} ({e.Message}); logging to the console only");
+            // A folder in the file's place reads "Access denied" from the system: say what is there instead.
+            string why = Directory.Exists(path) ? path + " is a folder, not a file; name a file inside it" : e.Message;
+            Tell(console, $"pungpile: cannot write the log to {path} ({why}); logging to the console only");
             return null;
         }
     }

@@ -6,12 +6,15 @@ namespace PungPile.Engine;
 /// <summary>
 /// Automation scripts: one command a line, '#' starts a comment. Commands: tap &lt;path&gt;, tap-world x y,
 /// tap-tile id, wait seconds, wait-until &lt;path&gt; [seconds], screenshot file, dump file, log text, quit; and the raw
-/// input of a recording: wait-frames n, pointer down|move|up x y, key down|up name, scroll dx dy.
+/// input of a recording: wait-frames n, pointer down|move|up x y, key down|up name, scroll dx dy; and the session's
+/// screen and wall clock: start screen w h, start clock moment (before anything else: the session as it began),
+/// screen w h and clock moment (changes at their step). Pointer positions are pixels of the last screen named
+/// (of the screen the script runs on where none is), scaled to the screen the script runs on.
 /// Taps go through the real input path: the pointer is pressed over the target for a few frames, then released.
 /// </summary>
 public sealed class AutomationScript : IEngineSystem
 {
-    public enum Op { Tap, TapWorld, TapTile, Wait, WaitUntil, Screenshot, Dump, Log, Quit, WaitFrames, Pointer, Key, Scroll }
+    public enum Op { Tap, TapWorld, TapTile, Wait, WaitUntil, Screenshot, Dump, Log, Quit, WaitFrames, Pointer, Key, Scroll, Start, Screen, Clock, Focus, Pause }
 
     public readonly record struct Command(int Line, Op Op, string Arg, float X, float Y);
 
@@ -50,7 +53,29 @@ public sealed class AutomationScript : IEngineSystem
     public EnginePhase Phase => EnginePhase.EndOfFrame;
     public int Order => 1000;
 
-    AutomationScript(List<Command> commands) { m_Commands = commands; }
+    AutomationScript(List<Command> commands)
+    {
+        m_Commands = commands;
+        foreach (var c in commands)
+        {
+            if (c.Op != Op.Start) break;
+            var words = Words(c.Arg);
+            if (c.Arg == "screen") StartScreen = ((int)c.X, (int)c.Y);
+            else if (words[0] == "clock") StartClock = ParseMoment(c.Line, words[1]);
+            else StartSettings[words[0]] = words[1];
+        }
+        m_PointerScreen = StartScreen;
+    }
+
+    /// <summary>The recorded session's screen at its start (the headless host takes this size), or null.</summary>
+    public (int Width, int Height)? StartScreen { get; }
+    /// <summary>The recorded session's wall clock at its start (the host sets it before the game starts), or null.</summary>
+    public DateTimeOffset? StartClock { get; }
+    /// <summary>The recorded session's other settings (start &lt;name&gt; &lt;value&gt;), for the host.</summary>
+    public Dictionary<string, string> StartSettings { get; } = new(StringComparer.Ordinal);
+
+    // The screen the pointer positions were recorded on, or null: they are pixels of this one.
+    (int Width, int Height)? m_PointerScreen;
 
     /// <summary>One command of the format: what its line reads into, and what it does when its turn comes.</summary>
     sealed record Verb(Op Op, Func<int, string, Command> Read, Func<AutomationScript, Command, Step> Run);
@@ -70,9 +95,15 @@ public sealed class AutomationScript : IEngineSystem
         ["log"] = new(Op.Log, (n, rest) => new(n, Op.Log, rest, 0, 0), (_, c) => { PungPile.Engine.Log.Info(c.Arg); return Step.Next; }),
         ["quit"] = new(Op.Quit, ReadQuit, (s, _) => s.RunQuit()),
         ["wait-frames"] = new(Op.WaitFrames, ReadWaitFrames, (s, c) => s.RunWaitFrames(c)),
-        ["pointer"] = new(Op.Pointer, ReadPointer, (_, c) => RunPointer(c)),
+        ["pointer"] = new(Op.Pointer, ReadPointer, (s, c) => s.RunPointer(c)),
         ["key"] = new(Op.Key, ReadKey, (s, c) => s.RunKey(c)),
         ["scroll"] = new(Op.Scroll, ReadScroll, (_, c) => { Input.ReportScroll(new Vector2(c.X, c.Y)); return Step.Next; }),
+        // Applied by the host before the game starts; nothing to do when its turn comes.
+        ["start"] = new(Op.Start, ReadStart, (_, _) => Step.Next),
+        ["screen"] = new(Op.Screen, (n, rest) => ReadScreen(n, rest, Op.Screen, "screen <w> <h>"), (s, c) => s.RunScreen(c)),
+        ["clock"] = new(Op.Clock, ReadClock, (_, c) => { Clock.FollowFrom(ParseMoment(c.Line, c.Arg)); return Step.Next; }),
+        ["focus"] = new(Op.Focus, (n, rest) => ReadOnOff(n, rest, Op.Focus), (_, c) => { Application.RaiseFocus(c.X > 0); return Step.Next; }),
+        ["pause"] = new(Op.Pause, (n, rest) => ReadOnOff(n, rest, Op.Pause), (_, c) => { Application.RaisePause(c.X > 0); return Step.Next; }),
     };
 
     /// <summary>Each command's run, by its op.</summary>
@@ -101,7 +132,10 @@ public sealed class AutomationScript : IEngineSystem
             var verb = (sp < 0 ? line : line[..sp]).ToLowerInvariant();
             var rest = sp < 0 ? "" : line[(sp + 1)..].Trim();
             if (!s_Verbs.TryGetValue(verb, out var v)) throw new ScriptException(n, $"unknown command '{verb}'");
-            cmds.Add(v.Read(n, rest));
+            var c = v.Read(n, rest);
+            if (c.Op == Op.Start && cmds.Count > 0 && cmds[^1].Op != Op.Start)
+                throw new ScriptException(n, "start lines come before every other command");
+            cmds.Add(c);
         }
         return new AutomationScript(cmds);
     }
@@ -176,6 +210,55 @@ public sealed class AutomationScript : IEngineSystem
             throw new ScriptException(n, "scroll needs two numbers of wheel notches: scroll <dx> <dy>");
         return new(n, Op.Scroll, rest, dx, dy);
     }
+
+    static Command ReadScreen(int n, string rest, Op op, string usage)
+    {
+        var parts = Words(rest);
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 1 || h < 1 || w > 16384 || h > 16384)
+            throw new ScriptException(n, $"{op.ToString().ToLowerInvariant()} needs a screen size in pixels: {usage}");
+        return new(n, op, rest, w, h);
+    }
+
+    static Command ReadOnOff(int n, string rest, Op op)
+    {
+        var verb = op.ToString().ToLowerInvariant();
+        if (rest is not ("on" or "off")) throw new ScriptException(n, $"{verb} needs on or off: {verb} <on|off>");
+        return new(n, op, rest, rest == "on" ? 1 : 0, 0);
+    }
+
+    static Command ReadClock(int n, string rest)
+    {
+        ParseMoment(n, rest);
+        return new(n, Op.Clock, rest, 0, 0);
+    }
+
+    static Command ReadStart(int n, string rest)
+    {
+        var parts = Words(rest);
+        if (parts.Length > 0 && parts[0] == "screen")
+        {
+            var size = ReadScreen(n, string.Join(' ', parts.Skip(1)), Op.Start, "start screen <w> <h>");
+            return new(n, Op.Start, "screen", size.X, size.Y);
+        }
+        if (parts.Length == 2 && parts[0] == "clock")
+        {
+            ParseMoment(n, parts[1]);
+            return new(n, Op.Start, rest, 0, 0);
+        }
+        if (parts.Length == 2 && parts[0] != "screen") return new(n, Op.Start, rest, 0, 0);
+        throw new ScriptException(n, "start needs the session's screen, clock or a setting: start screen <w> <h>, start clock <moment>, start <name> <value>");
+    }
+
+    /// <summary>A moment as recordings write it: ISO 8601 with its offset, to the tick ("O").</summary>
+    static DateTimeOffset ParseMoment(int n, string text)
+    {
+        if (!DateTimeOffset.TryParseExact(text.Trim(), "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var moment))
+            throw new ScriptException(n, $"clock needs a moment like 2027-01-04T09:30:00.0000000+00:00, not '{text.Trim()}'");
+        return moment;
+    }
+
+    public static string FormatMoment(DateTimeOffset moment) => moment.ToString("O", CultureInfo.InvariantCulture);
 
     static string Need(int n, string verb, string rest) =>
         rest.Length > 0 ? rest : throw new ScriptException(n, $"{verb} needs an argument");
@@ -303,9 +386,21 @@ public sealed class AutomationScript : IEngineSystem
         return Step.Next;
     }
 
-    static Step RunPointer(Command c)
+    // The session's screen changed size here. A host that runs the recording on its screen follows (the game lays
+    // out as it did: the same game); on any other screen the positions are scaled from it.
+    Step RunScreen(Command c)
+    {
+        bool followed = m_PointerScreen is { } was && was.Width == Screen.Width && was.Height == Screen.Height;
+        m_PointerScreen = ((int)c.X, (int)c.Y);
+        if (followed) Screen.SetSize((int)c.X, (int)c.Y);
+        return Step.Next;
+    }
+
+    Step RunPointer(Command c)
     {
         var pos = new Vector2(c.X, c.Y);
+        if (m_PointerScreen is { } from && (from.Width != Screen.Width || from.Height != Screen.Height))
+            pos = new Vector2(c.X * Screen.Width / from.Width, c.Y * Screen.Height / from.Height);
         switch (c.Arg)
         {
             case "down": Input.InjectPress(pos); break;

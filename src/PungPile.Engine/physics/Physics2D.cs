@@ -54,6 +54,15 @@ public static class Physics2D
     }
     public static int StepCount { get; private set; }
 
+    /// <summary>
+    /// Stopwatch ticks spent so far in the library's own steps, and in the whole physics phase of the frames
+    /// (transform sync and steps): a benchmark sets them against each other inside the real scene.
+    /// </summary>
+    public static long StepTicks { get; private set; }
+    public static long PhaseTicks { get; private set; }
+    /// <summary>Managed bytes the library's steps allocated so far (on the main thread), for the same benchmarks.</summary>
+    public static long StepAllocatedBytes { get; private set; }
+
     public static Vector2 Gravity
     {
         get { var g = World.Gravity; return new Vector2(g.X, g.Y); }
@@ -97,6 +106,7 @@ public static class Physics2D
         s_Statics.Clear();
         s_Accumulator = 0;
         StepCount = 0;
+        StepTicks = PhaseTicks = StepAllocatedBytes = 0;
         FixedStep = 1f / 60f;
         MaxStepsPerFrame = 8;
         AutoSimulation = true;
@@ -106,6 +116,7 @@ public static class Physics2D
     internal static void Tick(float deltaTime)
     {
         if (!AutoSimulation || s_Bodies.Count == 0) { s_Accumulator = 0; return; }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         s_Accumulator += deltaTime;
         int steps = 0;
         while (s_Accumulator >= FixedStep - 1e-6f && steps < MaxStepsPerFrame)
@@ -115,6 +126,7 @@ public static class Physics2D
             steps++;
         }
         if (steps == MaxStepsPerFrame) s_Accumulator = 0;
+        PhaseTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>One step of <paramref name="step"/> seconds, with transform sync before and after.</summary>
@@ -131,7 +143,11 @@ public static class Physics2D
         {
             for (int i = 0; i < bodies.Count; i++) if (bodies[i].NeedsForce) bodies[i].PushTransform();
         }
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(step);
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         StepCount++;
         for (int i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
         s_PushedVersion = Transform.Version;

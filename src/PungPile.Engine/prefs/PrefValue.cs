@@ -18,4 +18,11 @@ public readonly struct PrefValue
     public static PrefValue OfDouble(double v) => new(PrefKind.Float, 0, v, null);
     /// <summary>A row that cannot be read as its kind; writing it back stores the same kind and bytes.</summary>
     public static PrefValue Unreadable(string storedKind, object? raw) => new(PrefKind.Unreadable, 0, 0, null, storedKind ?? string.Empty, raw);
+
+    /// <summary>
+    /// A text row read as <paramref name="text"/> whose stored value is not that text's UTF-8 (a byte-order mark,
+    /// bytes that are not UTF-8, NULL): the game reads the text, and writing the value elsewhere (a copy kept
+    /// aside) stores what was found.
+    /// </summary>
+    public static PrefValue OfFoundText(string text, FoundText found) => new(PrefKind.String, 0, 0, text ?? string.Empty, "string", found);
 }

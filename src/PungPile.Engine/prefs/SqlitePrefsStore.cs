@@ -104,7 +104,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 {
                     // No save yet and none can be made here: nothing to lose, play on and try again at each save.
                     var empty = new SqlitePrefsStore(path, null, NewMap());
-                    empty.Report(Describe(e));
+                    empty.Report(Describe(e, path));
                     return empty;
                 }
                 damage = CheckDatabase(connection);
@@ -121,10 +121,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
             {
                 damage = e.Message;
             }
-            catch (SqliteException e) when (IsNoAccess(e) && File.Exists(path) && !HasJournal(path))
+            catch (SqliteException e) when ((IsNoAccess(e) || IsDiskFull(e, path)) && File.Exists(path) && !HasJournal(path))
             {
-                // A read-only folder: WAL reading needs its shared-memory file, which cannot be made here.
-                // With no WAL left the file itself holds everything; it is read as it is and saves wait.
+                // A read-only folder or a full disk: WAL reading needs its shared-memory file, which cannot be made
+                // here. With no WAL left the file itself holds everything; it is read as it is and saves wait.
                 connection?.Dispose();
                 connection = null;
                 var store = OpenUnchanging(path, e);
@@ -176,7 +176,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             string? damage = CheckDatabase(connection);
             if (damage != null) throw Unavailable(path, why);
             var store = new SqlitePrefsStore(path, connection, ReadAll(connection)) { m_Reconnect = true };
-            store.Report(Describe(why));
+            store.Report(Describe(why, path));
             return store;
         }
         catch (SqliteException)
@@ -302,13 +302,21 @@ public sealed class SqlitePrefsStore : IPrefsStore
             string key = reader.GetString(0);
             string kind = reader.IsDBNull(1) ? string.Empty : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? string.Empty;
             object? value = reader.IsDBNull(2) ? null : reader.GetValue(2);
+            // Text that its decoding changes (a byte-order mark dropped, bad bytes replaced) keeps its own bytes.
+            FoundText? found = null;
+            if (value is string decoded)
+            {
+                byte[] bytes = reader.GetFieldValue<byte[]>(2);
+                if (!bytes.AsSpan().SequenceEqual(System.Text.Encoding.UTF8.GetBytes(decoded))) found = new FoundText(bytes);
+            }
             values[key] = (kind, value) switch
             {
                 ("int", long i) => PrefValue.Of(i),
                 ("float", double d) => PrefValue.OfDouble(d),
                 ("float", long i) => PrefValue.OfDouble(i),
-                ("string", string t) => PrefValue.Of(t),
-                ("string", null) => PrefValue.Of(string.Empty),
+                ("string", string t) => found != null ? PrefValue.OfFoundText(t, found) : PrefValue.Of(t),
+                ("string", null) => PrefValue.OfFoundText(string.Empty, new FoundText(null)),
+                _ when found != null => PrefValue.Unreadable(kind, found),
                 // Kind and value disagree: the game sees neither a number nor a text, and can keep the row aside as it is.
                 _ => PrefValue.Unreadable(kind, value),
             };
@@ -337,7 +345,43 @@ public sealed class SqlitePrefsStore : IPrefsStore
     static bool IsNoAccess(SqliteException e)
         => e.SqliteErrorCode is raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY or raw.SQLITE_PERM or raw.SQLITE_AUTH;
 
-    /// <summary>What a passing fault means for the player, in plain words.</summary>
+    /// <summary>
+    /// What a passing fault means for the player, in plain words: what is in the way where SQLite's own words
+    /// would mislead (a folder named like the journal, a full disk reported as an I/O error).
+    /// </summary>
+    internal static string Describe(SqliteException e, string path)
+    {
+        foreach (var suffix in s_Companions)
+            if (Directory.Exists(path + suffix))
+                return $"{path}{suffix} is a folder, where the save keeps its journal; move it out of the way: {e.Message}";
+        if (IsDiskFull(e, path)) return "the disk is full: " + e.Message;
+        return Describe(e);
+    }
+
+    static readonly string[] s_Companions = { "-wal", "-shm", "-journal" };
+
+    /// <summary>
+    /// A full disk: SQLite says so for the database file, but a journal or shared-memory file that cannot grow
+    /// comes back as an I/O error. Nearly no room left beside the file is taken as a full disk.
+    /// </summary>
+    static bool IsDiskFull(SqliteException e, string path)
+    {
+        if (e.SqliteErrorCode == raw.SQLITE_FULL) return true;
+        if (e.SqliteErrorCode != raw.SQLITE_IOERR) return false;
+        try
+        {
+            string dir = System.IO.Path.GetDirectoryName(path) ?? path;
+            return new DriveInfo(dir).AvailableFreeSpace < FullDiskBytes;
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // The shared-memory file alone needs 32 KB; a few pages more than that is no room to save in.
+    const long FullDiskBytes = 256 * 1024;
+
     internal static string Describe(SqliteException e)
     {
         string what = e.SqliteErrorCode switch
@@ -354,7 +398,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     static PrefsUnavailableException Unavailable(string path, SqliteException e)
-        => new(path, $"cannot read {path}: {Describe(e)}. Nothing was changed; fix that and start the game again", e);
+        => new(path, $"cannot read {path}: {Describe(e, path)}. Nothing was changed; fix that and start the game again", e);
 
     /// <summary>Connects if needed, sets the journal mode and makes the table. False (and the problem told) when it cannot yet.</summary>
     bool TryPrepare()
@@ -383,7 +427,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (SqliteException e)
         {
             if (IsNoAccess(e)) m_Reconnect = true;
-            Report(Describe(e));
+            Report(Describe(e, Path));
             return false;
         }
     }
@@ -456,7 +500,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (SqliteException e)
         {
             if (IsNoAccess(e) || e.SqliteErrorCode == raw.SQLITE_IOERR) m_Reconnect = true;
-            Report(Describe(e));
+            Report(Describe(e, Path));
             return;
         }
         m_Pending.Clear();
@@ -502,14 +546,16 @@ public sealed class SqlitePrefsStore : IPrefsStore
                         {
                             long i => raw.sqlite3_bind_int64(upsert, 3, i),
                             double d => raw.sqlite3_bind_double(upsert, 3, d),
-                            string t => raw.sqlite3_bind_text16(upsert, 3, t.AsSpan()),
+                            string t => BindText(upsert, 3, t),
                             byte[] b => raw.sqlite3_bind_blob(upsert, 3, b),
+                            FoundText { Bytes: { } t } => raw.sqlite3_bind_text(upsert, 3, t),
                             _ => raw.sqlite3_bind_null(upsert, 3),
                         });
                         break;
                     default:
                         Check(db, raw.sqlite3_bind_text(upsert, 2, "string"u8));
-                        Check(db, raw.sqlite3_bind_text16(upsert, 3, (v.Text ?? string.Empty).AsSpan()));
+                        if (v.Raw is FoundText found) Check(db, found.Bytes is { } bytes ? raw.sqlite3_bind_text(upsert, 3, bytes) : raw.sqlite3_bind_null(upsert, 3));
+                        else Check(db, BindText(upsert, 3, v.Text ?? string.Empty));
                         break;
                 }
                 Step(db, upsert);
@@ -556,6 +602,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
         raw.sqlite3_clear_bindings(stmt);
         if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, db);
     }
+
+    // UTF-16 text is bound straight from the string; SQLite takes a leading U+FEFF there for a byte-order mark and
+    // drops it, so such a text goes as UTF-8.
+    static int BindText(sqlite3_stmt stmt, int index, string text)
+        => text.Length > 0 && text[0] == '\uFEFF'
+            ? raw.sqlite3_bind_text(stmt, index, System.Text.Encoding.UTF8.GetBytes(text))
+            : raw.sqlite3_bind_text16(stmt, index, text.AsSpan());
 
     static void Check(sqlite3 db, int rc)
     {

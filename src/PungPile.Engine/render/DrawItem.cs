@@ -24,4 +24,10 @@ public struct DrawItem
     /// <summary>Text: scale applied to the glyphs (from the transform).</summary>
     public Vector2 Scale;
     public Rect Clip;
+
+    /// <summary>Draws the same pixels as <paramref name="o"/> (same texture, text, place and colour).</summary>
+    public readonly bool SameAs(in DrawItem o) =>
+        Kind == o.Kind && ReferenceEquals(Texture, o.Texture) && Source == o.Source && Position == o.Position && Size == o.Size
+        && Rotation == o.Rotation && FlipY == o.FlipY && Color == o.Color && ReferenceEquals(Font, o.Font) && FontSize == o.FontSize
+        && Scale == o.Scale && Clip == o.Clip && string.Equals(Text, o.Text, StringComparison.Ordinal);
 }

@@ -11,6 +11,24 @@ public sealed class DrawList
     public ReadOnlySpan<DrawItem> Items => new(m_Items, 0, Count);
     public ref DrawItem this[int i] => ref m_Items[i];
 
+    /// <summary>The same items in the same order: the frame would draw the same pixels.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (Count != other.Count) return false;
+        for (int i = 0; i < Count; i++)
+            if (!m_Items[i].SameAs(other.m_Items[i])) return false;
+        return true;
+    }
+
+    /// <summary>Takes a copy of <paramref name="other"/>'s items (no allocation once the array is large enough).</summary>
+    public void CopyFrom(DrawList other)
+    {
+        Array.Clear(m_Items, 0, Count);
+        if (m_Items.Length < other.Count) m_Items = new DrawItem[other.m_Items.Length];
+        Array.Copy(other.m_Items, m_Items, other.Count);
+        Count = other.Count;
+    }
+
     public ref DrawItem Add()
     {
         if (Count == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);

@@ -69,6 +69,8 @@ public sealed class Entrance : Behaviour
         s_InitOrder.Clear();
         try
         {
+            // Damaged fonts and atlases stop the start naming the file (a font would crash the rasteriser).
+            Step("Content", ContentCheck.Run);
             Step("UniModule", UniModule.Initialize);
             Step("ResMgr", ResMgr.Initialize);
             Step("UIMgr", UIMgr.Initialize);
@@ -77,6 +79,7 @@ public sealed class Entrance : Behaviour
             PlayerModel.PlayFlyBamboo ??= (from, _) => FlyMgr.I.PlayFlyBamboo(from, true);
             // The new-tile notice and the raised-target notice open from the level start.
             ScreenHooks.Install();
+            DesktopKeys.Install();
             // The advert service sits below the screens: they show its tip and loading spinner.
             Advertisement.ShowTipHook ??= UITip.Show;
             Advertisement.ShowLoadingHook ??= UILoading.ShowSpinner;

@@ -44,6 +44,7 @@ public static class GameBoot
         SafeAreaComponent.IsDesktopPlayer = true;
         Global.ScaleRatio = () => 1f;
         LanguageSetting.Reset();
+        VoiceSet.Reset();
         // Last: the level state (DataMgr), the fly effects and the scene singletons start over as in a new process.
         Singletons.DropAll();
     }

@@ -31,6 +31,9 @@ public static class AudioMgr
     {
         AudioChannel.ResetIds();
         s_VibrateLogged = false;
+        s_InBackground = !Application.IsFocused;
+        Application.FocusChanged -= s_OnFocus;
+        Application.FocusChanged += s_OnFocus;
         m_Listener = new SceneObject("AudioMgr");
         var driver = UniModule.Driver;
         if (driver.IsAlive()) m_Listener.Transform.SetParent(driver!.Transform, false);
@@ -60,7 +63,7 @@ public static class AudioMgr
             Log.Warning("AudioMgr is not initialized: " + path);
             return;
         }
-        channel.Play(path, time, volume, speed, playMode);
+        channel.Play(VoiceSet.For(path), time, volume, speed, playMode);
     }
 
     public static void PlaySound(string path, float time = 0f, float volume = 1f, float speed = 1f, AudioPlayMode playMode = AudioPlayMode.Normal)
@@ -74,6 +77,7 @@ public static class AudioMgr
 
     public static void Stop(string assetPath)
     {
+        assetPath = VoiceSet.For(assetPath);
         for (int i = 0; i < m_Channels.Length; i++) m_Channels[i].Stop(assetPath);
     }
 
@@ -131,8 +135,30 @@ public static class AudioMgr
     /// <summary>Applies a volume to the sound channel without storing it.</summary>
     public static void SetSoundVolume(float volume) => GetChannel(AudioChannelType.Sound)?.SetVolume(Muted ? 0f : volume);
 
-    /// <summary>Applies a volume to the music channel without storing it.</summary>
-    public static void SetMusicVolume(float volume) => GetChannel(AudioChannelType.Music)?.SetVolume(Muted ? 0f : volume);
+    /// <summary>Applies a volume to the music channel without storing it (lower while the window is in the background).</summary>
+    public static void SetMusicVolume(float volume) => GetChannel(AudioChannelType.Music)?.SetVolume(Muted ? 0f : volume * (s_InBackground ? BackgroundMusic : 1f));
+
+    /// <summary>The music's share of its volume while the window has no focus or is minimised.</summary>
+    public const float BackgroundMusic = 0.25f;
+    static bool s_InBackground;
+    static readonly Action<bool> s_OnFocus = focused => InBackground = !focused;
+
+    /// <summary>The window is in the background: the music plays lower until it comes back.</summary>
+    public static bool InBackground
+    {
+        get => s_InBackground;
+        set
+        {
+            if (s_InBackground == value) return;
+            s_InBackground = value;
+            if (IsInitialized) SetMusicVolume(MusicVolume);
+        }
+    }
+
+    static bool PhoneVibrates => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
+
+    /// <summary>The device can vibrate (a phone); a desktop cannot. Settable for checks of the phone's switch.</summary>
+    public static bool CanVibrate { get; set; } = PhoneVibrates;
 
     public static bool VibrateOn
     {
@@ -160,5 +186,7 @@ public static class AudioMgr
         m_Listener = null;
         m_Channels = Array.Empty<AudioChannel>();
         s_VibrateLogged = false;
+        CanVibrate = PhoneVibrates;
+        s_InBackground = false;
     }
 }

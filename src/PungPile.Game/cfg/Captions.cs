@@ -84,7 +84,6 @@ public static class Captions
     public static readonly Caption NewTile = Add("new.title", "<b>新麻将</b>", "<b>New tile</b>");
 
     // ---------------------------------------------------------------- level
-    public static readonly Caption Pung = Add("level.pung", "碰", "Pung!");
     public static readonly Caption NoCapture = Add("level.nocapture", "没有可收集的麻将", "No tile to capture");
     public static readonly Caption NoUndo = Add("level.noundo", "没有可清除的麻将", "No tile to clear");
     public static readonly Caption GuideTap = Add("guide.tap", "点击发光的麻将，凑齐三个就能消除", "Tap the glowing tiles: three alike are cleared");
@@ -135,6 +134,8 @@ public static class Captions
     public static readonly Caption AdError = Add("ad.error", "视频播放出错", "The video failed to play");
     public static readonly Caption AdRewarded = Add("ad.granted", "奖励已发放", "Reward granted");
     public static readonly Caption AdEnded = Add("ad.ended", "视频已播放完毕", "The video has ended");
+    /// <summary>{0}: the advert slot's code (the simulation shows which slot it stands for).</summary>
+    public static readonly Caption AdSlot = Add("ad.slot", "Simulated advert · {0}", "Simulated advert · {0}");
     /// <summary>{0}: seconds left.</summary>
     public static readonly Caption AdSeconds = Add("ad.seconds", "{0} 秒", "{0} s");
 
@@ -142,11 +143,23 @@ public static class Captions
     public static readonly Caption AdSpent = Add("ad.spent", "明天再来", "Back tomorrow");
     public static readonly Caption AdSpentTip = Add("ad.spenttip", "今日次数已用完，明天再来", "All used up today: come back tomorrow");
 
+    // ---------------------------------------------------------------- desktop
+    public static readonly Caption ComingSoon = Add("home.soon", "敬请期待", "Coming soon");
+    public static readonly Caption SetVibrateDesktop = Add("set.vibrate.desktop", "电脑上没有震动", "Not on a computer");
+    public static readonly Caption SetKeys = Add("set.keys", "键盘：Esc 返回　1 2 3 道具　回车 确定　F11 全屏",
+        "Keys: Esc back · 1 2 3 props · Enter OK · F11 full screen");
+
+    // ---------------------------------------------------------------- loading
+    /// <summary>{0}: the share done.</summary>
+    public static readonly Caption Loading = Add("loading", "LOADING... <color=#bfff59>({0:P0})</color>", "LOADING... <color=#bfff59>({0:P0})</color>");
+
     // ---------------------------------------------------------------- start-up failures (the error screen)
     public static readonly Caption FailTables = Add("fail.tables", "配置表无法加载 / The game data cannot be loaded", "The game data cannot be loaded");
     public static readonly Caption FailSave = Add("fail.save", "存档无法读取 / The save cannot be read", "The save cannot be read");
     public static readonly Caption FailRunning = Add("fail.running", "游戏已在运行 / The game is already running", "The game is already running");
     public static readonly Caption FailStart = Add("fail.start", "游戏无法启动 / The game cannot start", "The game cannot start");
+    public static readonly Caption FailHint = Add("fail.hint", "The log (Player.log) has the details. Close the window to quit.", "The log (Player.log) has the details. Close the window to quit.");
+    public static readonly Caption FailHintSecond = Add("fail.hintsecond", "Close this window to quit.", "Close this window to quit.");
 
     /// <summary>The day label of the n-th slot (1-based) of the login board.</summary>
     public static Caption LoginDay(int n) => s_LoginDays[Math.Clamp(n, 1, s_LoginDays.Length) - 1];

@@ -37,6 +37,7 @@ public static class Global
     public static int UnlockLevel => Record(17).Parameter;
 
     public static float MahjongScale => ScaleRatio() * 1f;
-    public static float MahjongSize => ScaleRatio() * 0.6f;
+    /// <summary>A tray tile is 80 % of a field tile: as wide as its slot, readable at a glance.</summary>
+    public static float MahjongSize => ScaleRatio() * 0.8f;
     public static float StoreyInterval => ScaleRatio() * 1.2f;
 }

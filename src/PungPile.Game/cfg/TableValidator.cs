@@ -118,7 +118,8 @@ public static class TableValidator
             }
             if (lv.Levelup != 0 && lv.Levelup != 1)
                 f.Add(new(tb, lv.ID, "levelup", "must be 0 or 1, is " + lv.Levelup));
-            Positive(tb, lv.ID, "amount", lv.Amount, f);
+            if (lv.Amount < 1 || lv.Amount > level.Level.FieldHolds)
+                f.Add(new(tb, lv.ID, "amount", $"must be 1 to {level.Level.FieldHolds} (what the field holds), is {lv.Amount}"));
             Positive(tb, lv.ID, "score", lv.Score, f);
             Positive(tb, lv.ID, "power", lv.Power, f);
             Positive(tb, lv.ID, "magic", lv.Magic, f);

@@ -52,7 +52,15 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     }
 
     /// <summary>The clock is held: by the pop-ups that paused it, counted, so stacked pop-ups each release their own.</summary>
-    public bool GamePaused => m_PauseCount > 0;
+    public bool GamePaused => m_PauseCount > 0 || m_Background;
+
+    // The window lost focus or was minimised: the level waits for the player to come back.
+    bool m_Background = PauseInBackground && !Application.IsFocused;
+
+    /// <summary>A level waits while the window is in the background; off when a script or the bot plays (no player left).</summary>
+    public static bool PauseInBackground { get; set; } = true;
+
+    protected override void OnApplicationFocus(bool focus) => m_Background = PauseInBackground && !focus;
     public int PauseCount => m_PauseCount;
     public bool IsVoiceTime => m_IsVoiceTime;
     public int GenCount => m_GenCount;
@@ -170,7 +178,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         m_GenCount = 0;
         m_GenList.Clear();
-        int amount = PlayerModel.I.GetLevelNum();
+        int amount = FieldAmount(PlayerModel.I.GetLevel(), PlayerModel.I.GetLevelNum(), true);
         for (int i = 0; i < amount; i++) m_GenList.Add(DataMgr.I.GetRandomId());
         GameUtil.ListRandom(m_GenList);
         m_GuideCount = CatModel.I.IsGuideOver() ? 0 : 3;
@@ -297,8 +305,21 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
     {
         int max = 0;
         var levels = TableMgr.GetTables().TbLevel.DataList;
-        for (int i = 0; i < levels.Count; i++) max = Math.Max(max, levels[i].Amount);
+        for (int i = 0; i < levels.Count; i++) max = Math.Max(max, FieldAmount(levels[i].ID, levels[i].Amount, false));
         return max + FieldCapMargin;
+    }
+
+    /// <summary>
+    /// A level's tiles as the field can take them: 1 to <see cref="cfg.level.Level.FieldHolds"/>. The validator
+    /// flags an amount outside; the game plays the level clamped, with a line, rather than dropping without end
+    /// (or refusing every table for one record).
+    /// </summary>
+    static int FieldAmount(int level, int amount, bool say)
+    {
+        int clamped = Math.Clamp(amount, 1, cfg.level.Level.FieldHolds);
+        if (say && clamped != amount)
+            Log.Warning($"[GameMgr]level {level} asks for {amount} tiles, outside 1 to {cfg.level.Level.FieldHolds} (what the field holds); {clamped} are dropped");
+        return clamped;
     }
 
     /// <summary>Replacement tiles, dropped high above the field, no more than the field has room for.</summary>
@@ -392,13 +413,18 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         {
             var tile = m_MahjongList[i];
             int id = tile.Id;
-            if (id >= 30) continue;
+            if (!TileIds.IsSuit(id)) continue;
+            // The same face in each of the other two suits.
+            const int S = TileIds.SuitStride;
             int a, b;
             bool hasA, hasB;
-            if (id >= 1 && id <= 9) { a = id + 10; hasA = tiao; b = id + 20; hasB = bing; }
-            else if (id >= 11 && id <= 19) { a = id - 10; hasA = wan; b = id + 10; hasB = bing; }
-            else if (id >= 21 && id <= 29) { a = id - 20; hasA = wan; b = id - 10; hasB = tiao; }
-            else { tile.Refresh(1); continue; }
+            switch (TileIds.SuitOf(id))
+            {
+                case mahjongType.Wan: a = id + S; hasA = tiao; b = id + 2 * S; hasB = bing; break;
+                case mahjongType.Tiao: a = id - S; hasA = wan; b = id + S; hasB = bing; break;
+                case mahjongType.Bing: a = id - 2 * S; hasA = wan; b = id - S; hasB = tiao; break;
+                default: tile.Refresh(1); continue;
+            }
             int next = hasA && hasB ? (Rng.Range(0, 2) == 0 ? a : b) : hasA ? a : hasB ? b : 1;
             tile.Refresh(next);
         }
@@ -411,12 +437,9 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         {
             var tile = m_MahjongList[i];
             int id = tile.Id;
-            if (id >= 30) continue;
-            mahjongType type;
-            if (id >= 1 && id <= 9) type = mahjongType.Wan;
-            else if (id >= 11 && id <= 19) type = mahjongType.Tiao;
-            else if (id >= 21 && id <= 29) type = mahjongType.Bing;
-            else { tile.Refresh(1); continue; }
+            if (!TileIds.IsSuit(id)) continue;
+            var type = TileIds.SuitOf(id);
+            if (type == mahjongType.None) { tile.Refresh(1); continue; }
             // A suit showing a single face has no other to offer: the tile keeps its face.
             if (data.GetMahjongNum() < 2) continue;
             int next = id;
@@ -431,7 +454,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         for (int i = 0; i < m_MahjongList.Count && n > 0; i++)
         {
             var tile = m_MahjongList[i];
-            if (tile.Id > 40 || tile.Flag == MahjongFlag.Horse) continue;
+            if (TileIds.IsSpecial(tile.Id) || tile.Flag == MahjongFlag.Horse) continue;
             tile.SetFlag(MahjongFlag.Horse);
             n--;
         }
@@ -448,7 +471,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         for (int i = 0; i < m_MahjongList.Count && n > 0; i++)
         {
             var tile = m_MahjongList[i];
-            if (tile.Id > 40) continue;
+            if (TileIds.IsSpecial(tile.Id)) continue;
             n--;
             var wool = InstantiateMgr.Get(key, pos);
             var bound = tile.IData;

@@ -30,6 +30,9 @@ public static class PointSend
     public static void ToInit()
     {
         m_PointData = new PointData();
+        // A row of another kind is damage like unreadable text: kept aside, not left in place unread.
+        if (Prefs.Store.TryGet(SaveKey, out var row) && row.Kind != PrefKind.String)
+            DamagedData.KeepAside("PointSend", SaveKey, "not a text entry");
         string text = Prefs.GetString(SaveKey);
         if (!string.IsNullOrEmpty(text))
         {

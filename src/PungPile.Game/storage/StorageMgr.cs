@@ -9,17 +9,26 @@ namespace PungPile;
 
 /// <summary>
 /// The save store: storage objects by class name, loaded from one preferences entry and written back
-/// as one enciphered JSON text once a second, or on the next frame after <see cref="ForceSave"/>.
+/// as one enciphered JSON text once a second, or on the next frame after <see cref="ForceSave"/> (a headless run:
+/// see <see cref="BatchWrites"/>).
 /// </summary>
 public static class StorageMgr
 {
     public const float SaveInterval = 1.0f;
+    /// <summary>
+    /// The interval of a headless run, in its own time. It plays hundreds of times faster than real time, so once
+    /// a second of its time was hundreds of writes a real second (a fifth of its frame time); once a minute of its
+    /// time is still about every fifth of a real second, as safe against a kill as the window's once a second.
+    /// </summary>
+    public const float HeadlessSaveInterval = 60f;
     public const string ListenerKey = "StorageMgr";
 
     static string m_EncryptKey = string.Empty;
     static bool m_IsNeedSave;
     static bool m_IsNeedDelete;
     static float m_ElapseTimeSinceLastSave;
+    static float s_Interval = SaveInterval;
+    static bool s_BatchForced;
     static Dictionary<string, StorageBase> m_StorageMap = new(StringComparer.Ordinal);
 
     /// <summary>Databases already opened, by storage key.</summary>
@@ -32,6 +41,19 @@ public static class StorageMgr
     public static bool IsDeleted => m_IsNeedDelete;
 
     internal static bool IsNeedSave => m_IsNeedSave;
+
+    /// <summary>Seconds of frame time between periodic writes.</summary>
+    public static float Interval => s_Interval;
+
+    /// <summary>
+    /// A headless run's writes: once every <see cref="HeadlessSaveInterval"/> of its time, forced writes included
+    /// (they wait for the next one), and the final write at the end as always.
+    /// </summary>
+    public static void BatchWrites()
+    {
+        s_Interval = HeadlessSaveInterval;
+        s_BatchForced = true;
+    }
 
     public static void Initialize()
     {
@@ -90,7 +112,7 @@ public static class StorageMgr
     {
         if (m_IsNeedDelete || DB == null) return;
         m_ElapseTimeSinceLastSave += unscaledDelta;
-        if (m_IsNeedSave || m_ElapseTimeSinceLastSave >= SaveInterval)
+        if ((m_IsNeedSave && !s_BatchForced) || m_ElapseTimeSinceLastSave >= s_Interval)
         {
             m_IsNeedSave = false;
             m_ElapseTimeSinceLastSave = 0f;
@@ -233,11 +255,15 @@ public static class StorageMgr
             // Members but none of ours: read with another key, or not our text. Fresh objects would overwrite it.
             if (root.Count > 0 && !m_StorageMap.Keys.Any(root.ContainsKey))
                 throw new JsonException("no storage class in the saved text (was it written with another cipher key?)");
+            // A class missing beside a name the game does not know was renamed: reading on would give a returning
+            // player with nothing. Unknown names alone (a later version's) and classes left out alone are read as before.
+            CheckRenamed(root, m_StorageMap.Keys, "storage class");
             foreach (var (name, storage) in m_StorageMap)
             {
                 var node = root[name];
                 if (node == null) continue;
                 if (node is not JsonObject member) throw new JsonException(name + " is not a JSON object");
+                CheckRenamed(member, MemberNames(storage.GetType()), name + " member");
                 Fill(storage, member);
             }
             foreach (var (name, storage) in m_StorageMap) CheckAmounts(name, storage);
@@ -252,6 +278,27 @@ public static class StorageMgr
         }
     }
 
+    static void CheckRenamed(JsonObject obj, IEnumerable<string> known, string what)
+    {
+        string? missing = null;
+        foreach (var name in known) if (!obj.ContainsKey(name)) { missing = name; break; }
+        if (missing == null) return;
+        var knownSet = known as ICollection<string> ?? known.ToList();
+        foreach (var (name, _) in obj)
+            if (!knownSet.Contains(name))
+                throw new JsonException($"{what} \"{missing}\" is missing and \"{name}\" is not one (renamed?)");
+    }
+
+    static readonly Dictionary<Type, List<string>> s_MemberNames = new();
+
+    static List<string> MemberNames(Type type)
+    {
+        if (s_MemberNames.TryGetValue(type, out var names)) return names;
+        names = SaveJson.Storage.GetTypeInfo(type).Properties.Where(p => p.Get != null && p.Set != null).Select(p => p.Name).ToList();
+        s_MemberNames[type] = names;
+        return names;
+    }
+
     /// <summary>
     /// Amounts the game cannot produce. Not a number (NaN, infinity) is damage: nothing sane can stand in for it.
     /// A number below 0 or above <see cref="MaxAmount"/> is brought into range with a warning: the rest of the save holds.
@@ -262,9 +309,21 @@ public static class StorageMgr
         {
             if (!float.IsFinite(amount)) throw new JsonException($"{name} item {id} is {amount.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not an amount");
             float fixedAmount = Math.Clamp(amount, 0f, MaxAmount);
-            if (fixedAmount == amount) continue;
-            storage.ItemDic[id] = fixedAmount;
-            Log.Warning($"[StorageMgr]{name} item {id} was {amount.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to {MaxAmount:0}; set to {fixedAmount:0}");
+            string was = amount.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            if (fixedAmount != amount)
+            {
+                storage.ItemDic[id] = fixedAmount;
+                Log.Warning($"[StorageMgr]{name} item {id} was {was}, outside 0 to {MaxAmount:0}; set to {fixedAmount:0}");
+                continue;
+            }
+            // Amounts are counts: a part of one, or a zero with a sign, was never written by the game. Rounded
+            // down, so the player never holds more than was saved (level 6.5 is level 6).
+            float whole = amount == 0f ? 0f : MathF.Floor(amount);
+            if (whole == amount && !float.IsNegative(amount)) continue;
+            // The dictionary takes -0 and 0 for the same value: the old one goes first.
+            storage.ItemDic.Remove(id);
+            storage.ItemDic[id] = whole;
+            Log.Warning($"[StorageMgr]{name} item {id} was {was}, not a whole count; set to {whole:0}");
         }
         if (storage is StorageGame game)
         {
@@ -320,6 +379,8 @@ public static class StorageMgr
         m_IsNeedSave = false;
         m_IsNeedDelete = false;
         m_ElapseTimeSinceLastSave = 0f;
+        s_Interval = SaveInterval;
+        s_BatchForced = false;
         m_StorageMap = new Dictionary<string, StorageBase>(StringComparer.Ordinal);
         StoragePrefsCache.Clear();
         DB = null;

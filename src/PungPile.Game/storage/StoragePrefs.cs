@@ -60,7 +60,7 @@ public sealed class StoragePrefs : IStorageDB
             }
             try
             {
-                var info = JsonSerializer.Deserialize<StorageInfo>(text, SaveJson.Record);
+                var info = JsonSerializer.Deserialize<StorageInfo>(text, s_EntryRead);
                 if (info != null)
                 {
                     // The entry's own key is where it lives, whatever the text says.
@@ -81,6 +81,23 @@ public sealed class StoragePrefs : IStorageDB
         }
         return Damaged(key, reason);
     }
+
+    // The game always writes Data: an entry without it (renamed, cut out) is a changed entry, never a player
+    // with nothing saved.
+    static readonly JsonSerializerOptions s_EntryRead = new(SaveJson.Record)
+    {
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver
+        {
+            Modifiers =
+            {
+                info =>
+                {
+                    if (info.Type != typeof(StorageInfo)) return;
+                    foreach (var member in info.Properties) if (member.Name == nameof(StorageInfo.Data)) member.IsRequired = true;
+                },
+            },
+        },
+    };
 
     StorageInfo? Damaged(string key, string reason)
     {

@@ -61,6 +61,12 @@ public abstract class UIView : UICore
     /// <summary>Runs after the open effect (true) and after the close effect (false).</summary>
     public virtual void Animation(bool open) { }
 
+    /// <summary>What Esc presses on this pop-up: the button that closes it (null: Esc has nothing to do here).</summary>
+    public virtual Button? EscapeButton => null;
+
+    /// <summary>What Enter and Space press on this pop-up: its main button, or null.</summary>
+    public virtual Button? MainButton => null;
+
     /// <summary>Must fill <see cref="Config"/>.</summary>
     public abstract void ConfigSelf();
 

@@ -136,7 +136,7 @@ public sealed partial class AutoplayBot
             var btn = Button(card, $"SafeArea/Content/{ChildName(card, i)}/Btn", "card " + c.Card.ID);
             if (btn != null) return btn;
         }
-        return Button(card, "BackBtn", "cards: back");
+        return Button(card, "SafeArea/BackBtn", "cards: back");
     }
 
     static string ChildName(UIView view, int i)

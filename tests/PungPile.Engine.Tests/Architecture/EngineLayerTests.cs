@@ -35,4 +35,13 @@ public class EngineLayerTests
 
     [Fact]
     public void NoFolderUsesOneAboveOrBesideIt() => AssertNone(s_Layers.Violations(), "uses against the layering");
+
+    // The sources as the compiler reads them: also constants and nameof, which compiled code no longer shows.
+    static readonly Lazy<SourceLayers> s_Sources = new(() => SourceLayers.Of("src/PungPile.Engine", typeof(EngineRuntime).Assembly, FolderOf, s_Ranks));
+
+    [Fact]
+    public void TheSourcesCompileAsTheSourceCheckReadsThem() => AssertNone(s_Sources.Value.CompileErrors, "compile errors in the source check");
+
+    [Fact]
+    public void NoSourceNamesAFolderAboveOrBesideIt() => AssertNone(s_Sources.Value.Violations(), "source uses against the layering");
 }

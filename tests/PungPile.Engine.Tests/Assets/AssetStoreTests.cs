@@ -39,6 +39,30 @@ public class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void EachChainOfTheFontsFileLoadsUnderItsOwnKeyInItsOrder()
+    {
+        Directory.CreateDirectory(Path.Combine(m_Dir, "Fonts"));
+        // Real fonts: a file that is not a sound font never joins a chain (it would crash the rasteriser).
+        var shipped = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(shipped, "content", "Fonts", "fonts.json"))) shipped = Path.GetDirectoryName(shipped)!;
+        shipped = Path.Combine(shipped, "content", "Fonts");
+        var a = File.ReadAllBytes(Path.Combine(shipped, "Quicksand-Bold.ttf"));
+        var b = File.ReadAllBytes(Path.Combine(shipped, "DroidSansFallbackFull.ttf"));
+        File.WriteAllBytes(Path.Combine(m_Dir, "Fonts/A.ttf"), a);
+        File.WriteAllBytes(Path.Combine(m_Dir, "Fonts/B.ttf"), b);
+        File.WriteAllText(Path.Combine(m_Dir, "Fonts/fonts.json"), """{ "default": ["A.ttf"], "title": ["B.ttf", "A.ttf"] }""");
+        new HeadlessHost(contentRoot: m_Dir);
+        var body = AssetStore.Load<FontAsset>("Fonts/default")!;
+        var title = AssetStore.Load<FontAsset>("Fonts/title")!;
+        Assert.Equal(a, body.Fonts.Single());
+        Assert.Equal(new[] { b, a }, title.Fonts);
+        Assert.NotSame(body, title);
+        // A chain the file does not list is nothing; a font file named itself is that one font.
+        Assert.Null(AssetStore.Load<FontAsset>("Fonts/heading"));
+        Assert.Equal(b, AssetStore.Load<FontAsset>("Fonts/B.ttf")!.Fonts.Single());
+    }
+
+    [Fact]
     public void KeysAreCaseInsensitiveAndMissingKeysAnswerNothing()
     {
         new HeadlessHost(contentRoot: m_Dir);

@@ -74,6 +74,109 @@ public class InputRecorderTests
 
         Assert.Equal(original, replaySeen.Frames);
         Assert.Equal(30, Time.FrameCount);
+        // The ring in memory writes the same script as the file written along the way.
+        var ring = new StringWriter();
+        recorder.WriteScript(ring);
+        Assert.Equal(text.ToString(), ring.ToString());
+    }
+
+    // The screen, the wall clock and the pointer, frame by frame.
+    sealed class SeenScreen : IEngineSystem
+    {
+        public readonly List<string> Frames = new();
+        public EnginePhase Phase => EnginePhase.EarlyUpdate;
+        public int Order => 0;
+        public void Tick() => Frames.Add($"{Time.FrameCount}:{Screen.Width}x{Screen.Height}:{Clock.Now:O}:{Application.IsFocused}/{Application.IsPaused}:{Input.GetMouseButton(0)}@{Input.MousePosition.X},{Input.MousePosition.Y}");
+        public void Reset() { }
+    }
+
+    // A window session: taps, a resize between steps, a stall the wall clock catches up with.
+    sealed class WindowLike : IEngineSystem
+    {
+        public EnginePhase Phase => EnginePhase.EndOfFrame;
+        public int Order => 0;
+        public void Tick()
+        {
+            switch (Time.FrameCount)
+            {
+                case 3: Input.InjectPress(new Vector2(100, 200)); break;
+                case 5: Input.InjectRelease(); Screen.SetSize(600, 800); break;
+                case 8: Input.InjectPress(new Vector2(300, 400)); break;
+                case 10: Input.InjectRelease(); break;
+                case 12: Clock.CatchUp(Clock.Now.AddHours(3), TimeSpan.FromSeconds(1)); break;
+                case 14: Input.InjectPress(new Vector2(60, 80)); break;
+                case 15: Input.InjectRelease(); break;
+                case 16: Application.RaiseFocus(false); Application.RaisePause(true); break;
+                case 18: Application.RaisePause(false); Application.RaiseFocus(true); break;
+            }
+        }
+        public void Reset() { }
+    }
+
+    static List<string> Run(HeadlessHost host, int maxFrames, params IEngineSystem[] systems)
+    {
+        var seen = new SeenScreen();
+        EngineSystems.Add(seen);
+        foreach (var s in systems) EngineSystems.Add(s);
+        try { for (int i = 0; i < maxFrames && !Application.QuitRequested; i++) host.Tick(); }
+        finally { EngineSystems.Remove(seen); foreach (var s in systems) EngineSystems.Remove(s); }
+        return seen.Frames;
+    }
+
+    [Fact]
+    public void ARecordingReplaysOnItsScreenAndClockOrScaledOntoAnother()
+    {
+        var recorder = new InputRecorder();
+        var original = Run(new HeadlessHost(width: 540, height: 960), 20, new WindowLike(), recorder);
+        recorder.Close();
+        var text = new StringWriter();
+        recorder.WriteScript(text);
+        var lines = text.ToString().Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Contains("start screen 540 960", lines);
+        Assert.Contains("screen 600 800", lines);
+        Assert.Single(lines, l => l.StartsWith("clock ", StringComparison.Ordinal));
+        Assert.Contains("focus off", lines);
+        Assert.Contains("pause off", lines);
+
+        // On the recorded screen and clock (as the program's hosts start a replay): the very same frames.
+        var script = AutomationScript.Parse(text.ToString());
+        var (w, h) = script.StartScreen!.Value;
+        var host = new HeadlessHost(width: w, height: h);
+        Clock.FollowGameTime(script.StartClock!.Value);
+        Assert.Equal(original, Run(host, 100, script));
+
+        // On a screen of its own the positions are scaled from the recorded screen to it.
+        script = AutomationScript.Parse(text.ToString());
+        var presses = Run(new HeadlessHost(width: 1080, height: 1920), 100, script)
+            .Where(f => f.Contains(":True@")).Select(f => f[(f.IndexOf('@') + 1)..]).Distinct().ToList();
+        Assert.Equal(new[] { "200,400", "540,960", "108,192" }, presses);
+    }
+
+    [Fact]
+    public void TheRingKeepsTheNewestInputsAndSaysItLostTheStart()
+    {
+        var recorder = new InputRecorder(capacity: 16);
+        var host = new HeadlessHost();
+        EngineSystems.Add(recorder);
+        try
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                Input.InjectPress(new Vector2(i, i));
+                host.Tick();
+                Input.InjectRelease();
+                host.Tick();
+            }
+        }
+        finally { EngineSystems.Remove(recorder); }
+        Assert.Equal(80, recorder.Events);
+        Assert.Equal(64, recorder.Dropped);
+        var text = new StringWriter();
+        recorder.WriteScript(text);
+        var lines = text.ToString().Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, l => l.Contains("the first 64 inputs") && l.StartsWith('#'));
+        Assert.Equal(16, lines.Count(l => l.StartsWith("pointer ", StringComparison.Ordinal)));
+        Assert.Equal("pointer up 39 39", lines.Last(l => l.StartsWith("pointer ", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -84,6 +187,13 @@ public class InputRecorderTests
     [InlineData("pointer move NaN 2", "pointer needs down, move or up")]
     [InlineData("key tap F1", "key needs down or up")]
     [InlineData("scroll 1", "scroll needs two numbers")]
+    [InlineData("start screen 540 960", "start lines come before every other command")]
+    [InlineData("start size 540 960", "start needs the session's screen, clock or a setting")]
+    [InlineData("focus maybe", "focus needs on or off")]
+    [InlineData("screen 540", "screen needs a screen size in pixels")]
+    [InlineData("screen 0 960", "screen needs a screen size in pixels")]
+    [InlineData("clock yesterday", "clock needs a moment")]
+    [InlineData("clock 2027-01-04 09:30", "clock needs a moment")]
     public void BadRecordingLinesAreRefused(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => AutomationScript.Parse("log x\n" + line));

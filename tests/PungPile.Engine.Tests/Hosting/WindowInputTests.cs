@@ -59,7 +59,7 @@ public class WindowInputTests
     static int RunWindow()
     {
         EngineRuntime.Reset();
-        var options = new WindowOptions { Width = Width, Height = Height, Mute = true, Title = Title };
+        var options = new WindowOptions { Width = Width, Height = Height, SizeGiven = true, Mute = true, Title = Title };
         Counter? counter = null;
         using var host = new WindowHost(options);
         options.Boot = () =>

@@ -120,9 +120,14 @@ public class DamagedPrefsTests : IDisposable
         foreach (var f in Directory.GetFiles(m_Dir.Path, "prefs.db-*")) File.Delete(f);
         File.WriteAllText(DbPath, "second broken file");
         SqlitePrefsStore.Open(m_Dir.Path).Dispose();
+        File.Delete(DbPath);
+        foreach (var f in Directory.GetFiles(m_Dir.Path, "prefs.db-*")) File.Delete(f);
+        File.WriteAllText(DbPath, "third broken file");
+        SqlitePrefsStore.Open(m_Dir.Path).Dispose();
 
         Assert.Equal("first broken file", File.ReadAllText(ExpectedAside));
         Assert.Equal("second broken file", File.ReadAllText(ExpectedAside + "-2"));
+        Assert.Equal("third broken file", File.ReadAllText(ExpectedAside + "-3"));
     }
 
     [Fact]

@@ -48,6 +48,39 @@ public class SqlitePrefsStoreTests
         }
     }
 
+    // A row copied aside (as a damaged entry is) keeps the value as found: its storage type and its bytes.
+    [Theory]
+    [InlineData("string", "X'EFBBBF7B7D'")]       // text with a leading byte-order mark
+    [InlineData("string", "CAST(X'7BFF7D' AS TEXT)")] // text that is not valid UTF-8
+    [InlineData("string", "NULL")]
+    [InlineData("int", "CAST(X'31FE' AS TEXT)")]  // the wrong kind, and not UTF-8 either
+    [InlineData("string", "X'00010203'")]         // a blob under a text kind
+    [InlineData("string", "'plain'")]
+    public void ARowCopiedAsideKeepsItsTypeAndBytes(string kind, string valueSql)
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path)) { store.Set("seed", PrefValue.Of(1)); store.Save(); }
+        if (valueSql.StartsWith("X'EFBBBF", StringComparison.Ordinal)) valueSql = "CAST(" + valueSql + " AS TEXT)";
+        Sql(dir, $"INSERT INTO prefs VALUES('found', '{kind}', {valueSql})");
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            Assert.True(store.TryGet("found", out var row));
+            store.Set("copy", row);
+            store.Save();
+        }
+        Assert.Equal(Sql(dir, "SELECT kind || '/' || typeof(value) || '/' || ifnull(hex(value), 'null') FROM prefs WHERE key = 'found'"),
+            Sql(dir, "SELECT kind || '/' || typeof(value) || '/' || ifnull(hex(value), 'null') FROM prefs WHERE key = 'copy'"));
+    }
+
+    static string? Sql(TempDir dir, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={dir.File("prefs.db")};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar()?.ToString();
+    }
+
     [Fact]
     public void ReadsSeePendingWritesButOnlySavedOnesReachTheFile()
     {

@@ -48,9 +48,36 @@ public class EaseTests
     [InlineData(Ease.InBounce, 0.5, 0.234375)]
     [InlineData(Ease.OutElastic, 0.075, 1.0)]           // t = p/4: the sine term is sin(0)
     [InlineData(Ease.OutElastic, 0.15, 1.35355339059)]  // t = p/2: 2^-1.5 * sin(pi/2) + 1
+    [InlineData(Ease.OutElastic, 0.5, 1.015625)]        // 2^-5 * sin(3 pi / 2 ... ) + 1 = 2^-5 * 0.5 + 1
+    [InlineData(Ease.InElastic, 0.5, -0.015625)]
+    [InlineData(Ease.InOutElastic, 0.25, 0.01196944442)] // period 0.45
+    [InlineData(Ease.InOutElastic, 0.75, 0.98803055558)]
+    [InlineData(Ease.InOutBack, 0.25, -0.09968184375)]  // overshoot 1.70158 * 1.525
+    [InlineData(Ease.InOutBack, 0.75, 1.09968184375)]
+    [InlineData(Ease.OutBounce, 0.2, 0.3025)]           // first arc: 7.5625 * 0.2^2
+    [InlineData(Ease.OutBounce, 0.85, 0.94515625)]      // third arc
+    [InlineData(Ease.OutBounce, 0.95, 0.98453125)]      // fourth arc
+    [InlineData(Ease.InOutBounce, 0.25, 0.1171875)]
+    [InlineData(Ease.InOutBounce, 0.75, 0.8828125)]
+    [InlineData(Ease.InOutCirc, 0.25, 0.06698729811)]   // (1 - sqrt(3)/2) / 2
+    [InlineData(Ease.InOutCirc, 0.75, 0.93301270189)]
     public void KnownValues(Ease ease, double t, double expected)
     {
-        Assert.Equal(expected, EaseFunctions.Evaluate(ease, (float)t), 5);
+        Assert.Equal(expected, EaseFunctions.Evaluate(ease, (float)t), 1e-5);
+    }
+
+    [Theory]
+    [InlineData(Ease.OutElastic, 2f, float.NaN, 0.75)]     // amplitude 2: s = p/2pi * asin(1/2) = p/12
+    [InlineData(Ease.OutElastic, 0.5f, float.NaN, 1.125)]  // an amplitude below 1 is taken as 1
+    [InlineData(Ease.OutElastic, float.NaN, 0.5f, 1.20225424859)]
+    [InlineData(Ease.OutElastic, float.NaN, 0f, 1.125)]    // no period: the default
+    [InlineData(Ease.OutElastic, float.NaN, -1f, 1.125)]
+    [InlineData(Ease.InBack, 3f, float.NaN, -0.25)]        // 0.25 * (4 * 0.5 - 3)
+    [InlineData(Ease.OutBack, 3f, float.NaN, 1.25)]
+    public void KnownValuesWithParameters(Ease ease, float overshootOrAmplitude, float period, double expected)
+    {
+        float t = ease == Ease.OutElastic ? 0.2f : 0.5f;
+        Assert.Equal(expected, EaseFunctions.Evaluate(ease, t, overshootOrAmplitude, period), 1e-5);
     }
 
     [Theory]

@@ -60,7 +60,7 @@ public class WindowViewTests
     static int Shoot(string png, string content, int width, int height)
     {
         EngineRuntime.Reset();
-        var options = new WindowOptions { Width = width, Height = height, Frames = 20, ScreenshotAtEnd = png, Mute = true, Title = "UI view" };
+        var options = new WindowOptions { Width = width, Height = height, SizeGiven = true, Frames = 20, ScreenshotAtEnd = png, Mute = true, Title = "UI view" };
         using var host = new WindowHost(options);
         options.Boot = () =>
         {

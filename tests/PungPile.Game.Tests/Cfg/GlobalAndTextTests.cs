@@ -78,8 +78,8 @@ public sealed class GlobalAndTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 1f, 0.6f, 1.2f)]
-    [InlineData(0.75f, 0.75f, 0.45f, 0.9f)]
+    [InlineData(1f, 1f, 0.8f, 1.2f)]
+    [InlineData(0.75f, 0.75f, 0.6f, 0.9f)]
     public void LayoutSizesFollowTheScaleRatio(float ratio, float scale, float size, float interval)
     {
         Global.ScaleRatio = () => ratio;

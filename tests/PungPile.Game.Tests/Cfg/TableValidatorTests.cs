@@ -27,6 +27,11 @@ public class TableValidatorTests
         { Lv, 3, "typelist=[1,2,3,5]", Lv, 3, "typelist" },            // Jian before it is introduced
         { Lv, 6, "typelist=[1,3,11]", Lv, 6, "typelist[2]" },
         { Lv, 8, "magic=0", Lv, 8, "magic" },
+        { Lv, 7, "amount=0", Lv, 7, "amount" },
+        { Lv, 7, "amount=-5", Lv, 7, "amount" },
+        { Lv, 7, "amount=51", Lv, 7, "amount" },                        // more than the field holds
+        { Lv, 7, "amount=100000", Lv, 7, "amount" },
+        { Lv, 7, "amount=2147483647", Lv, 7, "amount" },
         { Kind, 1001, "weight=0", Lv, 1, "typelist" },                   // level 1 has only Wan
         { Kind, 1004, "range=[31,38]", Kind, 1004, "range" },
         { Kind, 1002, "range=[12,19]", Kind, 1002, "range" },

@@ -60,7 +60,7 @@ public static class RequiredArt
     {
         "bgm", "click", "new", "voiceplay", "voiceguide1", "clear", "peng", "coin", "cointree", "voicehalf",
         "voicecheer2", "voicecheer3", "voicecheer4", "voicetime", "popup", "fill", "success", "voicesuccess",
-        "fail", "voicefail",
+        "fail", "voicefail", "warn",
     };
 
     /// Texts the screens show whatever the tables say; the font chain must cover all of them.
@@ -387,7 +387,9 @@ public class ArtContentTests
     {
         string dir = Path.Combine(Content, "Fonts");
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "fonts.json")));
-        var list = doc.RootElement.GetProperty("default").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.Equal(JsonValueKind.Array, doc.RootElement.GetProperty("default").ValueKind);
+        // Every chain: the default and the title face.
+        var list = doc.RootElement.EnumerateObject().SelectMany(c => c.Value.EnumerateArray()).Select(e => e.GetString()!).Distinct().ToList();
         Assert.NotEmpty(list);
         var licences = Directory.GetFiles(dir).Select(Path.GetFileName).Where(f => f!.Contains("LICENSE", StringComparison.OrdinalIgnoreCase)).ToList();
         foreach (var font in list)
@@ -404,14 +406,20 @@ public class ArtContentTests
         }
     }
 
-    [Fact]
-    public void FontChainCoversEveryCharacterTheGameShows()
+    const string TileFaceOnly = "萬東發";
+
+    /// <summary>The default chain as a whole, and the title face on its own (a title never falls back mid-word).</summary>
+    [Theory]
+    [InlineData("default", false)]
+    [InlineData("title", true)]
+    public void FontChainCoversEveryCharacterTheGameShows(string chain, bool firstFontAlone)
     {
         string dir = Path.Combine(Content, "Fonts");
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "fonts.json")));
         var covered = new HashSet<int>();
-        foreach (var f in doc.RootElement.GetProperty("default").EnumerateArray())
-            covered.UnionWith(RequiredArt.FontCoverage(Path.Combine(dir, f.GetString()!)));
+        var fonts = doc.RootElement.GetProperty(chain).EnumerateArray().Select(f => f.GetString()!).ToList();
+        foreach (var f in firstFontAlone ? fonts.Take(1) : fonts)
+            covered.UnionWith(RequiredArt.FontCoverage(Path.Combine(dir, f)));
 
         var text = new StringBuilder(RequiredArt.FixedTexts);
         // every string of the configuration tables (the display texts live there)
@@ -431,11 +439,14 @@ public class ArtContentTests
         {
             int cp = char.ConvertToUtf32(s, i);
             if (cp < 0x20 || char.IsWhiteSpace(s, i)) continue;
+            // The tiles' traditional faces are drawn into the art, never in a title.
+            if (firstFontAlone && TileFaceOnly.Contains(s[i])) continue;
             if (!covered.Contains(cp)) missing.Add(char.ConvertFromUtf32(cp) + $" U+{cp:X4}");
         }
         Assert.True(missing.Count == 0, "no font covers: " + string.Join(", ", missing));
-        Assert.Contains('萬', covered);
+        if (!firstFontAlone) Assert.Contains('萬', covered);
         Assert.Contains('A', covered);
+        Assert.Contains('碰', covered);
     }
 
     static void CollectStrings(JsonElement e, StringBuilder into)

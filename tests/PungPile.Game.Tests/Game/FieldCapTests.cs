@@ -94,4 +94,24 @@ public class FieldCapTests
         Assert.Empty(kit.Tray.SubmitList);
         Assert.Equal(field.FieldCap - room + added, field.MahjongList.Count);
     }
+
+    // An amount the field cannot hold (or none at all) is played clamped with one line: the drop ends and the
+    // field never holds more than it can.
+    [Theory]
+    [InlineData(100000, cfg.level.Level.FieldHolds)]
+    [InlineData(int.MaxValue, cfg.level.Level.FieldHolds)]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    public void ALevelAmountOutsideWhatTheFieldHoldsIsClampedWithALine(int amount, int dropped)
+    {
+        using var w = new TrayWorld(level: 6, patch: (name, records) =>
+        {
+            if (name == "level_tblevel") TrayWorld.SetMember(records, 6, "amount", amount);
+        });
+        Assert.True(GameMgr.I.GameStart);
+        Assert.Equal(dropped, GameMgr.I.GenCount);
+        Assert.True(GameMgr.I.FieldCap <= cfg.level.Level.FieldHolds);
+        var line = Assert.Single(w.Log.Lines, l => l.Message.Contains("[GameMgr]level 6 asks for"));
+        Assert.Contains(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), line.Message);
+    }
 }

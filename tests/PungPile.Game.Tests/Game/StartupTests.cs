@@ -23,7 +23,7 @@ public class StartupTests : IDisposable
         {
             var host = Boot();
             Assert.Null(Entrance.StartupFailure);
-            Assert.Equal(new[] { "UniModule", "ResMgr", "UIMgr", "AudioMgr", "TimerMgr", "TableMgr", "StorageProvider", "PointSend", "Advertisement" }, Entrance.InitOrder);
+            Assert.Equal(new[] { "Content", "UniModule", "ResMgr", "UIMgr", "AudioMgr", "TimerMgr", "TableMgr", "StorageProvider", "PointSend", "Advertisement" }, Entrance.InitOrder);
             Assert.True(cfg.TableMgr.IsLoaded);
             // "Home" was requested during start-up and is loaded over the next frame, then its completion runs.
             Assert.Equal(0, homeLoads);

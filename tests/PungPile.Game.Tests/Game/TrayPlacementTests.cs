@@ -50,7 +50,7 @@ public class TrayPlacementTests
         var r = Global.ScaleRatio();
         Assert.Equal(kit.Tray.GetPos(0), tile.Transform.Position);
         Assert.Equal(0f, tile.Transform.EulerZ, 3);
-        Assert.Equal(0.6f * r, tile.Transform.LocalScale.X, 4);
+        Assert.Equal(0.8f * r, tile.Transform.LocalScale.X, 4);
         Assert.Equal(RigidbodyType2D.Static, tile.Rigidbody2D!.BodyType);
         Assert.False(tile.BoxCollider2D!.Enabled);
         Assert.Equal(Mahjong.TrayOrder, tile.Visual!.SortingOrder);

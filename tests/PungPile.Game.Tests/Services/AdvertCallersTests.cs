@@ -141,7 +141,7 @@ public class AdvertCallersTests : IDisposable
 
         // And the screen still closes.
         foreach (var overlay in SimAdSdk.Showing.ToArray()) overlay.Close();
-        m_Ui.Tap("UICard/BackBtn");
+        m_Ui.Tap("UICard/SafeArea/BackBtn");
         m_Ui.Seconds(0.5f);
         Assert.False(UIMgr.IsOpen<UICard>());
     }

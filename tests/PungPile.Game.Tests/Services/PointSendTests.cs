@@ -95,6 +95,26 @@ public class PointSendTests : IDisposable
         Assert.Contains("\"c\"", Prefs.GetString(PointSend.SaveKey));
     }
 
+    // Stored with another kind: kept aside as found with one line, then written anew.
+    [Theory]
+    [InlineData("int")]
+    [InlineData("blob")]
+    public void StoredMemoryOfTheWrongKindIsKeptAside(string kind)
+    {
+        var row = kind == "int" ? PrefValue.Of(77) : PrefValue.Unreadable("string", new byte[] { 1, 2, 3 });
+        Prefs.Store.Set(PointSend.SaveKey, row);
+        PointSend.ToInit();
+        var lines = m_World.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        var line = Assert.Single(lines);
+        Assert.Contains("asfasasgwdasdasd.damaged.", line.Message);
+        string copy = line.Message.Split('"')[3];
+        Assert.True(Prefs.Store.TryGet(copy, out var kept));
+        Assert.Equal(row.Kind, kept.Kind);
+        Assert.Equal(row.Int, kept.Int);
+        PointSend.Send("c");
+        Assert.Contains("\"c\"", Prefs.GetString(PointSend.SaveKey));
+    }
+
     [Fact]
     public void DeliveryAndUserPropertiesGoNowhereWithoutFailing()
     {

@@ -56,6 +56,39 @@ public class DamagedSaveTests : IDisposable
         Assert.DoesNotContain(m_World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    static string Plain(string json) => EntryWith(Encryptor.Encrypt(json, Set.DefaultEncryptStr));
+
+    // Names changed by hand, with a digest made to match: the level and props would silently be gone.
+    public static TheoryData<string, string> Renamed => new()
+    {
+        { "class-renamed", Plain("{\"StorageCat\":{\"ItemDic\":{}},\"StoragePlayeR\":{\"ItemDic\":{\"2\":6.0}}}") },
+        { "items-renamed", Plain("{\"StorageCat\":{\"ItemDic\":{}},\"StoragePlayer\":{\"ItemDiC\":{\"2\":6.0}}}") },
+        { "data-renamed", EntryWith(Encryptor.Encrypt("{\"StoragePlayer\":{\"ItemDic\":{\"2\":6.0}}}", Set.DefaultEncryptStr)).Replace("\"Data\"", "\"Date\"") },
+        { "data-missing", "{\"StorageKey\":\"default\",\"CreateTime\":\"2024-05-01T08:00:00.0000000+00:00\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Renamed))]
+    public void AnEntryWithRenamedOrMissingMembersIsDamageEvenWithAMatchingDigest(string damage, string entry)
+    {
+        SaveWorld.At(2025, 6, 1, 10, 0, 0);
+        TimeHelper.Initialize();
+        Prefs.SetString("default", entry);
+        Prefs.SetString(SaveSum.KeyOf("default"), SaveSum.Of(entry));
+        Prefs.Save();
+        SaveWorld.At(2025, 6, 2, 7, 8, 9);
+        m_World.Log.Sink.Clear();
+
+        m_World.Start();
+
+        string copyKey = "default.damaged.20250602-070809";
+        Assert.Equal(entry, Prefs.GetString(copyKey));
+        var errors = m_World.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.True(errors.Count == 1, damage + ": " + string.Join(" | ", errors));
+        Assert.Contains(copyKey, errors[0].Message);
+        Assert.True(StorageMgr.StartedFromDamage, damage);
+    }
+
     [Fact]
     public void SaveEntryOfTheWrongKindIsKeptAsideToo()
     {

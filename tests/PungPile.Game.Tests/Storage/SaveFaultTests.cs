@@ -131,6 +131,9 @@ public class SaveFaultTests : IDisposable
         { "level-NaN", Outcome.Damaged },
         { "bamboo-negative", Outcome.Clamped },
         { "bamboo-beyond-float-counting", Outcome.Clamped },
+        { "level-not-whole", Outcome.Clamped },
+        { "bamboo-not-whole", Outcome.Clamped },
+        { "bamboo-negative-zero", Outcome.Clamped },
         { "login-record-lost", Outcome.Intact },
         { "login-record-flipped", Outcome.RecordDamaged },
         { "login-checksum-flipped", Outcome.Intact },
@@ -156,6 +159,9 @@ public class SaveFaultTests : IDisposable
             case "level-NaN": WriteEntryAsTheGameWould(SavedPlain().Replace("\"2\":6.0", "\"2\":\"NaN\"")); break;
             case "bamboo-negative": WriteEntryAsTheGameWould(SavedPlain().Replace("\"1\":40.0", "\"1\":-40.0")); break;
             case "bamboo-beyond-float-counting": WriteEntryAsTheGameWould(SavedPlain().Replace("\"1\":40.0", "\"1\":1E+30")); break;
+            case "level-not-whole": WriteEntryAsTheGameWould(SavedPlain().Replace("\"2\":6.0", "\"2\":6.5")); break;
+            case "bamboo-not-whole": WriteEntryAsTheGameWould(SavedPlain().Replace("\"1\":40.0", "\"1\":40.75")); break;
+            case "bamboo-negative-zero": WriteEntryAsTheGameWould(SavedPlain().Replace("\"1\":40.0", "\"1\":-0.0")); break;
             case "login-checksum-flipped": Flip(SaveSum.KeyOf(Login), 10); break;
             case "login-record-lost": Sql($"DELETE FROM prefs WHERE key LIKE '{Login}%'"); damagedKey = null; break;
             case "login-record-flipped":
@@ -193,9 +199,17 @@ public class SaveFaultTests : IDisposable
                 break;
             case Outcome.Clamped:
                 Assert.Empty(errors);
-                Assert.Single(warnings, w => w.Message.Contains("StoragePlayer item 1"));
+                Assert.True(warnings.Count == 1, string.Join(" | ", warnings));
+                Assert.Contains(fault.StartsWith("level", StringComparison.Ordinal) ? "StoragePlayer item 2" : "StoragePlayer item 1", warnings[0].Message);
+                // A part of a count is dropped: never more than was there.
                 Assert.Equal(6, PlayerModel.I.GetLevel());
-                Assert.Equal(fault == "bamboo-negative" ? 0 : (int)StorageMgr.MaxAmount, PlayerModel.I.GetBamboo());
+                Assert.Equal(fault switch
+                {
+                    "bamboo-negative" or "bamboo-negative-zero" => 0,
+                    "bamboo-beyond-float-counting" => (int)StorageMgr.MaxAmount,
+                    _ => 40,
+                }, PlayerModel.I.GetBamboo());
+                Assert.False(float.IsNegative(StorageMgr.Get<StoragePlayer>()!.ItemDic[1]));
                 Assert.Equal(2, props);
                 break;
             case Outcome.Damaged:

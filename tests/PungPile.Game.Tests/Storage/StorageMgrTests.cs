@@ -219,7 +219,7 @@ public class StorageMgrTests : IDisposable
     public void LoadingFillsTheExistingObjectsInPlaceIgnoringUnknownMembersAndNulls()
     {
         const string saved = "{\"StorageCat\":{\"ItemDic\":{\"9001\":1.0},\"Extra\":[1,2]},"
-            + "\"StorageGame\":{\"DailyTaskDic\":null,\"AchievementDic\":{\"6\":3}},\"Unknown\":{\"x\":1}}";
+            + "\"StorageGame\":{\"ItemDic\":{},\"DailyTaskDic\":null,\"AchievementDic\":{\"6\":3}},\"StoragePlayer\":{\"ItemDic\":{}},\"Unknown\":{\"x\":1}}";
         var entry = new StorageInfo { StorageKey = "default", CreateTime = new DateTime(2024, 1, 2, 3, 4, 5), Data = Encryptor.Encrypt(saved, Set.EncryptStr) };
         Prefs.SetString("default", JsonSerializer.Serialize(entry, SaveJson.Record));
         var cat = new StorageCat();

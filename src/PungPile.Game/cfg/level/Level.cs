@@ -6,6 +6,12 @@ namespace cfg.level;
 /// <summary>One level; the key is the level number, from 1. Immutable and shared by reference with every reader.</summary>
 public sealed class Level : ITableRecord
 {
+    /// <summary>
+    /// The most tiles the field holds below the HUD: measured headless on level 6, a pile of 40 tiles reaches
+    /// y 3.4, 50 reach 6.4 and 55 reach 7.9, under the HUD's lower edge at about y 7. A level's amount is 1 to this.
+    /// </summary>
+    public const int FieldHolds = 50;
+
     public int ID { get; private set; }
     public ReadOnlyCollection<mahjongType> Typelist { get; private set; }
     public int Levelup { get; private set; }

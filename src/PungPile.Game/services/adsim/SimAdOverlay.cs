@@ -154,7 +154,7 @@ public sealed class SimAdOverlay : Behaviour
         art.AddComponent<Image>().Sprite = AssetStore.Load<SpriteAtlas>(PungPile.PathSetting.GetAtlasPath("common"))?.GetSprite(ad.IsRewarded ? "bamboo" : "coin");
 
         Label(video, "Title", ad.IsRewarded ? Captions.AdRewardedTitle.Text : Captions.AdFullTitle.Text, new Vector2(0, 520), new Vector2(860, 90), 60, Color.White);
-        Label(video, "Slot", "Simulated advert · " + ad.Slot.CodeId, new Vector2(0, -80), new Vector2(860, 60), 32, new Color(0.8f, 0.85f, 0.95f));
+        Label(video, "Slot", string.Format(System.Globalization.CultureInfo.InvariantCulture, Captions.AdSlot.Text, ad.Slot.CodeId), new Vector2(0, -80), new Vector2(860, 60), 32, new Color(0.8f, 0.85f, 0.95f));
         m_Status = Label(video, "Status", ad.IsRewarded ? Captions.AdRewardedHint.Text : Captions.AdFullHint.Text, new Vector2(0, -170), new Vector2(860, 70), 40, new Color(1f, 0.92f, 0.6f));
 
         var bar = Node("ProgressBg", video.Transform);

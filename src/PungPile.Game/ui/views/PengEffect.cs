@@ -19,6 +19,8 @@ public class PengEffect : UICell
     const float SparkReach = 190f;
 
     Image? m_Burst;
+    // The burst carries its word: 碰 in Chinese, PUNG! in English.
+    Sprite? m_BurstZh, m_BurstEn;
     readonly Image?[] m_Sparks = new Image?[SparkCount];
     readonly Vector2[] m_Dirs = new Vector2[SparkCount];
     readonly Vector2[] m_Origins = new Vector2[SparkCount];
@@ -32,6 +34,8 @@ public class PengEffect : UICell
     public override void Bind()
     {
         m_Burst = Find<Image>("Burst");
+        m_BurstZh = m_Burst?.Sprite;
+        m_BurstEn = LoadSprite("common", "peng_en");
         for (int i = 0; i < SparkCount; i++)
         {
             m_Sparks[i] = Find<Image>("Sparks/Spark_" + i);
@@ -47,6 +51,7 @@ public class PengEffect : UICell
     {
         m_Start = Time.TimeSinceStart;
         m_Running = true;
+        if (m_Burst != null) m_Burst.Sprite = LanguageSetting.IsEnglish && m_BurstEn != null ? m_BurstEn : m_BurstZh;
         ScreenPunch.Kick();
         Apply(0f);
     }

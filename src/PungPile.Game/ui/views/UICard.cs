@@ -46,6 +46,7 @@ public class UICard : UIView
     /// <summary>A taken card is shrinking away: every other button waits for it.</summary>
     public bool IsBusy => m_Busy;
     public IReadOnlyList<CardCell> Cells => m_Cells;
+    public override Button? EscapeButton => m_BackBtn;
 
     public override void ConfigSelf() => Config = ViewConfig.Of<UICard>(ViewLayer.Child, CacheTime.ONCE, EffectMode.Pop);
 
@@ -67,7 +68,7 @@ public class UICard : UIView
         m_AdBtn = Find<Button>("SafeArea/AdBtn");
         m_AdText = Find<Text>("SafeArea/AdBtn/Text");
         m_AdCaption = m_AdText?.Value ?? string.Empty;
-        m_BackBtn = Find<Button>("BackBtn");
+        m_BackBtn = Find<Button>("SafeArea/BackBtn");
         m_CoinBtn = Find<Button>("SafeArea/CoinBtn");
         m_CoinNum = Find<Text>("SafeArea/CoinBtn/Num");
         m_Mask = Find("Mask");

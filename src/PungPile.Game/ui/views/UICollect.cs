@@ -12,6 +12,8 @@ public class UICollect : UIView
     UIScrollGridView? m_Content;
     readonly List<cfg.mahjong.Mahjong> m_MahjongList = new();
 
+    public override Button? EscapeButton => m_CloseBtn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UICollect>(ViewLayer.Child, CacheTime.ONCE, EffectMode.RightToLeft);
 
     public IReadOnlyList<cfg.mahjong.Mahjong> MahjongList => m_MahjongList;
@@ -37,6 +39,8 @@ public class UICollect : UIView
             bool plain = (int)record.Type < 6;
             if (index == 0 ? plain : (int)record.Type > 5) m_MahjongList.Add(record);
         }
+        // The special tiles in the order the player meets them (the table lists them by kind).
+        if (index != 0) m_MahjongList.Sort(static (a, b) => a.Unlocklevel != b.Unlocklevel ? a.Unlocklevel.CompareTo(b.Unlocklevel) : a.ID.CompareTo(b.ID));
         if (m_Content == null) return;
         // A grid generated with fewer cells than before keeps the extra children hidden.
         m_Content.Generate<CollectCell>(m_MahjongList.Count, (i, cell) => cell.Enable(new CollectCellData { Mahjong = m_MahjongList[i] }));

@@ -25,6 +25,9 @@ public class UIFade : UIView
     public int Reward => m_Reward;
     bool Success => (UIData as UIFadeData)?.Success ?? false;
 
+    /// <summary>The result's way on: continue after a win, back home after a loss.</summary>
+    public override Button? MainButton => m_ContinueBtn != null && m_ContinueBtn.SceneObject.ActiveInHierarchy ? m_ContinueBtn : m_BackBtn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UIFade>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
     /// <summary>The result screen; continuing begins the level of the player's progress.</summary>

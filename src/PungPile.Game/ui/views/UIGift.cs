@@ -24,6 +24,9 @@ public class UIGift : UIView
     int m_MaxGift;
     int m_Bamboo, m_Props1001, m_Props1002, m_Props1003;
 
+    public override Button? EscapeButton => m_CloseBtn;
+    public override Button? MainButton => m_Btn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UIGift>(ViewLayer.Child, CacheTime.ONCE, EffectMode.Pop);
 
     public override void Bind()

@@ -22,7 +22,7 @@ public class UILoadingData : UIData
 public class UILoading : UIView
 {
     public const float Speed = 200f;
-    public const string TextFormat = "LOADING... <color=#bfff59>({0:P0})</color>";
+    public static string TextFormat => Captions.Loading.Text;
 
     float m_Timer;
     Image? m_Slider;

@@ -19,6 +19,9 @@ public class UILogin : UIView
     SceneObject? m_Content;
     Button? m_Image;
 
+    public override Button? EscapeButton => m_Image;
+    public override Button? MainButton => m_Btn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UILogin>(ViewLayer.Child, CacheTime.ONCE, EffectMode.Pop);
 
     public override void Bind()

@@ -18,6 +18,9 @@ public class UINew : UIView
     Text? m_Title;
     readonly LevelClockHold m_ClockHold = new();
 
+    public override Button? EscapeButton => m_Btn;
+    public override Button? MainButton => m_Btn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UINew>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
     public static void Show(cfg.mahjong.Mahjong mahjong) => UIMgr.Show<UINew>(new UINewData { Mahjong = mahjong });

@@ -13,6 +13,9 @@ public class UIPos : UIView
     string m_BtnCaption = string.Empty;
     readonly LevelClockHold m_ClockHold = new();
 
+    public override Button? EscapeButton => m_CloseBtn;
+    public override Button? MainButton => m_Btn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UIPos>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
     public override void Bind()

@@ -34,6 +34,14 @@ public class UIProps : UIView
     bool IsRevive => Type == ItemType.ReviveProps;
     string Allowance => IsRevive ? AdAllowance.Revive : AdAllowance.Prop;
 
+    public override Button? EscapeButton => m_CloseBtn;
+
+    /// <summary>A prop offer: its advert. The revive offer: the bamboo (free) revive, else the advert while it can be watched.</summary>
+    public override Button? MainButton =>
+        !IsRevive ? m_AdBtn
+        : m_CoinHand != null && m_CoinHand.SceneObject.ActiveSelf ? m_CoinBtn
+        : m_AdBtn != null && m_AdBtn.SceneObject.ActiveSelf && m_AdBtn.IsInteractable() ? m_AdBtn : m_CoinBtn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UIProps>(ViewLayer.Pop, CacheTime.ONCE, EffectMode.Pop);
 
     public static void Show(ItemType type) => UIMgr.Show<UIProps>(new UIPropsData { ItemType = type });

@@ -15,6 +15,10 @@ public class UIWarn : UIView
     Button? m_CancelBtn;
     Text? m_Text;
 
+    // A prompt with one button closes by it too.
+    public override Button? EscapeButton => m_CancelBtn != null && m_CancelBtn.SceneObject.ActiveInHierarchy ? m_CancelBtn : m_OKBtn;
+    public override Button? MainButton => m_OKBtn;
+
     public override void ConfigSelf() => Config = ViewConfig.Of<UIWarn>(ViewLayer.Guide, CacheTime.ONCE, EffectMode.Pop);
 
     public static void Show(string text, Action? callback) => UIMgr.Show<UIWarn>(new UIWarnData { Text = text, Callback = callback });

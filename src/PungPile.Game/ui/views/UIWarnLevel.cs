@@ -16,10 +16,21 @@ public class UIWarnLevel : UIView
 
     public override void Bind() => m_Text = Find<Text>("SafeArea/Text");
 
-    /// <summary>A level whose record raises the target (Levelup 1) opens the notice as it begins.</summary>
+    /// <summary>
+    /// A level whose record raises the target (Levelup 1) opens the notice as it begins; when the same start
+    /// introduces a new tile, the notice waits in the pop-up queue until that screen closes, so it never hides it.
+    /// </summary>
     public static void OnLevelBegun()
     {
-        if (DataMgr.I.LevelTb?.Levelup == 1) UIMgr.Show<UIWarnLevel>();
+        if (DataMgr.I.LevelTb?.Levelup != 1) return;
+        var queue = UIMgr.PopQueue;
+        if (UIMgr.IsOpen<UINew>() && queue != null)
+        {
+            queue.Enqueue<UINew>(null, null);
+            queue.Enqueue<UIWarnLevel>(null, null);
+            return;
+        }
+        UIMgr.Show<UIWarnLevel>();
     }
 
     public override void Commit()

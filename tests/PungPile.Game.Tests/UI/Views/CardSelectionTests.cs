@@ -130,7 +130,7 @@ public class CardSelectionTests : IDisposable
         HudTests.StartLevel(m_Ui, 2);
         UICard.Show(false);
         m_Ui.Seconds(0.4f);
-        var back = AutomationScript.PathResolver("UICard/BackBtn")!;
+        var back = AutomationScript.PathResolver("UICard/SafeArea/BackBtn")!;
         Input.InjectPress(UIKitScreen(back));
         m_Ui.Frames(3);
         Input.InjectRelease();
@@ -140,7 +140,7 @@ public class CardSelectionTests : IDisposable
 
         m_Ui.Seconds(0.8f);
         Assert.True(UIMgr.Get<UICard>()!.IsArmed);
-        m_Ui.Tap("UICard/BackBtn");
+        m_Ui.Tap("UICard/SafeArea/BackBtn");
         m_Ui.Seconds(0.5f);
         Assert.False(UIMgr.IsOpen<UICard>());
     }

@@ -33,8 +33,12 @@ public class CollectScreenTests : IDisposable
         Assert.Equal(1, view.Tab.SelectedIndex);
         Assert.NotEmpty(view.MahjongList);
         Assert.DoesNotContain(view.MahjongList, r => r.Type is mahjongType.Wan or mahjongType.Tiao or mahjongType.Bing or mahjongType.Feng or mahjongType.Jian);
-        Assert.Equal(all.Where(r => (int)r.Type > 5).Select(r => r.ID), view.MahjongList.Select(r => r.ID));
+        // The special tiles in the order the player meets them, not the table's.
+        Assert.Equal(all.Where(r => (int)r.Type > 5).OrderBy(r => r.Unlocklevel).ThenBy(r => r.ID).Select(r => r.ID), view.MahjongList.Select(r => r.ID));
         Assert.Equal(view.MahjongList.Count, ActiveCells(content).Count);
+        var levels = ActiveCells(content).Select(c => c.Find<Text>("Text")!.Value).ToList();
+        Assert.Equal(view.MahjongList.Select(r => $"<color=red>第{r.Unlocklevel}关解锁</color>"), levels);
+        Assert.Equal(new[] { 10, 14, 18, 22, 26 }, view.MahjongList.Select(r => r.Unlocklevel));
 
         // Re-opening starts on the first tab again.
         view.Close();

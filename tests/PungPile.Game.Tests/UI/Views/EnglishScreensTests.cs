@@ -241,6 +241,24 @@ public class EnglishScreensTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingInALevelTurnsTheHudEnglishAtOnce()
+    {
+        m_Ui.ChangeScene("Game");
+        Assert.True(UIMgr.IsOpen<UIMain>());
+        var prompt = m_Ui.Node<Text>("UIMain/SafeArea/UP/MagicShop/Check/Text");
+        Assert.True(Chinese.Has(prompt.Value));
+        UISet.Show(false);
+        m_Ui.Seconds(0.5f);
+        m_Ui.Tap("UISet/SafeArea/Module/Language/En");
+        m_Ui.Frames(2);
+        Assert.False(Chinese.Has(prompt.Value), prompt.Value);
+        Check("settings over a level, just switched");
+        Close("UISet/SafeArea/CloseBtn");
+        Check("HUD after the switch");
+        Assert.True(m_Problems.Count == 0, "in English:\n" + string.Join("\n", m_Problems));
+    }
+
+    [Fact]
     public void TheChoiceOutlivesTheRun()
     {
         m_Ui.Tap("UIHome/SafeArea/Down/SetBtn");
@@ -270,26 +288,29 @@ public class EnglishScreensTests : IDisposable
 /// <summary>The text boxes of the loaded scenes and what is wrong with their layout.</summary>
 public static class TextBoxes
 {
-    public static IEnumerable<(string Path, Text Text)> Active()
+    public static IEnumerable<(string Path, Text Text)> Active() => All<Text>();
+
+    static IEnumerable<(string, T)> Walk<T>(SceneObject so, string path) where T : Component
+    {
+        if (so.IsDestroyed || !so.ActiveInHierarchy) yield break;
+        var t = so.GetComponent<T>();
+        if (t != null && t.Enabled) yield return (path, t);
+        foreach (var child in so.Transform.Children.ToArray())
+            foreach (var x in Walk<T>(child.SceneObject, path + "/" + child.SceneObject.Name)) yield return x;
+    }
+
+    static IEnumerable<(string Path, T Item)> All<T>() where T : Component
     {
         foreach (var scene in SceneManager.GetLoadedScenes())
             foreach (var root in scene.Roots.ToArray())
-                foreach (var x in Walk(root, root.Name)) yield return x;
-    }
-
-    static IEnumerable<(string, Text)> Walk(SceneObject so, string path)
-    {
-        if (so.IsDestroyed || !so.ActiveInHierarchy) yield break;
-        var t = so.GetComponent<Text>();
-        if (t != null && t.Enabled) yield return (path, t);
-        foreach (var child in so.Transform.Children.ToArray())
-            foreach (var x in Walk(child.SceneObject, path + "/" + child.SceneObject.Name)) yield return x;
+                foreach (var x in Walk<T>(root, root.Name)) yield return x;
     }
 
     /// <summary>Lines cut off, lines wider than their box, words cut between letters, text outside its button.</summary>
     public static List<string> Problems()
     {
         var found = new List<string>();
+        var buttons = All<Button>().ToList();
         foreach (var (path, text) in Active())
         {
             if (text.Value.Length == 0 || text.RectTransform == null) continue;
@@ -303,8 +324,59 @@ public static class TextBoxes
             if (l.CutWord) found.Add(what + ": a word is cut between its letters");
             var button = ButtonAbove(text.SceneObject);
             if (button != null && OutsideOf(text, l, button.SceneObject)) found.Add(what + ": runs out of its button");
+            if (Block(text, l) is { } block)
+                foreach (var (bpath, other) in buttons)
+                {
+                    if (other == button || IsAbove(other.SceneObject, text.SceneObject) || IsAbove(text.SceneObject, other.SceneObject)) continue;
+                    // Only buttons of the same screen: a pop-up's text lies over the screen beneath by design.
+                    if (!SameView(path, bpath)) continue;
+                    // The item bubble drifts over the screen by design.
+                    if (other.SceneObject.GetComponent<ItemBubble>() != null) continue;
+                    var br = ScreenGeometry.ScreenRectOf(other.SceneObject);
+                    // A backdrop that closes the pop-up when tapped lies under everything.
+                    if (br is { } full && full.Width * full.Height > 0.4f * Screen.Width * Screen.Height) continue;
+                    if (br is { } b && Overlap(block, b) > 4f) found.Add(what + ": lies over " + bpath);
+                }
         }
         return found;
+    }
+
+    static bool IsAbove(SceneObject above, SceneObject so)
+    {
+        for (var t = so.Transform.Parent; t != null; t = t.Parent) if (t.SceneObject == above) return true;
+        return false;
+    }
+
+    /// <summary>The view of a path (the node under the layer canvas), or the root scene object.</summary>
+    static bool SameView(string a, string b)
+    {
+        static string View(string p)
+        {
+            var parts = p.Split('/');
+            return parts.Length > 3 && parts[0] == "UIRoot" ? parts[3] : parts[0];
+        }
+        return View(a) == View(b);
+    }
+
+    static float Overlap(Rect a, Rect b)
+    {
+        float w = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X);
+        float h = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);
+        return w > 0 && h > 0 ? MathF.Min(w, h) : 0f;
+    }
+
+    /// <summary>Where the text's lines are drawn, in screen pixels.</summary>
+    static Rect? Block(Text text, TextLayout l)
+    {
+        var tr = ScreenGeometry.ScreenRectOf(text.SceneObject);
+        if (tr == null) return null;
+        var rect = text.RectTransform!.Rect;
+        float sx = tr.Value.Width / rect.Width, sy = tr.Value.Height / rect.Height;
+        float w = l.Width * sx, h = l.LineCount * l.LineHeight * sy;
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float x = tr.Value.X + col switch { 0 => 0, 1 => (tr.Value.Width - w) / 2, _ => tr.Value.Width - w };
+        float y = tr.Value.Y + row switch { 0 => 0, 1 => (tr.Value.Height - h) / 2, _ => tr.Value.Height - h };
+        return new Rect(x, y, w, h);
     }
 
     static Button? ButtonAbove(SceneObject so)

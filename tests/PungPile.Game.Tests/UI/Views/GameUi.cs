@@ -13,7 +13,7 @@ public sealed class GameUi : IDisposable
     public LogCapture Log { get; } = new();
     readonly string? m_TempContent;
 
-    public GameUi(Action<string>? editContent = null)
+    public GameUi(Action<string>? editContent = null, int width = 1080, int height = 1920)
     {
         TestBoot.ResetProcess();
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -29,7 +29,7 @@ public sealed class GameUi : IDisposable
             }
             editContent(root);
         }
-        Host = new HeadlessHost(contentRoot: root);
+        Host = new HeadlessHost(contentRoot: root, width: width, height: height);
         ToolsBoot.Start(false);
         Assert.True(Host.RunUntil(() => UIMgr.IsOpen<UIHome>(), 120), "the home screen did not open");
     }

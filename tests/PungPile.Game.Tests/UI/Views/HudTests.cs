@@ -79,7 +79,7 @@ public class HudTests : IDisposable
         Assert.Equal(0, m_Ui.LogCount("P:props"));
     }
 
-    static IEnumerable<string> ShownTips()
+    internal static IEnumerable<string> ShownTips()
     {
         var tip = UIMgr.Get<UITip>();
         if (tip == null) yield break;
@@ -242,7 +242,7 @@ public class HudTests : IDisposable
         Assert.Equal(t, DataMgr.I.GameTime);
 
         m_Ui.Seconds(0.5f);
-        m_Ui.Tap("UICard/BackBtn");
+        m_Ui.Tap("UICard/SafeArea/BackBtn");
         m_Ui.Seconds(1f);
         Assert.True(DataMgr.I.GameTime < t - 0.5f);
     }

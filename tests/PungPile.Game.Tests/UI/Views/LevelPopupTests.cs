@@ -90,7 +90,9 @@ public class LevelPopupTests : IDisposable
     [Fact]
     public void ARaisedTargetIsAnnouncedAndTheNoticeGoesAfterThreeSeconds()
     {
-        var level = TableMgr.GetTables().TbLevel.DataList.First(l => l.Levelup == 1);
+        // A level that raises the target and brings no new tile.
+        var kinds = TableMgr.GetTables().TbMahjong.DataList;
+        var level = TableMgr.GetTables().TbLevel.DataList.First(l => l.Levelup == 1 && kinds.All(k => k.Unlocklevel != l.ID));
         PlayerModel.I.SetLevel(level.ID);
         m_Ui.ChangeScene("Game");
         Assert.True(UIMgr.IsOpen<UIWarnLevel>());
@@ -98,6 +100,31 @@ public class LevelPopupTests : IDisposable
         m_Ui.Seconds(2.5f);
         Assert.True(UIMgr.IsOpen<UIWarnLevel>());
         m_Ui.Seconds(1f);
+        Assert.False(UIMgr.IsOpen<UIWarnLevel>());
+    }
+
+    /// <summary>Level 10 brings the dragon and raises the target: the notice waits for the new-tile screen to close.</summary>
+    [Fact]
+    public void TheTargetNoticeWaitsUntilTheNewTileScreenCloses()
+    {
+        var level = TableMgr.GetTables().TbLevel.DataList.First(l => l.Levelup == 1 && TableMgr.GetTables().TbMahjong.DataList.Any(k => k.Unlocklevel == l.ID));
+        PlayerModel.I.SetLevel(level.ID);
+        m_Ui.ChangeScene("Game");
+        m_Ui.Seconds(0.5f);
+        Assert.True(UIMgr.IsOpen<UINew>());
+        Assert.False(UIMgr.IsOpen<UIWarnLevel>());
+        m_Ui.Seconds(4f);
+        Assert.True(UIMgr.IsOpen<UINew>());
+        Assert.False(UIMgr.IsOpen<UIWarnLevel>());
+        m_Ui.Tap("UINew/SafeArea/Btn");
+        m_Ui.Seconds(0.6f);
+        Assert.False(UIMgr.IsOpen<UINew>());
+        Assert.True(UIMgr.IsOpen<UIWarnLevel>());
+        Assert.Equal("本关目标分数:" + DataMgr.I.MaxScore, m_Ui.Node<Text>("UIWarnLevel/SafeArea/Text").Value);
+        // Its three seconds count from its own opening.
+        m_Ui.Seconds(2f);
+        Assert.True(UIMgr.IsOpen<UIWarnLevel>());
+        m_Ui.Seconds(1.5f);
         Assert.False(UIMgr.IsOpen<UIWarnLevel>());
     }
 

@@ -110,4 +110,26 @@ public class LoginScreenTests : IDisposable
         m_Ui.Seconds(0.5f);
         Assert.False(UIMgr.IsOpen<UILogin>());
     }
+    /// <summary>Each day's icon and number stand centred under its label, the wide seventh day too, one above the other.</summary>
+    [Fact]
+    public void EveryDaysIconAndNumberAreCentredInTheirSlot()
+    {
+        m_Ui.Open<UILogin>();
+        m_Ui.Seconds(0.5f);
+        for (int day = 1; day <= 7; day++)
+        {
+            string cell = "UILogin/SafeArea/Content/Day" + day;
+            PungPile.Engine.Rect R(string child) => PungPile.Engine.UI.CanvasUtility.GetScreenRect(m_Ui.NodeObject(cell + child).RectTransform!);
+            var slot = R("");
+            var label = R("/Day");
+            var icon = R("/Icon");
+            var number = R("/Text");
+            Assert.Equal(TextAnchor.MiddleCenter, m_Ui.Node<Text>(cell + "/Text").Alignment);
+            foreach (var (name, r) in new[] { ("icon", icon), ("number", number), ("label", label) })
+                Assert.True(MathF.Abs(r.Center.X - slot.Center.X) < 1f, $"day {day}: the {name} is {r.Center.X - slot.Center.X:0.0} px off the slot's centre");
+            // Screen y grows downwards: label, icon, number.
+            Assert.True(label.YMax <= icon.YMin + 1 && icon.YMax <= number.YMin + 1, $"day {day}: label {label}, icon {icon}, number {number} overlap");
+            Assert.True(slot.YMin <= label.YMin && number.YMax <= slot.YMax, $"day {day}: outside its slot");
+        }
+    }
 }
