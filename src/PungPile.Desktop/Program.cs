@@ -419,6 +419,9 @@ public static class Program
         return Application.ExitCode;
     }
 
+    /// <summary>How long the refused second game's window stays.</summary>
+    public const float SecondGameWindowSeconds = 10f;
+
     static int RunWindow(Options o, AutomationScript? script, bool bootGame = true)
     {
         EngineRuntime.Reset();
@@ -450,7 +453,10 @@ public static class Program
             {
                 var (title, detail) = FailureScreen(StartupFailure);
                 // The second game writes no log of its own: the running one owns Player.log.
-                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : Captions.FailHintSecond.Text);
+                // The refused second game closes by itself: its message is on the console too, and a window that
+                // waits for ever over the running game is in the way.
+                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : Captions.FailHintSecond.Text,
+                    bootGame ? 0f : SecondGameWindowSeconds);
             }
         };
         host.Run();
