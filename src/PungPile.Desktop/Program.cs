@@ -14,6 +14,7 @@ public static class Program
         s_BootFailure = null;
         ToolsBoot.RegisterViews();
         Options o;
+        CommandLine.LevelCount = LevelsIn;
         try { o = CommandLine.Parse(args); }
         catch (UsageException e)
         {
@@ -29,7 +30,15 @@ public static class Program
         }
         if (o.BalanceLevels != null)
         {
+            // A signal ends a report like a normal quit: the run under way finishes, the workers stop, exit 0.
+            using var balanceTerm = OnSignal(PosixSignal.SIGTERM);
+            using var balanceIntr = OnSignal(PosixSignal.SIGINT);
             try { return RunBalance(o); }
+            catch (Exception e) when (s_Signal != null && e is InvalidOperationException or OperationCanceledException)
+            {
+                // Workers that got the signal too stop mid-run: that is the quit, not a fault.
+                return BalanceQuit();
+            }
             catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
             {
                 Console.Error.WriteLine("pungpile: --balance: " + e.Message);
@@ -88,6 +97,29 @@ public static class Program
 
     static SaveDirectoryLock? s_Lock;
     static volatile string? s_Signal;
+    static readonly CancellationTokenSource s_Quit = new();
+
+    /// <summary>The end of a report stopped by a signal: said as a normal quit is, on the errors (the report's log is temporary).</summary>
+    static int BalanceQuit()
+    {
+        Console.Error.WriteLine($"pungpile: --balance: {s_Signal} received: quitting normally (the levels reported above are complete)");
+        return ExitOk;
+    }
+
+    /// <summary>The levels of the content's level table (the shipped content, or DIR of --content); null when it cannot be read.</summary>
+    static int? LevelsIn(string? contentDir)
+    {
+        var file = Path.Combine(contentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "Tables", cfg.level.TbLevel.TableFileName + ".json");
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array ? doc.RootElement.GetArrayLength() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
     // A start-up fault before the game's own start (the save store cannot be read), or null.
     static Exception? s_BootFailure;
 
@@ -98,10 +130,12 @@ public static class Program
             return PosixSignalRegistration.Create(signal, ctx =>
             {
                 // A second signal while quitting ends the process at once, as usual.
-                if (Application.QuitRequested) return;
+                if (Application.QuitRequested || s_Quit.IsCancellationRequested) return;
                 ctx.Cancel = true;
                 s_Signal = ctx.Signal.ToString();
                 Application.Quit(ExitOk);
+                // A balance report resets the engine for every run (and its quit flag with it): it watches this.
+                s_Quit.Cancel();
             });
         }
         catch (PlatformNotSupportedException)
@@ -303,6 +337,7 @@ public static class Program
                     var list = played[level - from] = new List<LevelRun>();
                     for (int r = 0; r < o.BalanceRuns; r++)
                     {
+                        if (s_Quit.IsCancellationRequested) return BalanceQuit();
                         var result = Play(level, r);
                         foreach (var e in result.Errors) Error($"level {level} run {r}: {e}");
                         list.Add(result.Run);
@@ -310,7 +345,8 @@ public static class Program
                     Console.Error.WriteLine(BalanceReport.Progress(level, list));
                 }
             }
-            else played = BalanceJobs.Run(from, to, o.BalanceRuns, jobs, () => BalanceWorker(o, seed, clock), Console.Error, Error);
+            else played = BalanceJobs.Run(from, to, o.BalanceRuns, jobs, () => BalanceWorker(o, seed, clock), Console.Error, Error, s_Quit.Token);
+            if (s_Quit.IsCancellationRequested) return BalanceQuit();
             Console.Write(BalanceReport.Format(BalanceReport.Rows(from, played)));
             Console.WriteLine($"{errorLines} error line(s) in the log");
             return errorLines == 0 ? ExitOk : ExitFailure;
