@@ -162,7 +162,7 @@ public static class Captions
     public static readonly Caption FailHintSecond = Add("fail.hintsecond", "Close this window to quit.", "Close this window to quit.");
     public static readonly Caption FailClose = Add("fail.close", "关闭 / Close", "Close");
     /// <summary>{0}: whole seconds left before the refused second game's window closes by itself.</summary>
-    public static readonly Caption FailClosesIn = Add("fail.closesin", "{0} 秒后自动关闭 / Closes in {0} s", "Closes in {0} s");
+    public static readonly Caption FailClosesIn = Add("fail.closesin", "{0} 秒后自动关闭", "Closes in {0} s");
 
     /// <summary>The day label of the n-th slot (1-based) of the login board.</summary>
     public static Caption LoginDay(int n) => s_LoginDays[Math.Clamp(n, 1, s_LoginDays.Length) - 1];
