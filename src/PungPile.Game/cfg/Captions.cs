@@ -163,6 +163,13 @@ public static class Captions
     public static readonly Caption FailClose = Add("fail.close", "关闭 / Close", "Close");
     /// <summary>{0}: whole seconds left before the refused second game's window closes by itself.</summary>
     public static readonly Caption FailClosesIn = Add("fail.closesin", "{0} 秒后自动关闭", "Closes in {0} s");
+    public static readonly Caption FailCrash = Add("fail.crash", "游戏出错了 / The game ran into a fault", "The game ran into a fault");
+    public static readonly Caption FailCrashBundle = Add("fail.crashbundle", "问题报告已保存在 / A crash bundle is in:", "A crash bundle is in:");
+
+    // ---------------------------------------------------------------- debug panel
+    /// <summary>{0}: the bundle's folder.</summary>
+    public static readonly Caption BugReportSaved = Add("debug.bugreport", "问题报告已保存：{0}", "Bug report saved: {0}");
+    public static readonly Caption BugReportFailed = Add("debug.bugreportfailed", "问题报告无法保存", "The bug report could not be saved");
 
     /// <summary>The day label of the n-th slot (1-based) of the login board.</summary>
     public static Caption LoginDay(int n) => s_LoginDays[Math.Clamp(n, 1, s_LoginDays.Length) - 1];
