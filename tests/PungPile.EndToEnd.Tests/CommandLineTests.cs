@@ -16,11 +16,6 @@ public class CommandLineTests
     [InlineData("--balance 5-2 30", "LEVELS '5-2' is not a level range")]
     [InlineData("--balance 1-20 0", "RUNS '0' is not a whole number of at least 1")]
     [InlineData("--balance 1-20 many", "RUNS 'many' is not a whole number")]
-    // Levels past the last one (the shipped tables have 50): refused at once, naming the range.
-    [InlineData("--balance 49-9999 1", "--balance: LEVELS '49-9999' go past the last level; the levels are 1 to 50")]
-    [InlineData("--balance 51 1 --jobs 2", "the levels are 1 to 50")]
-    [InlineData("--headless --level 99999", "--level: 99999 is not a level; the levels are 1 to 50")]
-    [InlineData("--headless --level 0", "--level: 0 is not a level; the levels are 1 to 50")]
     [InlineData("--headless --content /nonexistent/pungpile-content", "--content: no folder '/nonexistent/pungpile-content'")]
     [InlineData("--headless --view UINope", "--view: no view class named 'UINope'; the views are: ")]
     public void BadArgumentsExitWithTwoAndSayWhy(string args, string message)
@@ -28,6 +23,22 @@ public class CommandLineTests
         var r = GameProcess.Run(args.Split(' '));
         Assert.Equal(2, r.ExitCode);
         Assert.Contains(message, r.Stderr);
+    }
+
+    // Levels past the last one of the shipped tables: refused at once (before any run), naming the range.
+    [Theory]
+    [InlineData("--balance {last-1}-9999 1", "--balance: LEVELS '{last-1}-9999' go past the last level; the levels are 1 to {last}")]
+    [InlineData("--balance {last+1} 1 --jobs 2", "--balance: LEVELS '{last+1}' go past the last level; the levels are 1 to {last}")]
+    [InlineData("--headless --level 99999", "--level: 99999 is not a level; the levels are 1 to {last}")]
+    [InlineData("--headless --level 0", "--level: 0 is not a level; the levels are 1 to {last}")]
+    public void LevelsPastTheLastOneAreBadArgumentsNamingTheRange(string args, string message)
+    {
+        var table = Path.Combine(AppContext.BaseDirectory, "content", "Tables", "level_tblevel.json");
+        int last = System.Text.Json.JsonDocument.Parse(File.ReadAllText(table)).RootElement.GetArrayLength();
+        string Fill(string t) => t.Replace("{last-1}", (last - 1).ToString()).Replace("{last+1}", (last + 1).ToString()).Replace("{last}", last.ToString());
+        var r = GameProcess.Run(Fill(args).Split(' '), timeoutSeconds: 30);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(Fill(message), r.Stderr);
     }
 
     [Theory]
