@@ -89,6 +89,7 @@ public sealed class GameDebugOptions : INotifyPropertyChanged
             DebugEntry.Button(nameof(Ad), "Game", "切换免广告", Ad),
             DebugEntry.Button(nameof(Delete), "Game", "删除所有存档(需要重新启动)", Delete),
             DebugEntry.Button(nameof(LogDisplay), "Tool", "打印分辨率", LogDisplay),
+            DebugEntry.Button(nameof(SaveBugReport), "Tool", "保存问题报告", SaveBugReport),
         };
     }
 
@@ -126,6 +127,11 @@ public sealed class GameDebugOptions : INotifyPropertyChanged
         StorageMgr.DeleteAll();
         Application.Quit();
     }
+
+    /// <summary>A bug report: the session's crash bundle without a crash (the program writes it at the end of the step).</summary>
+    public static Action? SaveBugReportHook { get; set; }
+
+    public void SaveBugReport() => Call(SaveBugReportHook, nameof(SaveBugReport));
 
     public void LogDisplay() => Log.Info(string.Format("当前屏幕分辨率: {0} x {1}", Screen.Width, Screen.Height));
 
