@@ -144,6 +144,10 @@ public static class Captions
     public static readonly Caption AdSpentTip = Add("ad.spenttip", "今日次数已用完，明天再来", "All used up today: come back tomorrow");
 
     // ---------------------------------------------------------------- desktop
+    public static readonly Caption ReviveTimeUp = Add("revive.timeup", "时间到", "Time's up");
+    public static readonly Caption ReviveTrayFull = Add("revive.trayfull", "槽位已满", "The tray is full");
+    public static readonly Caption ReviveFree = Add("revive.free", "免费", "Free");
+    public static readonly Caption LoginToday = Add("login.today", "今天", "Today");
     public static readonly Caption ComingSoon = Add("home.soon", "敬请期待", "Coming soon");
     public static readonly Caption SetVibrateDesktop = Add("set.vibrate.desktop", "电脑上没有震动", "Not on a computer");
     public static readonly Caption SetKeys = Add("set.keys", "键盘：Esc 返回　1 2 3 道具　回车 确定　F11 全屏",
