@@ -153,6 +153,9 @@ static class AllAtlases
     static AtlasBuilder UiAtlas()
     {
         var a = new AtlasBuilder("ui");
+        // Tutorial holes: white where the overlay darkens, clear where the target shows, a soft rim between.
+        a.Add(S("guide_hole_circle", 128, 128, c => Ui.GuideHole(c, 128, true), "tutorial overlay around a round target (stretched over the hole)"));
+        a.Add(S("guide_hole_round", 128, 128, c => Ui.GuideHole(c, 128, false), "tutorial overlay around a rounded target (sliced)") with { Border = new[] { 60, 60, 60, 60 } });
         a.Add(S("panel", 160, 160, c => Ui.Panel(c, 160, 160), "pop-up panel, cream with orange rim (sliced)") with { Border = new[] { 56, 56, 56, 56 } });
         a.Add(S("panel_dark", 140, 140, c => Ui.PanelDark(c, 140, 140), "dark translucent panel for HUD and tips (sliced)") with { Border = new[] { 46, 46, 46, 46 } });
         foreach (var col in new[] { "green", "yellow", "blue", "red", "grey", "purple" })

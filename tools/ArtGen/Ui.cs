@@ -688,4 +688,17 @@ static class Ui
         using (var v = Radial(new SKPoint(w / 2, h / 2), h * 0.75f, new[] { C("#000000", 0), C("#000000", 0), C("#04302a", 120) }, new[] { 0f, 0.6f, 1f }))
             c.DrawRect(0, 0, w, h, v);
     }
+
+    /// The overlay piece around a tutorial hole: opaque white, with a circle (or a rounded square whose corners
+    /// sit in the nine-slice borders) cut out and feathered over its outer 14 px.
+    public static void GuideHole(SKCanvas c, int size, bool circle)
+    {
+        const float feather = 14f, radius = 40f;
+        using (var p = Fill(C("#ffffff"))) c.DrawRect(0, 0, size, size, p);
+        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstOut, Color = SKColors.White,
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, feather / 3f) };
+        var inner = new SKRect(feather, feather, size - feather, size - feather);
+        if (circle) c.DrawOval(inner, cut);
+        else c.DrawRoundRect(inner, radius, radius, cut);
+    }
 }

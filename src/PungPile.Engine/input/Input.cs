@@ -49,10 +49,18 @@ public static class Input
     public static IReadOnlyCollection<string> KeysHeld => s_KeysHeld;
 
     /// <summary>The backend's pointer state, reported each frame before the tick.</summary>
-    public static void ReportPointer(Vector2 position, bool down) { s_Raw.Pos = position; s_Raw.Down = down; }
+    public static void ReportPointer(Vector2 position, bool down) { s_Raw.Pos = position; s_Raw.Down = down; s_Mouse = true; }
 
     /// <summary>The backend's pointer position, without touching the button (its events come apart).</summary>
-    public static void ReportPointerPosition(Vector2 position) => s_Raw.Pos = position;
+    public static void ReportPointerPosition(Vector2 position) { s_Raw.Pos = position; s_Mouse = true; }
+
+    static bool s_Mouse;
+
+    /// <summary>
+    /// A mouse points at the screen without a press, so what lies under it may show a hover. Never for taps
+    /// (touch-like injected presses, scripts, replays) nor headless.
+    /// </summary>
+    public static bool MouseHovers => s_Mouse && !s_Injected.HasValue && !s_IsDown;
 
     /// <summary>A press or release of the primary button at a screen position, as the window delivered it.</summary>
     public static void ReportButtonEvent(Vector2 position, bool down) => s_ButtonEvents.Enqueue((position, down));
@@ -140,7 +148,7 @@ public static class Input
 
     internal static void Reset()
     {
-        s_Raw = default; s_Injected = null; s_PendingScroll = s_Scroll = Vector2.Zero; s_WasDown = s_IsDown = false; s_Pos = s_LastPos = default; s_TouchCount = 0;
+        s_Raw = default; s_Mouse = false; s_Injected = null; s_PendingScroll = s_Scroll = Vector2.Zero; s_WasDown = s_IsDown = false; s_Pos = s_LastPos = default; s_TouchCount = 0;
         s_KeysDown.Clear(); s_KeysHeld.Clear(); s_KeysPressedThisFrame.Clear();
         s_ButtonEvents.Clear(); s_KeyEvents.Clear(); s_KeysChangedThisFrame.Clear();
     }

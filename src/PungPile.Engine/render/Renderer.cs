@@ -18,6 +18,9 @@ public abstract class Renderer : Component
     public int SortingLayerIndex => m_LayerIndex;
     public int SortingOrder { get; set; }
 
+    /// <summary>Drawn this much larger about its origin (a hover's lift); the object and its collider keep their size.</summary>
+    public float DrawScale { get; set; } = 1f;
+
     protected internal override void OnEnable() { m_Seq = ++s_Seq; RenderSystem.Add(this); }
     protected internal override void OnDisable() => RenderSystem.Remove(this);
 

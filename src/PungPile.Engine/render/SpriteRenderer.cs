@@ -52,6 +52,7 @@ public sealed class SpriteRenderer : Renderer, IDescribable
         if (s == null || Color.A <= 0) return;
         var m = Transform.LocalToWorld;
         if (FlipX || FlipY) m = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1) * m;
+        if (DrawScale != 1f) m = Matrix3x2.CreateScale(DrawScale) * m;
         var toScreen = m * ctx.WorldToScreen;
         var local = LocalRect();
         if (DrawMode == SpriteDrawMode.Sliced && s.HasBorder)

@@ -49,7 +49,7 @@ internal static class CanvasWalk
         return false;
     }
 
-    public static void EmitNode(DrawList list, Transform t, bool isStart, float alpha, Rect clip, bool hasClip, in Matrix3x2 w2s, float ppu)
+    public static void EmitNode(DrawList list, Transform t, bool isStart, float alpha, Rect clip, bool hasClip, in Matrix3x2 w2sIn, float ppu)
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchy) return;
@@ -73,6 +73,16 @@ internal static class CanvasWalk
             }
         }
         if (alpha <= 0f) { list.Grey = greyBefore; return; }
+
+        // A control under a hovering mouse lifts: its subtree is drawn larger about its centre (hits are not moved).
+        var w2s = w2sIn;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Selectable sel || !sel.Enabled || !sel.ShowsHover || t is not RectTransform hrt) continue;
+            var r = ClipMath.ScreenBounds(hrt, w2s);
+            w2s *= Matrix3x2.CreateScale(Selectable.HoverLift, r.Center);
+            break;
+        }
 
         Matrix3x2 l2s = default;
         bool haveMatrix = false;

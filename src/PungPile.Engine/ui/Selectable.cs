@@ -53,6 +53,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Interactable, and no canvas group above forbids it.</summary>
     public bool IsInteractable() => Interactable && m_Object != null && CanvasGroup.AllowsInteraction(Transform);
 
+    /// <summary>How much larger a control under a hovering mouse is drawn (1: no lift).</summary>
+    public static float HoverLift { get; set; } = 1.06f;
+
+    /// <summary>The mouse hovers over this enabled control (no press, not a tap).</summary>
+    public bool ShowsHover => HoverLift != 1f && Input.MouseHovers && CurrentState == SelectionState.Highlighted;
+
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled : m_Pressed ? SelectionState.Pressed : m_Hovered ? SelectionState.Highlighted : SelectionState.Normal;
 

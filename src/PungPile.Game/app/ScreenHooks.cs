@@ -12,5 +12,6 @@ public static class ScreenHooks
         Mahjong.MakeGuideHand = pos => UIMgr.CellMgr?.Get<HandCell>(nameof(HandCell), pos);
         Mahjong.ReleaseGuideHand = hand => UIMgr.CellMgr?.Release(nameof(HandCell), hand.SceneObject);
         LevelViews.Install(LevelScreens.Instance);
+        UIMgr.ScreenCovered = UITip.ClearAll;
     }
 }

@@ -155,6 +155,11 @@ public static class AudioMgr
         }
     }
 
+    static bool PhoneVibrates => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
+
+    /// <summary>The device can vibrate (a phone); a desktop cannot. Settable for checks of the phone's switch.</summary>
+    public static bool CanVibrate { get; set; } = PhoneVibrates;
+
     public static bool VibrateOn
     {
         get => Prefs.GetInt(Vibrate_SETTING, 1) > 0;
@@ -181,5 +186,7 @@ public static class AudioMgr
         m_Listener = null;
         m_Channels = Array.Empty<AudioChannel>();
         s_VibrateLogged = false;
+        CanVibrate = PhoneVibrates;
+        s_InBackground = false;
     }
 }

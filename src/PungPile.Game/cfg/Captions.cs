@@ -143,6 +143,12 @@ public static class Captions
     public static readonly Caption AdSpent = Add("ad.spent", "明天再来", "Back tomorrow");
     public static readonly Caption AdSpentTip = Add("ad.spenttip", "今日次数已用完，明天再来", "All used up today: come back tomorrow");
 
+    // ---------------------------------------------------------------- desktop
+    public static readonly Caption ComingSoon = Add("home.soon", "敬请期待", "Coming soon");
+    public static readonly Caption SetVibrateDesktop = Add("set.vibrate.desktop", "电脑上没有震动", "Not on a computer");
+    public static readonly Caption SetKeys = Add("set.keys", "键盘：Esc 返回　1 2 3 道具　回车 确定　F11 全屏",
+        "Keys: Esc back · 1 2 3 props · Enter OK · F11 full screen");
+
     // ---------------------------------------------------------------- loading
     /// <summary>{0}: the share done.</summary>
     public static readonly Caption Loading = Add("loading", "LOADING... <color=#bfff59>({0:P0})</color>", "LOADING... <color=#bfff59>({0:P0})</color>");

@@ -207,7 +207,7 @@ public sealed class DataMgr : Singleton<DataMgr>
             case cardType.Item:
             {
                 var item = T.TbItem.Get(card.Tableid);
-                if (item.ID == 1008) GameTime += item.Num;
+                if (item.ID == ItemIds.ExtraTime) GameTime += item.Num;
                 else LevelViews.SetItemBubble(item);
                 break;
             }
@@ -256,10 +256,10 @@ public sealed class DataMgr : Singleton<DataMgr>
             var field = GameMgr.I.MahjongList;
             for (int i = 0; i < field.Count; i++)
             {
-                if (field[i].Id == 41) n41++;
-                else if (field[i].Id == 42) n42++;
+                if (field[i].Id == TileIds.DragonA) n41++;
+                else if (field[i].Id == TileIds.DragonB) n42++;
             }
-            if (Math.Abs(n41 - n42) >= 2) return n42 < n41 ? 42 : 41;
+            if (Math.Abs(n41 - n42) >= 2) return n42 < n41 ? TileIds.DragonB : TileIds.DragonA;
         }
         return GetRandomMahjongId(chosen);
     }
@@ -270,7 +270,7 @@ public sealed class DataMgr : Singleton<DataMgr>
         for (int i = 0; i < 1000; i++)
         {
             int id = GetRandomId();
-            if (id < 30) return id;
+            if (TileIds.IsSuit(id)) return id;
         }
         return 1;
     }
@@ -312,14 +312,14 @@ public sealed class DataMgr : Singleton<DataMgr>
 
     // ------------------------------------------------------------------ kind tests
 
-    public bool IsNormalMahjong(int id) => id < 30;
-    public bool IsSpecialMahjong(int id) => id > 40;
-    public bool IsFengMahjong(int id) => id >= 31 && id <= 34;
-    public bool IsJianMahjong(int id) => id >= 35 && id <= 37;
-    public bool IsDragonMahjong(int id) => id == 41 || id == 42;
-    public bool IsBirdMahjong(int id) => id == 44;
-    public bool IsHorseMahjong(int id) => id == 45;
-    public bool IsCheepMahjong(int id) => id == 46;
+    public bool IsNormalMahjong(int id) => TileIds.IsSuit(id);
+    public bool IsSpecialMahjong(int id) => TileIds.IsSpecial(id);
+    public bool IsFengMahjong(int id) => id >= TileIds.FengFirst && id <= TileIds.FengLast;
+    public bool IsJianMahjong(int id) => id >= TileIds.JianFirst && id <= TileIds.JianLast;
+    public bool IsDragonMahjong(int id) => TileIds.IsDragon(id);
+    public bool IsBirdMahjong(int id) => id == TileIds.Bird;
+    public bool IsHorseMahjong(int id) => id == TileIds.Horse;
+    public bool IsCheepMahjong(int id) => id == TileIds.Sheep;
 
     public bool IsNormalMahjong(Mahjong tile) => IsNormalMahjong(tile.Id);
     public bool IsSpecialMahjong(Mahjong tile) => IsSpecialMahjong(tile.Id);

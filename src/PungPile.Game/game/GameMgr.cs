@@ -413,13 +413,18 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         {
             var tile = m_MahjongList[i];
             int id = tile.Id;
-            if (id >= 30) continue;
+            if (!TileIds.IsSuit(id)) continue;
+            // The same face in each of the other two suits.
+            const int S = TileIds.SuitStride;
             int a, b;
             bool hasA, hasB;
-            if (id >= 1 && id <= 9) { a = id + 10; hasA = tiao; b = id + 20; hasB = bing; }
-            else if (id >= 11 && id <= 19) { a = id - 10; hasA = wan; b = id + 10; hasB = bing; }
-            else if (id >= 21 && id <= 29) { a = id - 20; hasA = wan; b = id - 10; hasB = tiao; }
-            else { tile.Refresh(1); continue; }
+            switch (TileIds.SuitOf(id))
+            {
+                case mahjongType.Wan: a = id + S; hasA = tiao; b = id + 2 * S; hasB = bing; break;
+                case mahjongType.Tiao: a = id - S; hasA = wan; b = id + S; hasB = bing; break;
+                case mahjongType.Bing: a = id - 2 * S; hasA = wan; b = id - S; hasB = tiao; break;
+                default: tile.Refresh(1); continue;
+            }
             int next = hasA && hasB ? (Rng.Range(0, 2) == 0 ? a : b) : hasA ? a : hasB ? b : 1;
             tile.Refresh(next);
         }
@@ -432,12 +437,9 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         {
             var tile = m_MahjongList[i];
             int id = tile.Id;
-            if (id >= 30) continue;
-            mahjongType type;
-            if (id >= 1 && id <= 9) type = mahjongType.Wan;
-            else if (id >= 11 && id <= 19) type = mahjongType.Tiao;
-            else if (id >= 21 && id <= 29) type = mahjongType.Bing;
-            else { tile.Refresh(1); continue; }
+            if (!TileIds.IsSuit(id)) continue;
+            var type = TileIds.SuitOf(id);
+            if (type == mahjongType.None) { tile.Refresh(1); continue; }
             // A suit showing a single face has no other to offer: the tile keeps its face.
             if (data.GetMahjongNum() < 2) continue;
             int next = id;
@@ -452,7 +454,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         for (int i = 0; i < m_MahjongList.Count && n > 0; i++)
         {
             var tile = m_MahjongList[i];
-            if (tile.Id > 40 || tile.Flag == MahjongFlag.Horse) continue;
+            if (TileIds.IsSpecial(tile.Id) || tile.Flag == MahjongFlag.Horse) continue;
             tile.SetFlag(MahjongFlag.Horse);
             n--;
         }
@@ -469,7 +471,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         for (int i = 0; i < m_MahjongList.Count && n > 0; i++)
         {
             var tile = m_MahjongList[i];
-            if (tile.Id > 40) continue;
+            if (TileIds.IsSpecial(tile.Id)) continue;
             n--;
             var wool = InstantiateMgr.Get(key, pos);
             var bound = tile.IData;

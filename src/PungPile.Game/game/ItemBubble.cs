@@ -87,14 +87,14 @@ public class ItemBubble : UICell
         var pos = PositionConvert.UIPointToWorldPoint(Transform.Position);
         switch (Item.ID)
         {
-            case 1001: GameMgr.I.RefreshColorItem(); break;
-            case 1002: GameMgr.I.RefreshCountItem(); break;
-            case 1003:
-            case 1004: Storey.I.Item = Item; break;
-            case 1005: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Bird), pos); break;
-            case 1006: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Dragon), pos); break;
-            case 1007: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Flower), pos); break;
-            case 1009: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Cheep), pos); break;
+            case ItemIds.Resuit: GameMgr.I.RefreshColorItem(); break;
+            case ItemIds.Renumber: GameMgr.I.RefreshCountItem(); break;
+            case ItemIds.PlusOne:
+            case ItemIds.PlusTwo: Storey.I.Item = Item; break;
+            case ItemIds.Sparrow: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Bird), pos); break;
+            case ItemIds.Dragon: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Dragon), pos); break;
+            case ItemIds.Joker: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Flower), pos); break;
+            case ItemIds.Sheep: Submit(DataMgr.I.GetRandomMahjongId(mahjongType.Cheep), pos); break;
         }
         OnDispose();
         GuideEventDefine.OnChanged.Send(ItemType.GuideCard1, 0);

@@ -8,7 +8,7 @@ namespace PungPile;
 /// (static, no collider, drawn above the field), slides along it and plays its elimination before it goes
 /// back to the pool. Made and released only through <see cref="GameFactory"/>.
 /// </summary>
-public sealed class Mahjong : CoreCell, IClickableObj, IDescribable
+public sealed class Mahjong : CoreCell, IClickableObj, IHoverableObj, IDescribable
 {
     public const float MoveDuration = 0.3f;
     public const Ease MoveEase = Ease.OutExpo;
@@ -159,6 +159,23 @@ public sealed class Mahjong : CoreCell, IClickableObj, IDescribable
         ClearGuide();
         storey.Submit(this, true, true);
         AudioMgr.Vibrate(15);
+    }
+
+    /// <summary>How much larger a tile under a hovering mouse is drawn.</summary>
+    public const float HoverLift = 1.08f;
+
+    /// <summary>A tile that a tap would take lifts under the mouse; one in the tray or in flight does not.</summary>
+    public void OnHover(bool over)
+    {
+        var game = GameMgr.Current;
+        bool lift = over && game != null && game.Contains(this) && !IsFlying && !game.GameOver;
+        SetLift(lift ? HoverLift : 1f);
+    }
+
+    void SetLift(float scale)
+    {
+        if (m_Renderer != null) m_Renderer.DrawScale = scale;
+        if (m_Flag != null) m_Flag.DrawScale = scale;
     }
 
     /// <summary>Makes the tutorial's pointing hand at a UI point, under the guide layer (the tutorial installs it).</summary>
@@ -360,6 +377,7 @@ public sealed class Mahjong : CoreCell, IClickableObj, IDescribable
         // A parked tile must not be dragged to a slot, shrunk or landed by a tween it had when it left.
         StopTweens();
         ClearGuide();
+        SetLift(1f);
         GameFactory.Release(PoolKey, SceneObject);
     }
 }

@@ -7,7 +7,7 @@ namespace PungPile;
 public class PlateEffect : UICell
 {
     /// <summary>Bird tile-kind record: its <c>Num</c> is the tokens a nest holds.</summary>
-    public const int BirdRecordId = 1008;
+    public const int BirdRecordId = DataMgr.BirdId;
 
     public cfg.plate.Plate? Plate;
     public int BirdCount;

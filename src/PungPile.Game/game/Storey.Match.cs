@@ -33,7 +33,7 @@ public partial class Storey
     public const float CaptureInterval = 1f;
 
     /// <summary>Dragon tile-kind record: its <c>Num</c> is the triples pulled in after a pair.</summary>
-    public const int DragonRecordId = 1007;
+    public const int DragonRecordId = DataMgr.DragonId;
 
     readonly List<Mahjong> m_MatchGroup = new();
 

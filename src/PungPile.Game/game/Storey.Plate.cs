@@ -74,7 +74,7 @@ public partial class Storey
                 {
                     if (SubmitList.Count >= PosCount) break;
                     var tile = TileOnSlot(slot);
-                    if (tile == null || tile.Id > 40 || !Disarm(tile, data)) break;
+                    if (tile == null || TileIds.IsSpecial(tile.Id) || !Disarm(tile, data)) break;
                     var copy = GameMgr.I.Copy(tile);
                     copy.Transform.Position = GetPos(tile.Index + 1);
                     Submit(copy, true);
@@ -149,7 +149,7 @@ public partial class Storey
     /// </summary>
     public void SwitchMahjong(Mahjong cell, int id)
     {
-        if (id > 40)
+        if (TileIds.IsSpecial(id))
         {
             Toast.Error("特殊麻将不能转换！！！");
             return;

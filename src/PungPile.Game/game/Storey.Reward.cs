@@ -7,11 +7,11 @@ namespace PungPile;
 /// <summary>Scoring of tray tiles, bird nests and the floating texts over the field.</summary>
 public partial class Storey
 {
-    public const int FengRecordId = 1004;
-    public const int JianRecordId = 1005;
-    public const int BirdRecordId = 1008;
-    public const int HorseRecordId = 1009;
-    public const int CheepRecordId = 1010;
+    public const int FengRecordId = DataMgr.FengId;
+    public const int JianRecordId = DataMgr.JianId;
+    public const int BirdRecordId = DataMgr.BirdId;
+    public const int HorseRecordId = DataMgr.HorseId;
+    public const int CheepRecordId = DataMgr.CheepId;
 
     static cfg.mahjong.Mahjong Kind(int recordId) => TableMgr.GetTables().TbMahjong.Get(recordId);
 

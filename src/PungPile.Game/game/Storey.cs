@@ -128,11 +128,11 @@ public partial class Storey : MonoSingleton<Storey>
         if (m_SubmitList.Contains(cell)) return;
         PointSend.Send("first_touch", true);
 
-        if (cell.Id == 43) cell.SetId(ChangingId());
+        if (cell.Id == TileIds.Joker) cell.SetId(ChangingId());
 
-        if (Item != null && tapped && cell.Id < 30)
+        if (Item != null && tapped && TileIds.IsSuit(cell.Id))
         {
-            cell.SetId(RaiseFace(cell.Id, Item.ID == 1003 ? 1 : 2));
+            cell.SetId(RaiseFace(cell.Id, Item.ID == ItemIds.PlusOne ? 1 : 2));
             Item = null;
         }
 
@@ -166,7 +166,7 @@ public partial class Storey : MonoSingleton<Storey>
             for (int i = 0; i < 100; i++)
             {
                 int id = DataMgr.I.GetRandomId();
-                if (id != 43) return id;
+                if (id != TileIds.Joker) return id;
             }
             return DataMgr.I.GetNormalMahjongId();
         }
@@ -178,12 +178,12 @@ public partial class Storey : MonoSingleton<Storey>
         return found!.Id;
     }
 
-    /// <summary>A normal tile's face raised by <paramref name="by"/>, kept within its suit; 10 and 20 stay.</summary>
+    /// <summary>A normal tile's face raised by <paramref name="by"/>, kept within its suit; the ids between suits stay.</summary>
     public static int RaiseFace(int id, int by)
     {
-        if (id == 10 || id == 20 || id >= 30) return id;
-        int suit = (id - 1) / 10 * 10;
-        return Math.Clamp(id + by, suit + 1, suit + 9);
+        if (id == TileIds.TiaoBase || id == TileIds.BingBase || !TileIds.IsSuit(id)) return id;
+        int suit = (id - 1) / TileIds.SuitStride * TileIds.SuitStride;
+        return Math.Clamp(id + by, suit + 1, suit + TileIds.Faces);
     }
 
     Mahjong? TileAtHighestIndex()
@@ -199,9 +199,9 @@ public partial class Storey : MonoSingleton<Storey>
     {
         if (m_SubmitList.Count == 0) return 0;
         int id = cell.Id;
-        if (id == 41 || id == 42)
+        if (TileIds.IsDragon(id))
         {
-            int other = id == 41 ? 42 : 41;
+            int other = TileIds.OtherDragon(id);
             for (int i = 0; i < m_SubmitList.Count; i++)
             {
                 if (m_SubmitList[i].Id != other) continue;
@@ -439,7 +439,7 @@ public partial class Storey : MonoSingleton<Storey>
             for (int i = 0; i < m_SubmitList.Count; i++)
             {
                 var t = m_SubmitList[i];
-                if (t.Id < 40 && !m_EliminateList.Contains(t) && (pick == null || t.Index > pick.Index)) pick = t;
+                if (!TileIds.IsSpecial(t.Id) && !m_EliminateList.Contains(t) && (pick == null || t.Index > pick.Index)) pick = t;
             }
             if (pick == null) return false;
             id = pick.Id;
@@ -451,7 +451,7 @@ public partial class Storey : MonoSingleton<Storey>
         {
             Mahjong? first = null;
             for (int i = 0; i < field.MahjongList.Count; i++)
-                if (field.MahjongList[i].Id < 40) { first = field.MahjongList[i]; break; }
+                if (!TileIds.IsSpecial(field.MahjongList[i].Id)) { first = field.MahjongList[i]; break; }
             if (first == null) return false;
             id = first.Id;
             have = 0;

@@ -33,6 +33,8 @@ public static class UIMgr
     public static CanvasScaler? CanvasScaler;
     public static UICellMgr? CellMgr;
     public static UIQueue? PopQueue;
+    /// <summary>A view that covers the game is opening (the start-up hangs the tips' clearing here).</summary>
+    public static Action? ScreenCovered;
 
     static SceneObject? m_UIRoot;
     static Transform? m_WinRoot;
@@ -232,6 +234,7 @@ public static class UIMgr
 
     static void EnableView(UIView view, UIData? data)
     {
+        if (view.CoversScreen) ScreenCovered?.Invoke();
         SetMask(true);
         CalViewLayer(view, true);
         view.Enable(data);

@@ -40,6 +40,12 @@ public abstract class UIView : UICore
 
     public ViewConfig ViewConfig => Config;
 
+    /// <summary>
+    /// The view lies over the whole game (a dimmed panel of the Child or Pop layer): tips said before it opened
+    /// are taken away with it. A notice that leaves the game in sight says no.
+    /// </summary>
+    public virtual bool CoversScreen => Config.Layer is ViewLayer.Child or ViewLayer.Pop;
+
     /// <summary>The "SafeArea" node below the root: what the pop and slide effects move.</summary>
     public RectTransform? SafeArea => Root.FindObject("SafeArea")?.RectTransform;
 

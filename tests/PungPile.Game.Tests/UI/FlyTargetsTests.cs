@@ -45,18 +45,34 @@ public class FlyTargetsTests : IDisposable
         Assert.Equal(0, m_Ui.LogCount("is null"));
     }
 
-    [Fact]
-    public void TheResultScreensBambooFliesToTheLevelBadge()
+    /// <summary>The reward lands in the result's own counter, and the result waits for it before the next level.</summary>
+    [Theory]
+    [InlineData("UIFade/SafeArea/Panel/ContinueBtn")]
+    [InlineData("UIFade/SafeArea/Panel/BackBtn")]
+    public void TheResultScreensBambooFliesToItsOwnCounterBeforeTheScreenGoes(string button)
     {
         HudTests.SkipGuide();
         HudTests.StartLevel(m_Ui, 2);
         m_Ui.Seconds(3f);
         UIFade.Show(true);
         m_Ui.Seconds(2f);
-        m_Ui.Tap("UIFade/SafeArea/Panel/ContinueBtn");
+        m_Ui.Tap(button);
         var items = FlyingIcons.Active();
         Assert.InRange(items.Count, 14, 17);
-        AllLandOn(items, "bamboo", "UIMain/SafeArea/UP/Level");
+        var counter = XY(m_Ui.NodeObject("UIFade/SafeArea/Panel/Reward/Icon").Transform.Position);
+        // Still on the result while they fly; every icon comes to rest on its counter.
+        m_Ui.Seconds(UIFade.RewardLandTime - 0.2f);
+        Assert.True(UIMgr.IsOpen<UIFade>());
+        m_Ui.Seconds(0.6f);
+        foreach (var item in items)
+        {
+            Assert.False(item.SceneObject.ActiveSelf);
+            Assert.Equal(counter, XY(item.Transform.Position));
+        }
+        // Then the result goes its way; the level keeps the badge as the target for what flies later.
+        Assert.True(m_Ui.Host.RunUntil(() => !UIMgr.IsOpen<UIFade>(), 120));
+        if (button.EndsWith("ContinueBtn", StringComparison.Ordinal))
+            Assert.Same(m_Ui.NodeObject("UIMain/SafeArea/UP/Level").Transform, FlyMgr.I.BambooTarget);
         Assert.Equal(0, m_Ui.LogCount("BambooTarget is null"));
     }
 

@@ -15,7 +15,10 @@ public class GuideMaskTests : IDisposable
     public GuideMaskTests()
     {
         PungPile.Engine.EngineRuntime.Reset();
-        m_Host = new HeadlessHost(1f / 60f, width: 1080, height: 1920);
+        // The shipped content: the holes' overlay pieces come from the ui atlas.
+        m_Host = new HeadlessHost(1f / 60f, contentRoot: System.IO.Path.Combine(AppContext.BaseDirectory, "content"), width: 1080, height: 1920);
+        ResMgr.Shutdown();
+        ResMgr.Initialize();
         var so = new SceneObject("Canvas", rect: true);
         so.AddComponent<Canvas>();
         so.AddComponent<CanvasScaler>();
@@ -23,7 +26,12 @@ public class GuideMaskTests : IDisposable
         m_Root = (RectTransform)so.Transform;
     }
 
-    public void Dispose() => PungPile.Engine.EngineRuntime.Reset();
+    public void Dispose()
+    {
+        ResMgr.Shutdown();
+        FrameMgr.ResetAll();
+        PungPile.Engine.EngineRuntime.Reset();
+    }
 
     static RectTransform Node(string name, Transform parent, Vector2 pos, Vector2 size)
     {
@@ -112,34 +120,81 @@ public class GuideMaskTests : IDisposable
         Assert.Equal(new[] { 1, 1, 2 }, clicks);
     }
 
+    static List<UIMesh.Quad> Quads(GuideMask mask) => Enumerable.Range(0, mask.Mesh.Count).Select(i => mask.Mesh[i]).ToList();
+
+    /// <summary>The quads tile the mask exactly once: plain dark pieces outside the holes, shaped pieces inside.</summary>
+    static void AssertTiles(GuideMask mask, Rect area)
+    {
+        var quads = Quads(mask);
+        for (int i = 0; i < quads.Count; i++)
+        {
+            var r = quads[i].Rect;
+            Assert.True(r.XMin >= area.XMin - 0.01f && r.XMax <= area.XMax + 0.01f && r.YMin >= area.YMin - 0.01f && r.YMax <= area.YMax + 0.01f, $"{r} leaves the mask");
+            for (int j = i + 1; j < quads.Count; j++)
+                Assert.False(r.Overlaps(quads[j].Rect), $"{r} overlaps {quads[j].Rect}");
+        }
+        Assert.Equal(area.Width * area.Height, quads.Sum(q => q.Rect.Width * q.Rect.Height), 0);
+        foreach (var q in quads)
+        {
+            bool inHole = mask.Holes.Any(h => h.Box.XMin - 0.01f <= q.Rect.XMin && q.Rect.XMax <= h.Box.XMax + 0.01f && h.Box.YMin - 0.01f <= q.Rect.YMin && q.Rect.YMax <= h.Box.YMax + 0.01f);
+            // Plain pieces darken around the holes; the shaped pieces (textured) only inside them.
+            Assert.Equal(q.Texture != null, inHole);
+        }
+    }
+
     [Fact]
-    public void TheMeshCoversTheRectangleLessItsHolesWithoutOverlaps()
+    public void TheMeshCoversTheRectangleOnceWithEachHoleShapedByItsTarget()
     {
         var (mask, hole, _) = Build(new Vector2(450, 0), new Vector2(300, 200));
         mask.Rebuild();
-        // The hole reaches 100 units past the right edge: only 200 x 200 is cut, and nothing lies right of it.
-        Assert.Equal(1000f * 1000f - 200f * 200f, Area(mask.Mesh), 1);
-        Assert.Equal(3, mask.Mesh.Count);
+        var area = Rect.MinMax(-500, -500, 500, 500);
+        // A wide target: a rounded hole with room for its rim, cut where it reaches past the mask's edge.
+        var only = Assert.Single(mask.Holes);
+        Assert.Equal(GuideMask.HoleShape.Round, only.Shape);
+        Assert.Equal(Rect.MinMax(300 - GuideMask.RoundPad, -100 - GuideMask.RoundPad, 600 + GuideMask.RoundPad, 100 + GuideMask.RoundPad), only.Box);
+        AssertTiles(mask, area);
+        Assert.DoesNotContain(Quads(mask), q => q.Rect.XMax > 500.01f);
 
+        // A square target is a round hole; overlapping the first, the two join into one rounded hole over both.
         var second = Node("Hole2", m_Root, new Vector2(350, 50), new Vector2(200, 200)).SceneObject.AddComponent<Image>();
         second.RaycastTarget = false;
         mask.ShowGraphics.Add(second);
         m_Host.RunFrames(1);
         mask.Rebuild();
-        // The cut is the union of the two holes' parts inside the mask.
-        var rects = Enumerable.Range(0, mask.Mesh.Count).Select(i => mask.Mesh[i].Rect).ToList();
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-                Assert.False(rects[i].Overlaps(rects[j]), $"{rects[i]} overlaps {rects[j]}");
-        float holes = Union(new[] { Rect.MinMax(300, -100, 500, 100), Rect.MinMax(250, -50, 450, 150) });
-        Assert.Equal(1000f * 1000f - holes, Area(mask.Mesh), 1);
+        var joined = Assert.Single(mask.Holes);
+        Assert.Equal(GuideMask.HoleShape.Round, joined.Shape);
+        Assert.Equal(Rect.MinMax(250 - GuideMask.RoundPad, -100 - GuideMask.RoundPad, 600 + GuideMask.RoundPad, 150 + GuideMask.RoundPad), joined.Box);
+        AssertTiles(mask, area);
+
+        // Apart, the square one is round: its box is the target widened so the clear circle holds it.
+        hole.SceneObject.SetActive(false);
+        m_Host.RunFrames(1);
+        mask.Rebuild();
+        var round = Assert.Single(mask.Holes);
+        Assert.Equal(GuideMask.HoleShape.Circle, round.Shape);
+        Assert.Equal(200 * GuideMask.CirclePad, round.Box.Width, 3);
+        Assert.Equal(new Vector2(350, 50), round.Box.Center);
+        AssertTiles(mask, area);
 
         // No hole: the plain rectangle.
-        hole.SceneObject.SetActive(false);
         second.SceneObject.SetActive(false);
         m_Host.RunFrames(1);
         mask.Rebuild();
         Assert.Equal(1, mask.Mesh.Count);
+        Assert.Null(mask.Mesh[0].Texture);
+    }
+
+    [Theory]
+    [InlineData(100, 100, GuideMask.HoleShape.Circle)]
+    [InlineData(110, 100, GuideMask.HoleShape.Circle)]
+    [InlineData(300, 410, GuideMask.HoleShape.Round)]
+    [InlineData(980, 190, GuideMask.HoleShape.Round)]
+    public void ATargetAboutAsWideAsTallGetsARoundHole(float w, float h, GuideMask.HoleShape shape)
+    {
+        var hole = GuideMask.Shaped(new Rect(0, 0, w, h));
+        Assert.Equal(shape, hole.Shape);
+        // The target always lies inside the hole's box.
+        Assert.True(hole.Box.XMin < 0 && hole.Box.YMin < 0 && hole.Box.XMax > w && hole.Box.YMax > h);
     }
 
     static float Union(Rect[] rs)
@@ -162,7 +217,8 @@ public class GuideMaskTests : IDisposable
         mask.Rebuild();
         var after = Enumerable.Range(0, mask.Mesh.Count).Select(i => mask.Mesh[i].Rect).ToList();
         Assert.NotEqual(before, after);
-        Assert.Contains(after, r => MathF.Abs(r.XMax - 150) < 0.01f);
+        Assert.Equal(new Vector2(200, 0), Assert.Single(mask.Holes).Box.Center);
+        Assert.Contains(after, r => MathF.Abs(r.XMax - mask.Holes[0].Box.XMin) < 0.01f);
         Assert.Equal(new Vector2(200, 0), mask.GraphicStates[hole].AnchoredPosition);
         // A hole switched off is forgotten.
         hole.SceneObject.SetActive(false);

@@ -35,6 +35,7 @@ public abstract class RaycastControllerBase : Behaviour
     protected override void Update()
     {
         m_DraggableObj?.OnDragged();
+        UpdateHover();
         if (Input.TouchCount == 0) return;
         switch (Input.GetTouch(0).Phase)
         {
@@ -75,6 +76,27 @@ public abstract class RaycastControllerBase : Behaviour
         if (IsPointerOverUI()) return null;
         var hit = Hit(m_MainCamera, Input.GetTouch(0).Position);
         return hit?.GetComponent<T>();
+    }
+
+    IHoverableObj? m_Hovered;
+
+    // Only a hovering mouse shows what it is over; a tap (or a script's) never does.
+    void UpdateHover()
+    {
+        IHoverableObj? over = null;
+        if (Input.MouseHovers && m_MainCamera.IsAlive() && m_MainCamera!.IsActiveAndEnabled && !IsOverUI(Input.MousePosition))
+            over = Hit(m_MainCamera, Input.MousePosition)?.GetComponent<IHoverableObj>();
+        if (ReferenceEquals(over, m_Hovered)) return;
+        m_Hovered?.OnHover(false);
+        m_Hovered = over;
+        over?.OnHover(true);
+    }
+
+    protected override void OnDisable()
+    {
+        m_Hovered?.OnHover(false);
+        m_Hovered = null;
+        base.OnDisable();
     }
 
     /// <summary>The object whose collider lies under the screen point, or null.</summary>

@@ -16,11 +16,19 @@ public class UIFade : UIView
     Text? m_ContinueText;
     Button? m_BackBtn;
     Text? m_RewardText;
+    Transform? m_RewardIcon;
     SceneObject? m_Fail;
     SceneObject? m_Success;
     Text? m_Score;
     int m_Reward;
     bool m_Granted;
+    bool m_Leaving;
+
+    /// <summary>
+    /// Seconds the result stays after a button while its bamboo flies into the result's own counter (most of the
+    /// fly effect; the last icons land as the result fades), so the reward never flies across the next screen.
+    /// </summary>
+    public const float RewardLandTime = 0.6f;
 
     public int Reward => m_Reward;
     bool Success => (UIData as UIFadeData)?.Success ?? false;
@@ -48,6 +56,7 @@ public class UIFade : UIView
         m_ContinueText = Find<Text>("SafeArea/Panel/ContinueBtn/Text");
         m_BackBtn = Find<Button>("SafeArea/Panel/BackBtn");
         m_RewardText = Find<Text>("SafeArea/Panel/Reward/RewardText");
+        m_RewardIcon = Find("SafeArea/Panel/Reward/Icon")?.Transform;
         m_Fail = Find("SafeArea/Panel/Fail");
         m_Success = Find("SafeArea/Panel/Success");
         m_Score = Find<Text>("SafeArea/Panel/Score/Score");
@@ -71,6 +80,7 @@ public class UIFade : UIView
     {
         bool success = Success;
         m_Granted = false;
+        m_Leaving = false;
         HideButtons();
         m_Success?.SetActive(success);
         m_Fail?.SetActive(!success);
@@ -114,23 +124,41 @@ public class UIFade : UIView
             GameModel.I.AddAchievement(cfg.taskType.Success, 1);
             GameModel.I.AddTask(cfg.taskType.Success, 1);
         }
+        // The bamboo flies into this screen's own counter, not to the screen behind it.
+        var fly = FlyMgr.I;
+        var behind = fly.BambooTarget;
+        if (m_RewardIcon != null) fly.BambooTarget = m_RewardIcon;
         PlayerModel.I.AddBamboo(m_Reward, m_RewardText?.Transform);
+        fly.BambooTarget = behind;
     }
 
-    void OnContinue()
+    /// <summary>Grants the reward and asks for the advert, then leaves once the reward has landed (at once when there is none to see).</summary>
+    void Leave(string advert, Action leave)
     {
+        if (m_Leaving) return;
+        bool flies = !m_Granted && m_Reward > 0;
         AddReward();
+        Advertisement.ShowIV(advert);
+        if (!flies)
+        {
+            leave();
+            return;
+        }
+        m_Leaving = true;
+        TimerMgr.CountDown(RewardLandTime, () =>
+        {
+            if (UIMgr.Get<UIFade>() != this) return;
+            leave();
+        }, Root);
+    }
+
+    void OnContinue() => Leave("fade", () =>
+    {
         var callback = UIData?.Callback;
         Close(callback);
-        Advertisement.ShowIV("fade");
-    }
+    });
 
-    void OnHome()
-    {
-        AddReward();
-        SceneEventDefine.ChangeToScene.Send(SceneEventDefine.HomeScene);
-        Advertisement.ShowIV("lose_home");
-    }
+    void OnHome() => Leave("lose_home", () => SceneEventDefine.ChangeToScene.Send(SceneEventDefine.HomeScene));
 
     public override void OnDisable()
     {

@@ -59,7 +59,14 @@ public class UIHome : UIView
         m_SetBtn?.AddListener(() => UISet.Show(true));
         m_LoginBtn?.AddListener(() => UIMgr.Show<UILogin>());
         m_StartBtn?.AddListener(OnStart);
-        m_TaskBtn?.AddListener(null);
+        // The task board is not built yet: the button says so rather than do nothing.
+        m_TaskBtn?.AddListener(() => UITip.Show(Captions.ComingSoon.Text));
+        // The "+" beside the bamboo leads to where bamboo comes from.
+        if (Find("SafeArea/Coin/Plus") is { } plus)
+        {
+            if (plus.GetComponent<Image>() is { } img) img.RaycastTarget = true;
+            plus.GetOrAddComponent<Button>().AddListener(() => UIMgr.Show<UIGift>());
+        }
     }
 
     static void OnStart()

@@ -103,6 +103,14 @@ public class UIMain : UIView
                 if (canvas.Transform.Parent?.SceneObject.GetComponent<HandCell>() != null) m_OverlayHands.Add(canvas);
 
         m_SetBtn?.AddListener(() => UISet.Show(false));
+        for (int i = 0; i < m_KeyHints.Length; i++)
+        {
+            // The key of each prop shows while the mouse is over it.
+            if (PropButton(i) is not { } prop) continue;
+            m_KeyHints[i] = CodeBuiltUI.Label(prop.SceneObject, "KeyHint", (i + 1).ToString(CultureInfo.InvariantCulture),
+                new System.Numerics.Vector2(-62, 62), new System.Numerics.Vector2(56, 56), 40, new Color(1f, 0.95f, 0.55f), TextAnchor.MiddleCenter);
+            m_KeyHints[i]!.SceneObject.SetActive(false);
+        }
         m_CaptureBtn?.AddListener(OnCapture);
         m_UndoBtn?.AddListener(OnUndo);
         m_RefreshBtn?.AddListener(OnRefresh);
@@ -248,8 +256,16 @@ public class UIMain : UIView
         text.Value = n == 0 ? "+" : n.ToString(CultureInfo.InvariantCulture);
     }
 
+    readonly Text?[] m_KeyHints = new Text?[3];
+
     public override void OnUpdate(float deltaTime)
     {
+        for (int i = 0; i < m_KeyHints.Length; i++)
+        {
+            var hint = m_KeyHints[i];
+            bool show = PropButton(i)?.ShowsHover == true;
+            if (hint != null && hint.SceneObject.ActiveSelf != show) hint.SceneObject.SetActive(show);
+        }
         // A resized window moves the markers: the walls follow.
         if (Screen.Width != m_ScreenW || Screen.Height != m_ScreenH)
         {

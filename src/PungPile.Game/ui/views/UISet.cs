@@ -57,6 +57,13 @@ public class UISet : UIView
         m_CloseBtn = Find<Button>("SafeArea/CloseBtn");
         m_BgBtn = Find<Button>("BgBtn");
         m_Panel = Find("SafeArea/Panel")?.RectTransform;
+        if (Find("SafeArea/Module/Vibrate") is { } vibrate)
+            m_VibrateDesktop = CodeBuiltUI.Label(vibrate, "Desktop", Captions.SetVibrateDesktop.Text, new System.Numerics.Vector2(-150, -64),
+                new System.Numerics.Vector2(420, 46), 34, new Color(0.55f, 0.4f, 0.25f));
+        // The keyboard's keys, for a desktop player (the props show theirs under the mouse too).
+        if (Find("SafeArea") is { } area)
+            m_KeysText = CodeBuiltUI.Label(area, "Keys", Captions.SetKeys.Text, new System.Numerics.Vector2(0, -405),
+                new System.Numerics.Vector2(840, 100), 34, new Color(0.45f, 0.3f, 0.15f));
         if (m_Panel != null) { m_PanelSize = m_Panel.SizeDelta; m_PanelPos = m_Panel.AnchoredPosition; }
 
         m_MusicToggle?.AddListener(() => { AudioMgr.MusicOn = !AudioMgr.MusicOn; Redraw(); });
@@ -89,11 +96,24 @@ public class UISet : UIView
         Redraw();
     }
 
+    Text? m_KeysText;
+    Text? m_VibrateDesktop;
+
+    public override void OnLanguageChanged()
+    {
+        base.OnLanguageChanged();
+        if (m_KeysText != null) m_KeysText.Value = Captions.SetKeys.Text;
+    }
+
     void Redraw()
     {
         Draw(m_MusicText, m_MusicCheck, AudioMgr.MusicOn);
         Draw(m_SoundText, m_SoundCheck, AudioMgr.SoundOn);
-        Draw(m_VibrateText, m_VibrateCheck, AudioMgr.VibrateOn);
+        // A desktop has nothing to vibrate: the switch shows off, disabled, and says why.
+        Draw(m_VibrateText, m_VibrateCheck, AudioMgr.CanVibrate && AudioMgr.VibrateOn);
+        if (m_VibrateToggle != null) m_VibrateToggle.Interactable = AudioMgr.CanVibrate;
+        m_VibrateDesktop?.SceneObject.SetActive(!AudioMgr.CanVibrate);
+        if (m_VibrateDesktop != null) m_VibrateDesktop.Value = Captions.SetVibrateDesktop.Text;
         bool en = LanguageSetting.IsEnglish;
         if (m_LangZhImage != null) m_LangZhImage.Sprite = LoadSprite("ui", en ? "button_grey" : "button_green");
         if (m_LangEnImage != null) m_LangEnImage.Sprite = LoadSprite("ui", en ? "button_green" : "button_grey");

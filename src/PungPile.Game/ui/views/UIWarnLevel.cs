@@ -16,6 +16,9 @@ public class UIWarnLevel : UIView
 
     public override void Bind() => m_Text = Find<Text>("SafeArea/Text");
 
+    // A banner over the field, not a screen of its own.
+    public override bool CoversScreen => false;
+
     /// <summary>
     /// A level whose record raises the target (Levelup 1) opens the notice as it begins; when the same start
     /// introduces a new tile, the notice waits in the pop-up queue until that screen closes, so it never hides it.

@@ -79,7 +79,7 @@ public class HudTests : IDisposable
         Assert.Equal(0, m_Ui.LogCount("P:props"));
     }
 
-    static IEnumerable<string> ShownTips()
+    internal static IEnumerable<string> ShownTips()
     {
         var tip = UIMgr.Get<UITip>();
         if (tip == null) yield break;

@@ -43,6 +43,51 @@ public class PromptTests : IDisposable
         Assert.False(UITip.IsShowing);
     }
 
+    static Rect ScreenRect(Text message) => CanvasUtility.GetScreenRect(message.SceneObject.Transform.Parent!.SceneObject.RectTransform!);
+
+    [Fact]
+    public void TipsOnScreenTogetherStackWithoutCoveringEachOther()
+    {
+        UITip.Show("首条");
+        UITip.Show("次条");
+        UITip.Show("末条");
+        // All three up and settled (the last starts 0.6 s in, rises 0.3 s, lifts 0.2 s).
+        m_Ui.Seconds(1.3f);
+        var tips = ShownTips();
+        Assert.Equal(3, tips.Count);
+        var rects = tips.OrderBy(t => Array.IndexOf(new[] { "首条", "次条", "末条" }, t.Value)).Select(ScreenRect).ToList();
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.True(rects[i].YMax <= rects[j].YMin + 0.5f || rects[j].YMax <= rects[i].YMin + 0.5f, $"tips {i} and {j} overlap: {rects[i]} {rects[j]}");
+        // The oldest is highest (screen y grows downwards), the newest where a lone tip stands.
+        Assert.True(rects[0].Y < rects[1].Y && rects[1].Y < rects[2].Y);
+        Assert.Equal(new[] { 2, 1, 0 }, TipCell.Shown.Select(c => c.Row));
+    }
+
+    [Fact]
+    public void AScreenOverTheGameTakesTheTipsAwayButABannerDoesNot()
+    {
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 3);
+        UITip.Show("竹子不足");
+        UITip.Show("还在排队");
+        m_Ui.Seconds(0.1f);
+        UIMgr.Show<UIWarnLevel>();
+        m_Ui.Seconds(0.2f);
+        Assert.Contains(ShownTips(), t => t.Value == "竹子不足");
+
+        UIMgr.Show<UIFade>(new UIFadeData { Success = false, Callback = () => { } });
+        m_Ui.Frames(1);
+        Assert.Empty(ShownTips());
+        Assert.Empty(UITip.DataQueue);
+        Assert.Empty(TipCell.Shown);
+        m_Ui.Seconds(1f);
+        Assert.Empty(ShownTips());
+        // What is said over the new screen shows.
+        UITip.Show("结果之后");
+        Assert.Equal(new[] { "结果之后" }, ShownTips().Select(t => t.Value));
+    }
+
     [Fact]
     public void AWhiteTipKeepsTheTemplateColourAndARedOneIsRed()
     {

@@ -121,7 +121,9 @@ public class ReviveAndResultTests : IDisposable
         Assert.Equal(1, m_Ui.LogCount("P:success,1"));
 
         m_Ui.Tap("UIFade/SafeArea/Panel/ContinueBtn");
-        m_Ui.Seconds(1f);
+        // The reward is granted at the tap; the result stays while it lands.
+        Assert.Equal(Global.LevelRewardMax, PlayerModel.I.GetBamboo());
+        m_Ui.Seconds(1f + UIFade.RewardLandTime);
         Assert.False(UIMgr.IsOpen<UIFade>());
         Assert.Equal(2, PlayerModel.I.GetLevel());
         Assert.Equal(2, DataMgr.I.Level);

@@ -40,6 +40,8 @@ public class SettingsScreenTests : IDisposable
             "Sound" => () => AudioMgr.SoundOn,
             _ => () => AudioMgr.VibrateOn,
         };
+        // The switches as a phone has them (a desktop has no vibration: see FirstContactTests).
+        AudioMgr.CanVibrate = true;
         m_Ui.Open<UISet>(new UISetData { Home = true });
         var text = m_Ui.Node<Text>(Module + row + "/Toggle/Text");
         Assert.True(setting());

@@ -100,7 +100,8 @@ public class TutorialAndScenarioTests : IDisposable
         WinTheLevel();
         m_Ui.Seconds(1.5f);
         m_Ui.Tap("UIFade/SafeArea/Panel/ContinueBtn");
-        m_Ui.Seconds(1f);
+        // The result stays while its reward lands.
+        m_Ui.Seconds(1f + UIFade.RewardLandTime);
 
         // Level 2 begins with the energy guide.
         Assert.Equal(2, DataMgr.I.Level);
