@@ -36,6 +36,10 @@ public sealed class Options
     public long? BalanceClock;
     public string? RecordFile;
     public bool Digest;
+    /// <summary>A crash or bug-report bundle to replay headless.</summary>
+    public string? ReplayDir;
+    /// <summary>Developer: the frame loop throws at this step (a crash, to test the crash bundle).</summary>
+    public int? CrashAtFrame;
     public bool Help;
     /// <summary>Developer scenes: "test" (engine test scene), "showcase" (art showcase).</summary>
     public string? DevScene;
@@ -103,10 +107,12 @@ public static class CommandLine
             with { Internal = true },
         Value("--record", "FILE", "write every input of the session to FILE as a script (frame-exact);\n--script FILE with the same --seed replays it", (o, _, v) => o.RecordFile = v),
         Flag("--digest", "print a digest of the game state (field, tray, score, saves) at the end", o => o.Digest = true),
+        Value("--replay", "DIR", "replay a crash or bug-report bundle headless (its save, seed and options)\nand print its digest", (o, _, v) => o.ReplayDir = v),
         Flag("--showcase", "show the art showcase scene", o => o.DevScene = "showcase"),
         Flag("--test-scene", "show the engine's check scene (sprites and Chinese text)", o => o.DevScene = "test"),
         Value("--view", "NAME", "open the view class NAME over the home scene (developer)", (o, _, v) => o.View = v),
         Value("--level", "N", "developer: go straight from the home scene into level N (sets the save's level)", (o, a, v) => o.Level = Int(a, v, 1)),
+        Value("--crash-at-frame", "N", "developer: the frame loop throws at step N (a crash, to test the crash bundle)", (o, a, v) => o.CrashAtFrame = Int(a, v, 1)),
         Flag("--help", "this text", o => o.Help = true),
     };
 
@@ -196,6 +202,7 @@ public static class CommandLine
         // --balance's own values are checked in Balance below; what goes with it is checked here.
         if (o.BalanceJobs != null && o.BalanceLevels == null) throw new UsageException("--jobs goes with --balance, e.g. --balance 1-20 30 --jobs 4");
         if (o.Screenshot != null && o.Headless) throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.ReplayDir != null && args.Length > 2) throw new UsageException("--replay DIR takes no other option: the bundle holds the session's own");
         return o;
     }
 

@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         s_BootFailure = null;
+        s_Args = args;
         ToolsBoot.RegisterViews();
         Options o;
         try { o = CommandLine.Parse(args); }
@@ -49,7 +50,7 @@ public static class Program
         // SIGTERM and SIGINT are a normal quit: the frame loop ends, the final save runs, exit 0.
         using var term = OnSignal(PosixSignal.SIGTERM);
         using var intr = OnSignal(PosixSignal.SIGINT);
-        try { return Run(o); }
+        try { return o.ReplayDir != null ? RunReplay(o.ReplayDir) : Run(o); }
         catch (ScriptException e)
         {
             Console.Error.WriteLine("pungpile: script " + e.Message);
@@ -122,7 +123,7 @@ public static class Program
             return ($"--content: no folder '{o.ContentDir}'", ExitUsage);
         if (o.View != null && UIMgr.FindViewType(o.View) == null)
             return ($"--view: no view class named '{o.View}'; the views are: {string.Join(", ", UIMgr.ViewTypeNames())}", ExitUsage);
-        bool needsWindow = !o.Headless && !o.ValidateTables && o.BalanceLevels == null;
+        bool needsWindow = !o.Headless && !o.ValidateTables && o.BalanceLevels == null && o.ReplayDir == null;
         if (needsWindow && OperatingSystem.IsLinux() && !HasDisplay(Environment.GetEnvironmentVariable))
             return ("no display to open the window on: set DISPLAY (or WAYLAND_DISPLAY), or run with --headless", ExitFailure);
         if (needsWindow && OperatingSystem.IsLinux() && DeadDisplay(Environment.GetEnvironmentVariable, X11Display.Answers) is { } dead)
@@ -171,6 +172,7 @@ public static class Program
         var logFile = FileLogSink.OpenOrExplain(logPath);
         if (logFile != null) Log.AddSink(logFile);
         s_RunEnded = false;
+        s_LastDigest = null;
         // Every session has a seed, so its recording replays: a window run without --seed draws one.
         s_SessionSeed = o.Seed ?? (o.Headless ? HeadlessHost.DefaultSeed : Random.Shared.Next());
         Rng.InitState(s_SessionSeed);
@@ -192,6 +194,8 @@ public static class Program
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"--record: cannot write '{o.RecordFile}': {e.Message}"); }
         }
         else s_Recorder = new InputRecorder(header: header);
+        // The save as the session began, for a crash bundle or a bug report (before the game opens it).
+        s_Start = SessionBundle.Start.Take(saveDir, s_Args, s_SessionSeed, logFile?.Working == true ? logPath : null);
         try
         {
             return o.Headless ? RunHeadless(o, script) : RunWindow(o, script);
@@ -218,6 +222,8 @@ public static class Program
         if (script != null) EngineSystems.Add(script);
         if (s_Recorder != null) EngineSystems.Add(s_Recorder);
         if (s_Bot != null) EngineSystems.Add(s_Bot);
+        EngineSystems.Add(s_BugReport);
+        GameDebugOptions.SaveBugReportHook = () => s_BugReport.Wanted = true;
         SqlitePrefsStore store;
         try { store = SqlitePrefsStore.Open(Application.PersistentDataPath); }
         catch (PrefsUnavailableException e)
@@ -363,7 +369,9 @@ public static class Program
         s_RunEnded = true;
         if (s_Signal != null) Log.Info($"{s_Signal} received: quitting normally (final save, log closed)");
         s_Recorder?.Close();
-        if (o.Digest && StartupFailure == null) Console.WriteLine("digest " + GameDigest.Compute());
+        if (StartupFailure != null) return;
+        if (o.Digest || s_Replaying) s_LastDigest = GameDigest.Compute();
+        if (o.Digest) Console.WriteLine("digest " + s_LastDigest);
     }
 
     static bool s_RunEnded;
@@ -409,7 +417,17 @@ public static class Program
         StorageMgr.BatchWrites();
         while (!Application.QuitRequested)
         {
-            host.Tick();
+            try
+            {
+                CrashIfAsked(o, host.FramesRun + 1);
+                host.Tick();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                Crashed(o, host.FramesRun + 1, e, host.Quit);
+                return ExitFailure;
+            }
             if (o.Frames > 0 && host.FramesRun >= o.Frames) break;
             if (script != null && script.Finished && o.Frames == 0) break;
         }
@@ -442,6 +460,19 @@ public static class Program
         using var host = new WindowHost(options);
         // The digest and the recording's end are taken at the last step, before the game hears the quit, as headless.
         host.Ending += () => EndOfRun(o);
+        if (bootGame)
+        {
+            options.BeforeStep = step => CrashIfAsked(o, step);
+            options.OnCrash = (step, e) =>
+            {
+                var dir = Crashed(o, step, e, host.NotifyQuit);
+                // What is left of the game is not run again; the window says what happened until it is closed.
+                host.RestartEngine();
+                ErrorScene.Show(Captions.FailCrash.Text, dir != null ? Captions.FailCrashBundle.Text + "\n" + dir : e.Message,
+                    dir != null ? Captions.FailHintSecond.Text : ErrorScene.DefaultHint);
+                return true;
+            };
+        }
         options.Boot = () =>
         {
             AutomationScript.ScreenshotTaker = host.RequestScreenshot;
@@ -470,4 +501,156 @@ public static class Program
 
     // Armed once the frame loop of the window has ended; Main's last step disarms it.
     static QuitWatchdog? s_QuitWatchdog;
+
+    static string[] s_Args = Array.Empty<string>();
+    static SessionBundle.Start? s_Start;
+    static string? s_LastDigest;
+    static bool s_Replaying;
+    static readonly BugReportAtStepEnd s_BugReport = new();
+
+    /// <summary>A crash on purpose (--crash-at-frame), to test what a crash leaves behind.</summary>
+    public sealed class DeliberateCrashException : Exception
+    {
+        public DeliberateCrashException(int step) : base($"--crash-at-frame {step}: the frame loop throws at step {step}, as asked") { }
+    }
+
+    static void CrashIfAsked(Options o, int step)
+    {
+        if (o.CrashAtFrame == step) throw new DeliberateCrashException(step);
+    }
+
+    /// <summary>
+    /// An exception escaped the frame loop at <paramref name="step"/> (already logged): the recording ends, the state is
+    /// taken, the final save runs (<paramref name="quitNotice"/> tells the game, then the store commits), and the crash
+    /// bundle is written and named on stderr and in the log. Returns its folder, or null when none could be written.
+    /// </summary>
+    static string? Crashed(Options o, int step, Exception e, Action quitNotice)
+    {
+        s_Recorder?.Close();
+        var (digestLine, state) = TakeState();
+        s_RunEnded = true;
+        if (digestLine.StartsWith("digest ", StringComparison.Ordinal) && state != null)
+        {
+            s_LastDigest = digestLine["digest ".Length..];
+            if (o.Digest) Console.WriteLine(digestLine);
+        }
+        try { quitNotice(); } catch (Exception q) { Log.Exception(q); }
+        try { Prefs.Save(); } catch (Exception q) { Log.Exception(q); }
+        if (s_Replaying)
+        {
+            Console.Error.WriteLine($"pungpile: the replay crashed at step {step}: {e.Message}");
+            return null;
+        }
+        string? dir = null;
+        try
+        {
+            dir = SessionBundle.Create(Application.PersistentDataPath, "crash");
+            Log.Error($"The game crashed at step {step}: {e.Message}. Crash bundle: {dir} (pungpile --replay replays it)");
+            SessionBundle.Fill(dir, s_Start!, s_Recorder!, Time.FrameCount, digestLine, state, $"step {step}\n{e}\n");
+        }
+        catch (Exception b) when (b is IOException or UnauthorizedAccessException or NullReferenceException)
+        {
+            Log.Error("The crash bundle could not be written: " + b.Message);
+            Console.Error.WriteLine($"pungpile: the game crashed at step {step}: {e.Message}; no crash bundle could be written: {b.Message}");
+            return null;
+        }
+        Console.Error.WriteLine($"pungpile: the game crashed at step {step}: {e.Message}");
+        Console.Error.WriteLine($"pungpile: crash bundle: {dir} (replay it with: pungpile --replay {dir})");
+        return dir;
+    }
+
+    // The digest line and the state it hashes, as far as the state can still be read.
+    static (string DigestLine, string? State) TakeState()
+    {
+        try
+        {
+            var state = GameDigest.Describe();
+            return ("digest " + GameDigest.Hash(state), state);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return ("digest unavailable: the state could not be read: " + e.Message, null);
+        }
+    }
+
+    /// <summary>The debug panel's bug report: the same bundle as a crash's, written at the end of the step it was asked in.</summary>
+    sealed class BugReportAtStepEnd : IEngineSystem
+    {
+        public bool Wanted;
+        public EnginePhase Phase => EnginePhase.EndOfFrame;
+        // After everything else of the step: the state is the one a replay ends in.
+        public int Order => int.MaxValue;
+        public void Reset() { }
+
+        public void Tick()
+        {
+            if (!Wanted) return;
+            Wanted = false;
+            if (s_Replaying) { Log.Info("A bug report is not written during a replay."); return; }
+            if (s_Start == null || s_Recorder == null) return;
+            var (digestLine, state) = TakeState();
+            try
+            {
+                var dir = SessionBundle.Create(Application.PersistentDataPath, "report");
+                SessionBundle.Fill(dir, s_Start, s_Recorder, Time.FrameCount, digestLine, state, null);
+                Log.Info($"Bug report saved: {dir} (pungpile --replay replays it)");
+                UITip.Show(string.Format(Captions.BugReportSaved.Text, dir));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("The bug report could not be written: " + e.Message);
+                UITip.Show(Captions.BugReportFailed.Text);
+            }
+        }
+    }
+
+    /// <summary>
+    /// --replay DIR: the bundle's session headless, from a temporary copy of its start save, with its seed and options;
+    /// prints its digest and compares it with the bundle's. The player's own save is never opened.
+    /// </summary>
+    static int RunReplay(string bundle)
+    {
+        foreach (var f in SessionBundle.Needed)
+            if (!File.Exists(Path.Combine(bundle, f)))
+                throw new UsageException($"--replay: '{bundle}' is not a session bundle: it has no {f}");
+        Options session;
+        try { session = CommandLine.Parse(SessionBundle.ReadOptions(Path.Combine(bundle, SessionBundle.OptionsFile))); }
+        catch (UsageException e) { throw new UsageException($"--replay: {SessionBundle.OptionsFile}: {e.Message}"); }
+        if (session.ContentDir != null && !Directory.Exists(session.ContentDir))
+            throw new UsageException($"--replay: the session read its content from '{session.ContentDir}', which is not here");
+        var expected = File.ReadAllText(Path.Combine(bundle, SessionBundle.DigestFile)).Trim();
+        var save = Path.Combine(Path.GetTempPath(), "pungpile-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(save);
+        s_Replaying = true;
+        try
+        {
+            SessionBundle.CopyStartSave(bundle, save);
+            int code = Run(SessionBundle.ReplayOptions(session, bundle, save));
+            if (s_LastDigest == null)
+            {
+                Console.Error.WriteLine("pungpile: --replay: the replay ended without a state to compare");
+                return code != ExitOk ? code : ExitFailure;
+            }
+            if ("digest " + s_LastDigest == expected)
+            {
+                Console.Error.WriteLine($"pungpile: the replay ended in the bundle's state ({SessionBundle.DigestFile} matches)");
+                return ExitOk;
+            }
+            var mine = Path.Combine(bundle, "replay-" + SessionBundle.StateFile);
+            try { File.WriteAllText(mine, GameDigest.Describe()); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { mine = "(not written)"; }
+            Console.Error.WriteLine($"pungpile: --replay: the replay ended elsewhere: digest {s_LastDigest}, the bundle's {expected}; its state: {mine}");
+            return ExitFailure;
+        }
+        finally
+        {
+            s_Replaying = false;
+            try { Prefs.Save(); } catch (Exception e) { Log.Exception(e); }
+            Prefs.Use(new MemoryPrefsStore());
+            Log.ClearSinks();
+            s_Lock?.Dispose();
+            s_Lock = null;
+            try { Directory.Delete(save, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
 }

@@ -292,6 +292,9 @@ public sealed class WindowHost : XGame
     /// After a crash: a fresh engine over the same window and device, for a screen that says what happened
     /// (the caller loads it). Nothing of the crashed game's scenes or systems runs again.
     /// </summary>
+    /// <summary>The application's quit notice, for a final save before <see cref="RestartEngine"/> after a crash.</summary>
+    public void NotifyQuit() => Application.RaiseQuitting();
+
     public void RestartEngine()
     {
         EngineRuntime.Reset();

@@ -132,6 +132,50 @@ public sealed class SourceLayers
     static string Name(INamedTypeSymbol t) => t.Name;
 
     /// <summary>
+    /// Source files that do not hold one main type named like the file ("Name.cs", or "Name.Part.cs" for a part
+    /// of a partial type; generic forms of the name count as one). With <paramref name="companions"/>, a small
+    /// type (under <see cref="CompanionLines"/> lines) may stay beside the main one when it is an enum, is named
+    /// after the main type (its data record) or is not public (a private helper).
+    /// </summary>
+    public static IEnumerable<string> FilesWithoutOneMainType(string root, bool companions)
+    {
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
+            var main = Path.GetFileName(file).Split('.')[0];
+            var tops = TopLevelTypes(CSharpSyntaxTree.ParseText(File.ReadAllText(file)).GetRoot()).ToList();
+            var others = tops.Where(t => t.Name != main).ToList();
+            bool hasMain = tops.Any(t => t.Name == main);
+            if (companions) others.RemoveAll(IsCompanion);
+            if (!hasMain || others.Count > 0)
+                yield return $"{rel}: {string.Join(", ", tops.Select(t => t.Name).Distinct())}";
+
+            bool IsCompanion((string Name, SyntaxNode Node) t)
+            {
+                var span = t.Node.GetLocation().GetLineSpan();
+                if (span.EndLinePosition.Line - span.StartLinePosition.Line + 1 >= CompanionLines) return false;
+                bool isPublic = t.Node is MemberDeclarationSyntax m && m.Modifiers.Any(SyntaxKind.PublicKeyword);
+                return t.Node is EnumDeclarationSyntax || t.Name.StartsWith(main, StringComparison.Ordinal) || !isPublic;
+            }
+        }
+    }
+
+    public const int CompanionLines = 20;
+
+    static IEnumerable<(string Name, SyntaxNode Node)> TopLevelTypes(SyntaxNode root)
+    {
+        foreach (var member in root.ChildNodes().SelectMany(n => n is BaseNamespaceDeclarationSyntax ns ? ns.Members : n is MemberDeclarationSyntax m ? new SyntaxList<MemberDeclarationSyntax>(m) : default))
+        {
+            switch (member)
+            {
+                case BaseTypeDeclarationSyntax t: yield return (t.Identifier.ValueText, t); break;
+                case DelegateDeclarationSyntax d: yield return (d.Identifier.ValueText, d); break;
+            }
+        }
+    }
+
+    /// <summary>
     /// The check over a project of the repository (<paramref name="sourceDir"/>, relative to its root), compiled
     /// against what <paramref name="compiled"/>, the project's own assembly, references.
     /// </summary>

@@ -12,6 +12,7 @@ public sealed class LevelScreens : ILevelViews
 
     public bool IsResultOpen => LevelEndViews.IsResultOpen;
     public bool IsReviveOpen => LevelEndViews.IsReviveOpen;
+    public bool IsGuideWaiting => UIMgr.Get<UIMain>()?.IsGuideWaiting == true;
     public void ShowRevive() => LevelEndViews.ShowRevive();
     public void CloseRevive() => LevelEndViews.CloseRevive();
     public void ShowResult(bool success, Action callback) => LevelEndViews.ShowResult(success, callback);

@@ -144,6 +144,10 @@ public static class Captions
     public static readonly Caption AdSpentTip = Add("ad.spenttip", "今日次数已用完，明天再来", "All used up today: come back tomorrow");
 
     // ---------------------------------------------------------------- desktop
+    public static readonly Caption ReviveTimeUp = Add("revive.timeup", "时间到", "Time's up");
+    public static readonly Caption ReviveTrayFull = Add("revive.trayfull", "槽位已满", "The tray is full");
+    public static readonly Caption ReviveFree = Add("revive.free", "免费", "Free");
+    public static readonly Caption LoginToday = Add("login.today", "今天", "Today");
     public static readonly Caption ComingSoon = Add("home.soon", "敬请期待", "Coming soon");
     public static readonly Caption SetVibrateDesktop = Add("set.vibrate.desktop", "电脑上没有震动", "Not on a computer");
     public static readonly Caption SetKeys = Add("set.keys", "键盘：Esc 返回　1 2 3 道具　回车 确定　F11 全屏",
@@ -160,6 +164,13 @@ public static class Captions
     public static readonly Caption FailStart = Add("fail.start", "游戏无法启动 / The game cannot start", "The game cannot start");
     public static readonly Caption FailHint = Add("fail.hint", "The log (Player.log) has the details. Close the window to quit.", "The log (Player.log) has the details. Close the window to quit.");
     public static readonly Caption FailHintSecond = Add("fail.hintsecond", "Close this window to quit.", "Close this window to quit.");
+    public static readonly Caption FailCrash = Add("fail.crash", "游戏出错了 / The game ran into a fault", "The game ran into a fault");
+    public static readonly Caption FailCrashBundle = Add("fail.crashbundle", "问题报告已保存在 / A crash bundle is in:", "A crash bundle is in:");
+
+    // ---------------------------------------------------------------- debug panel
+    /// <summary>{0}: the bundle's folder.</summary>
+    public static readonly Caption BugReportSaved = Add("debug.bugreport", "问题报告已保存：{0}", "Bug report saved: {0}");
+    public static readonly Caption BugReportFailed = Add("debug.bugreportfailed", "问题报告无法保存", "The bug report could not be saved");
 
     /// <summary>The day label of the n-th slot (1-based) of the login board.</summary>
     public static Caption LoginDay(int n) => s_LoginDays[Math.Clamp(n, 1, s_LoginDays.Length) - 1];

@@ -2,15 +2,6 @@ using System.Globalization;
 
 namespace cfg;
 
-/// <summary>One content problem: the table file, the record's ID (when it is about one record) and the member.</summary>
-public sealed record TableFinding(string Table, int? RecordId, string Member, string Message)
-{
-    public override string ToString() =>
-        RecordId is int id
-            ? Table + ": ID " + id.ToString(CultureInfo.InvariantCulture) + ": \"" + Member + "\": " + Message
-            : Table + ": \"" + Member + "\": " + Message;
-}
-
 /// <summary>
 /// Checks what the loader accepts but the game cannot live with: id sequences the game counts on,
 /// references between tables, texts the screens show, and levels that could not draw tiles or cards.

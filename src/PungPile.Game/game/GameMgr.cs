@@ -215,9 +215,17 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         }
     }
 
+    /// <summary>
+    /// The level clock counts down: the level runs, nothing pauses it, and no tutorial step waits for its tap
+    /// (the player is reading, not playing).
+    /// </summary>
+    public bool ClockRunning => GameStart && !GameOver && !GamePaused && !GuideWaits();
+
+    bool GuideWaits() => (!CatModel.I.IsGuideOver() && HasGuideMahjong()) || LevelViews.IsGuideWaiting;
+
     protected override void Update()
     {
-        if (GamePaused || GameOver || !GameStart) return;
+        if (!ClockRunning) return;
         var data = DataMgr.I;
         data.GameTime -= Time.DeltaTime;
         if (data.GameTime < VoiceTime && !m_IsVoiceTime)

@@ -12,6 +12,8 @@ public interface ILevelViews
 {
     bool IsResultOpen { get; }
     bool IsReviveOpen { get; }
+    /// <summary>A tutorial overlay of the HUD waits for its tap.</summary>
+    bool IsGuideWaiting { get; }
     /// <summary>The revive offer (or the win, when the score reached the target after the last win test).</summary>
     void ShowRevive();
     void CloseRevive();

@@ -18,6 +18,7 @@ public static class LevelViews
 
     public static bool IsResultOpen => s_Views != null && s_Views.IsResultOpen;
     public static bool IsReviveOpen => s_Views != null && s_Views.IsReviveOpen;
+    public static bool IsGuideWaiting => s_Views != null && s_Views.IsGuideWaiting;
     public static void ShowRevive() => s_Views?.ShowRevive();
     public static void CloseRevive() => s_Views?.CloseRevive();
     public static void ShowResult(bool success, Action callback) => s_Views?.ShowResult(success, callback);

@@ -4,14 +4,6 @@ using PungPile.Engine;
 
 namespace PungPile;
 
-/// <summary>Every analytics point name and threshold key seen on this installation.</summary>
-public class PointData
-{
-    public List<string> Points { get; set; } = new();
-    /// <summary>Reserved for user properties; nothing writes it.</summary>
-    public Dictionary<string, float> UserData { get; set; } = new();
-}
-
 /// <summary>
 /// Analytics points: remembered once-only in the preferences store, threshold points for growing amounts,
 /// and a delivery that goes nowhere (no analytics service is connected).

@@ -5,18 +5,6 @@ using PungPile.Engine;
 
 namespace PungPile;
 
-/// <summary>A database holding one enciphered text.</summary>
-public interface IStorageDB
-{
-    StorageInfo Info { get; set; }
-    /// <summary>The stored (enciphered) text; empty for a new entry.</summary>
-    string Load();
-    /// <summary>Stores a new text and flushes.</summary>
-    void Save(string data);
-    /// <summary>Deletes the stored entry.</summary>
-    void Clear();
-}
-
 /// <summary>
 /// The save database over the engine's preferences store: one entry, the <see cref="StorageInfo"/> JSON,
 /// with its digest beside it (<see cref="SaveSum"/>) so silent damage of the entry is caught.

@@ -57,8 +57,3 @@ public class ViewConfig
     public static ViewConfig Of<T>(ViewLayer layer, CacheTime cache, EffectMode effectMode) where T : UIView
         => new(typeof(T).Name, layer, cache, effectMode);
 }
-
-/// <summary>Input of a view or a UI cell; a view that needs none is shown with no data.</summary>
-public class UIData : CoreData
-{
-}

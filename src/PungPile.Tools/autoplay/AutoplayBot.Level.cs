@@ -42,7 +42,7 @@ public sealed partial class AutoplayBot
         if (game == null || m_Run == null || m_Ended) return;
         var run = m_Run;
         run.LargestPile = Math.Max(run.LargestPile, game.MahjongList.Count);
-        if (game.GameStart && !game.GameOver && !game.GamePaused) run.TimeUsed += Time.DeltaTime;
+        if (game.ClockRunning) run.TimeUsed += Time.DeltaTime;
         var fade = Open("UIFade");
         if (fade != null)
         {

@@ -55,4 +55,16 @@ public class SourceLayersTests : IDisposable
         Write("high/Other.cs", "public static class Other { public const int K = 2; }");
         Assert.Empty(Check(new() { ["low"] = 0, ["high"] = 1 }));
     }
+
+    [Fact]
+    public void ASecondTypeInAFileIsFoundUnlessItIsASmallCompanion()
+    {
+        Write("a/Tray.cs", "public sealed class Tray { }\npublic enum TrayState { Open, Full }\npublic sealed class TrayData { }\ninternal static class Helper { }");
+        Write("a/Field.cs", "public sealed class Field { }\npublic sealed class Pile { }");
+        Write("a/Stack.Part.cs", "public partial class Stack { }");
+        Write("a/Misnamed.cs", "public sealed class Other { }");
+        var found = SourceLayers.FilesWithoutOneMainType(m_Root, companions: true).OrderBy(f => f, StringComparer.Ordinal).ToList();
+        Assert.Equal(new[] { "a/Field.cs: Field, Pile", "a/Misnamed.cs: Other" }, found);
+        Assert.Contains("a/Tray.cs: Tray, TrayState, TrayData, Helper", SourceLayers.FilesWithoutOneMainType(m_Root, companions: false));
+    }
 }

@@ -74,7 +74,8 @@ public class DropRoutineTests
     [Fact]
     public void APauseAskedForWhileTilesDropHoldsTheClockAfterwards()
     {
-        using var kit = LevelKit.Start(level: 2, waitForDrop: false);
+        // Past level 2's energy guide, which holds the clock by itself.
+        using var kit = LevelKit.Start(level: 2, waitForDrop: false, beforeLevel: () => CatModel.I.SetItem((int)ItemType.Guide3, 3));
         kit.Host.RunFrames(20);
         Assert.False(kit.Field.GameStart);
         // Two pop-ups open over the level while it still drops.

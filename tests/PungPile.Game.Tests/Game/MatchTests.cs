@@ -272,6 +272,9 @@ public class MatchTests
         Assert.False(Tray.LevelWon);
         Assert.True(LevelEndViews.IsReviveOpen);
         Assert.False(LevelEndViews.IsResultOpen);
+        // The offer says why the level stopped.
+        w.Host.RunFrames(2);
+        Assert.Equal("槽位已满", UIMgr.ResolvePath("UIProps/SafeArea/Reason")?.GetComponent<PungPile.Engine.UI.Text>()?.Value);
     }
 
     [Fact]

@@ -75,7 +75,8 @@ public class AdvertCallersTests : IDisposable
         }
         // Some of these run after a close effect.
         m_Ui.Seconds(0.5f);
-        Assert.Equal(new[] { placement + "_iv" }, tips);
+        Assert.Empty(tips);
+        Assert.Equal(1, m_Ui.LogCount("desktop advert " + placement + "_iv: not shown"));
         Assert.Equal(1, m_Ui.LogCount(Toast.InfoPre + "播放插屏"));
         Assert.Equal(1, Advertisement.IVCounter);
         Assert.True(Advertisement.IsIntCd());
@@ -116,7 +117,9 @@ public class AdvertCallersTests : IDisposable
         m_Ui.Seconds(1f);
         m_Ui.Tap(button);
         m_Ui.Seconds(0.5f);
-        Assert.Equal(new[] { placement + "_rv" }, tips);
+        // No tip is an internal id: the player's caption, and the id in the log.
+        Assert.Equal(new[] { Captions.AdRewarded.Text }, tips);
+        Assert.Equal(1, m_Ui.LogCount("desktop advert " + placement + "_rv: rewarded at once"));
         Assert.Equal(1, Advertisement.RVCounter);
     }
 

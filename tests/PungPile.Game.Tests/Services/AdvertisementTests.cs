@@ -83,7 +83,9 @@ public class AdvertisementTests : IDisposable
         var results = new List<bool>();
         Advertisement.ShowReward("gift", results.Add);
         Assert.Equal(new[] { true }, results);
-        Assert.Equal(new[] { "gift_rv" }, m_Tips);
+        // The player reads what happened; the placement's id stays in the log.
+        Assert.Equal(new[] { "奖励已发放" }, m_Tips);
+        Assert.True(Logged(Info("desktop advert gift_rv: rewarded at once")));
         Assert.Equal(1, Advertisement.RVCounter);
         Assert.Equal(1, Prefs.GetInt(Advertisement.RV_KEY));
         Assert.Equal(1, GameModel.I.GetAchievementNum(taskType.Ads));
@@ -132,7 +134,9 @@ public class AdvertisementTests : IDisposable
         Assert.True(Logged(Info("插屏次数为2/2")));
         Assert.Empty(m_Tips);
         Advertisement.ShowIV("fade");
-        Assert.Equal(new[] { "fade_iv" }, m_Tips);
+        // An interstitial on the desktop shows nothing; the log keeps the placement.
+        Assert.Empty(m_Tips);
+        Assert.True(Logged(Info("desktop advert fade_iv: not shown")));
         Assert.Equal(1, Count(Info("播放插屏")));
         Assert.Equal(1, Prefs.GetInt(Advertisement.IV_KEY));
         Assert.Equal(0, Advertisement.IntCount);

@@ -17,13 +17,14 @@ public class DebugOptionsTests : IDisposable
         GameDebugOptions.SetScoreGMHook = null;
         GameDebugOptions.AddScoreHook = null;
         GameDebugOptions.ToggleAdGMHook = GameDebugOptions.ToggleAdGM;
+        GameDebugOptions.SaveBugReportHook = null;
         Advertisement.IsGM = false;
         Screen.SetSize(540, 960);
         m_World.Dispose();
     }
 
     [Fact]
-    public void SevenEntriesWithTheirCategoriesLabelsAndKinds()
+    public void EveryEntryWithItsCategoryLabelAndKind()
     {
         var options = GameDebugOptions.OnStartup();
         Assert.Same(options, GameDebugOptions.Current);
@@ -37,6 +38,7 @@ public class DebugOptionsTests : IDisposable
             ("Ad", "Game", "切换免广告", DebugEntryKind.Button),
             ("Delete", "Game", "删除所有存档(需要重新启动)", DebugEntryKind.Button),
             ("LogDisplay", "Tool", "打印分辨率", DebugEntryKind.Button),
+            ("SaveBugReport", "Tool", "保存问题报告", DebugEntryKind.Button),
         };
         Assert.Equal(expected, options.Entries.Select(e => (e.Name, e.Category, e.Label, e.Kind)).ToArray());
         var level = options.Entries.Single(e => e.Kind == DebugEntryKind.Number);
@@ -53,10 +55,11 @@ public class DebugOptionsTests : IDisposable
         GameDebugOptions.SetScoreGMHook = () => calls.Add("score 90%");
         GameDebugOptions.AddScoreHook = n => calls.Add("score " + n);
         GameDebugOptions.ToggleAdGMHook = () => calls.Add("ad");
+        GameDebugOptions.SaveBugReportHook = () => calls.Add("bug report");
         var options = GameDebugOptions.OnStartup();
-        foreach (var name in new[] { "AddCoin", "AddSore", "Add50Sore", "Ad" })
+        foreach (var name in new[] { "AddCoin", "AddSore", "Add50Sore", "Ad", "SaveBugReport" })
             options.Entries.Single(e => e.Name == name).Invoke!();
-        Assert.Equal(new[] { "coin 100", "score 90%", "score 50", "ad" }, calls);
+        Assert.Equal(new[] { "coin 100", "score 90%", "score 50", "ad", "bug report" }, calls);
     }
 
     [Fact]

@@ -3,14 +3,6 @@ using System.Text.Json.Nodes;
 
 namespace cfg;
 
-/// <summary>What every record kind offers to its table.</summary>
-public interface ITableRecord
-{
-    int ID { get; }
-    void Resolve(Dictionary<string, object> tables);
-    void TranslateText(Func<string, string, string> translator);
-}
-
 /// <summary>
 /// Shape shared by the eleven table containers: records by ID and in file order, filled once in the
 /// constructor and never changed. The first bad record or duplicate ID aborts the build.

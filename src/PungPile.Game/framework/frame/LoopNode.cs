@@ -1,13 +1,5 @@
 namespace PungPile;
 
-public interface ILoopNode<TAction>
-{
-    TAction Action { get; }
-    bool IsUsing { get; }
-    object Listener { get; }
-    void SetValue(object newListener, TAction newAction, bool isUsing);
-}
-
 /// <summary>One slot of an update list, stored inline in the controller's array.</summary>
 public struct LoopNode<TAction> : ILoopNode<TAction>
 {

@@ -2,15 +2,6 @@ using PungPile.Engine;
 
 namespace PungPile;
 
-public static class BuildSettings
-{
-    /// <summary>Development builds report misuse that release builds tolerate quietly.</summary>
-    public static bool IsDevelopmentBuild { get; set; }
-#if DEBUG
-        = true;
-#endif
-}
-
 /// <summary>A scene component found in the loaded scenes, or created, on first read.</summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {

@@ -2,14 +2,6 @@ using PungPile.Engine;
 
 namespace PungPile;
 
-public interface IStateNode
-{
-    void OnCreate(StateMachine machine);
-    void OnEnter();
-    void OnUpdate();
-    void OnExit();
-}
-
 /// <summary>A small state machine keyed by the nodes' full type names, with a blackboard.</summary>
 public class StateMachine
 {

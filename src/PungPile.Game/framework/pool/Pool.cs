@@ -2,21 +2,6 @@ using PungPile.Engine;
 
 namespace PungPile;
 
-public delegate T CreateFunc<T>(object[] args);
-public delegate T GetFunc<T>(T obj, object[] args);
-public delegate void ReleaseFunc<T>(T obj);
-
-public interface IPool<T>
-{
-    T Create(object[] args);
-    T Get(object[] args);
-    void Release(T item);
-    void Clear();
-    int Count { get; }
-    int ActiveCount { get; }
-    int InactiveCount { get; }
-}
-
 /// <summary>A pool with optional hooks; the item released first is the first reused.</summary>
 public class Pool<T> : IPool<T>
 {

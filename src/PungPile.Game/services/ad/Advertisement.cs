@@ -134,7 +134,9 @@ public static class Advertisement
                 return;
             }
             AdAllowance.Count(quota);
-            ShowTip(show + "_rv");
+            // The placement's id is for the log; the player reads what happened.
+            Toast.Info("desktop advert " + show + "_rv: rewarded at once");
+            ShowTip(Captions.AdRewarded.Text);
             completion(true);
             return;
         }
@@ -172,7 +174,8 @@ public static class Advertisement
         };
         if (Mode == AdMode.Desktop)
         {
-            ShowTip(show + "_iv");
+            // Nothing shows on a desktop; the log keeps the placement.
+            Toast.Info("desktop advert " + show + "_iv: not shown");
             m_OnIVAdLoaded();
             return;
         }

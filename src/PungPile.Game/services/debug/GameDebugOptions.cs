@@ -5,37 +5,6 @@ namespace PungPile;
 
 public enum DebugEntryKind { Button, Number }
 
-/// <summary>One entry of the debug-options panel: a button, or a number field with its range.</summary>
-public sealed class DebugEntry
-{
-    public string Name { get; }
-    public string Category { get; }
-    public string Label { get; }
-    public DebugEntryKind Kind { get; }
-    public int Min { get; }
-    public int Max { get; }
-    /// <summary>The button's action (buttons only).</summary>
-    public Action? Invoke { get; }
-    /// <summary>Reads the number (number fields only).</summary>
-    public Func<int>? Get { get; }
-    /// <summary>Writes the number, already limited to Min … Max by the panel (number fields only).</summary>
-    public Action<int>? Set { get; }
-
-    DebugEntry(string name, string category, string label, DebugEntryKind kind, int min, int max, Action? invoke, Func<int>? get, Action<int>? set)
-    {
-        Name = name; Category = category; Label = label; Kind = kind; Min = min; Max = max; Invoke = invoke; Get = get; Set = set;
-    }
-
-    public static DebugEntry Button(string name, string category, string label, Action invoke)
-        => new(name, category, label, DebugEntryKind.Button, 0, 0, invoke, null, null);
-
-    public static DebugEntry Number(string name, string category, string label, int min, int max, Func<int> get, Action<int> set)
-        => new(name, category, label, DebugEntryKind.Number, min, max, null, get, set);
-
-    /// <summary>Sets a number field the way a panel does: limited to the range.</summary>
-    public void SetClamped(int value) => Set?.Invoke(Math.Clamp(value, Min, Max));
-}
-
 /// <summary>
 /// The game's entries of the debug-options panel. The level-state and ad-service effects are reached
 /// through the hooks below, which the game sets when those services exist.
@@ -89,6 +58,7 @@ public sealed class GameDebugOptions : INotifyPropertyChanged
             DebugEntry.Button(nameof(Ad), "Game", "切换免广告", Ad),
             DebugEntry.Button(nameof(Delete), "Game", "删除所有存档(需要重新启动)", Delete),
             DebugEntry.Button(nameof(LogDisplay), "Tool", "打印分辨率", LogDisplay),
+            DebugEntry.Button(nameof(SaveBugReport), "Tool", "保存问题报告", SaveBugReport),
         };
     }
 
@@ -126,6 +96,11 @@ public sealed class GameDebugOptions : INotifyPropertyChanged
         StorageMgr.DeleteAll();
         Application.Quit();
     }
+
+    /// <summary>A bug report: the session's crash bundle without a crash (the program writes it at the end of the step).</summary>
+    public static Action? SaveBugReportHook { get; set; }
+
+    public void SaveBugReport() => Call(SaveBugReportHook, nameof(SaveBugReport));
 
     public void LogDisplay() => Log.Info(string.Format("当前屏幕分辨率: {0} x {1}", Screen.Width, Screen.Height));
 

@@ -62,6 +62,8 @@ public class UILogin : UIView
         if (m_BtnText != null) m_BtnText.Value = d < c ? OkCaption : ClaimCaption;
         if (m_Content == null) return;
         int first = CycleBase(c, d);
+        // Today's slot: the claim due now, or the one already made today.
+        int today = d < c ? c - 1 : c;
         var t = m_Content.Transform;
         for (int k = 0; k < t.ChildCount; k++)
         {
@@ -75,7 +77,22 @@ public class UILogin : UIView
                 icon.Sprite = reward.Type == 1 ? LoadSprite("common", "bamboo") : LoadSprite("common", "props_" + reward.Propsid.ToString(ViewText.Culture));
             child.Find("Check")?.SetActive(n < c);
             child.Find("Image")?.SetActive(n >= c);
+            TodayMark(child, n == today);
         }
+    }
+
+    static void TodayMark(SceneObject cell, bool today)
+    {
+        var mark = cell.Find<Text>("Today");
+        if (mark == null)
+        {
+            if (!today) return;
+            var size = cell.RectTransform?.SizeDelta ?? new System.Numerics.Vector2(256, 310);
+            mark = CodeBuiltUI.Label(cell, "Today", Captions.LoginToday.Text, new System.Numerics.Vector2(size.X / 2 - 50, size.Y / 2 - 26),
+                new System.Numerics.Vector2(110, 48), 34, new Color(0.85f, 0.25f, 0.1f));
+        }
+        mark.Value = Captions.LoginToday.Text;
+        mark.SceneObject.SetActive(today);
     }
 
     void OnBtn()

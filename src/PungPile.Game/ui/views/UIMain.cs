@@ -55,6 +55,11 @@ public class UIMain : UIView
 
     public Button? MagicShop => m_MagicShop;
     public ItemBubble? Bubble => m_ItemBubble;
+
+    /// <summary>A step of the first levels' tutorial is up, waiting for its tap (the tap tip, the energy guide).</summary>
+    public bool IsGuideWaiting => Up(m_Guide3) || (!CatModel.I.IsGuideOver() && Up(m_Guide2));
+
+    static bool Up(GuideMask? mask) => mask != null && mask.SceneObject.ActiveInHierarchy;
     /// <summary>The bubble holds an item that has not been used yet.</summary>
     public bool HasItem => m_ItemBubble != null && m_ItemBubble.SceneObject.ActiveInHierarchy && m_ItemBubble.Item != null;
 
@@ -469,11 +474,14 @@ public class UIMain : UIView
         UICard.Show(true);
     }
 
-    void OnGuideCard1Click(PointerEventData _)
+    void OnGuideCard1Click(PointerEventData e)
     {
         m_ItemBubble?.Stop(false);
         m_GuideCard1?.SceneObject.SetActive(false);
         UIMgr.SetMask(false);
+        // The tap the step asks for (on the bubble, where the hand points) reaches the bubble, as other steps' taps do.
+        if (m_ItemBubble != null && ScreenGeometry.ScreenRectOf(m_ItemBubble.SceneObject) is { } r && r.Contains(e.Position))
+            m_ItemBubble.OnBtnClick();
     }
 
     void OnGuidePlateClick(PointerEventData _) => m_GuidePlate?.SceneObject.SetActive(false);

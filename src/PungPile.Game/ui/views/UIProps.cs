@@ -27,6 +27,7 @@ public class UIProps : UIView
     Button? m_CloseBtn;
     HandCell? m_CoinHand;
     Text? m_Title;
+    Text? m_Reason;
     int m_Price;
 
     public int Price => m_Price;
@@ -78,6 +79,9 @@ public class UIProps : UIView
         m_CloseBtn = Find<Button>("SafeArea/CloseBtn");
         m_CoinHand = Find<HandCell>("SafeArea/CoinBtn/HandCell") ?? Find("SafeArea/CoinBtn/HandCell")?.AddComponent<HandCell>();
         m_Title = Find<Text>("SafeArea/Panel/Banner/Text");
+        // Why the level stopped, above the revive offer.
+        if (Find("SafeArea") is { } area)
+            m_Reason = CodeBuiltUI.Label(area, "Reason", string.Empty, new Vector2(0, 375), new Vector2(760, 70), 48, new Color(0.75f, 0.2f, 0.15f));
         m_AdBtn?.AddListener(OnAd);
         m_CoinBtn?.AddListener(OnBamboo);
         m_CloseBtn?.AddListener(OnClose);
@@ -105,7 +109,10 @@ public class UIProps : UIView
         if (m_AdBtn != null) m_AdBtn.SceneObject.SetActive(true);
         AdButtonState.Apply(m_AdBtn, m_AdText, Allowance, m_AdCaption);
         if (m_CoinBtn != null) m_CoinBtn.SceneObject.SetActive(IsRevive);
+        m_Reason?.SceneObject.SetActive(IsRevive);
         if (!IsRevive) return;
+        // The clock ran out, or else the tray filled up.
+        if (m_Reason != null) m_Reason.Value = DataMgr.I.GameTime <= 0 ? Captions.ReviveTimeUp.Text : Captions.ReviveTrayFull.Text;
 
         bool free = CatModel.I.GetFirst(ItemType.DailyRevive);
         if (free)
@@ -120,7 +127,7 @@ public class UIProps : UIView
         {
             SetPos(m_CoinBtn, -100);
         }
-        if (m_CoinText != null) m_CoinText.Value = m_Price.ToString(CultureInfo.InvariantCulture);
+        if (m_CoinText != null) m_CoinText.Value = free ? Captions.ReviveFree.Text : m_Price.ToString(CultureInfo.InvariantCulture);
         UISound.Play("fill");
     }
 

@@ -52,4 +52,50 @@ public class FirstContactTests : IDisposable
         m_Ui.Tap("UISet/SafeArea/Module/Vibrate/Toggle");
         Assert.Equal(before, AudioMgr.VibrateOn);
     }
+
+    [Fact]
+    public void TheLevelOneClockHoldsWhileTheFirstGuidedTapWaits()
+    {
+        // A new player: the tutorial runs. Home's hand points at the start button.
+        m_Ui.Tap("UIHome/SafeArea/Down/StartBtn");
+        Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIMain>(), 120));
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.GameStart, 1200));
+        Assert.True(GameMgr.I.HasGuideMahjong());
+        m_Ui.Seconds(12f);
+        Assert.Equal("05:00", m_Ui.Node<Text>("UIMain/SafeArea/UP/Power/Text").Value);
+        Assert.Equal(300f, DataMgr.I.GameTime, 1);
+    }
+
+    [Fact]
+    public void TheEnergyGuideOfLevelTwoCostsNoTime()
+    {
+        foreach (var step in HudTests.GuideSteps) if (step != ItemType.Guide3) CatModel.I.SetItem((int)step, 3);
+        HudTests.StartLevel(m_Ui, 2);
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.GameStart, 1200));
+        Assert.True(m_Ui.Active("UIMain/Guide/Guide3"));
+        float time = DataMgr.I.GameTime;
+        m_Ui.Seconds(10f);
+        Assert.Equal(time, DataMgr.I.GameTime);
+    }
+
+    [Fact]
+    public void TheBubbleStepsTapOnTheBubbleUsesItsItem()
+    {
+        foreach (var step in HudTests.GuideSteps) if (step != ItemType.GuideCard1) CatModel.I.SetItem((int)step, 3);
+        HudTests.StartLevel(m_Ui, 3);
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.GameStart, 1200));
+        // An item card's item (1001: new colours) waits in the bubble, and the step points at it.
+        LevelViews.SetItemBubble(cfg.TableMgr.GetTables().TbItem.Get(1001));
+        GuideEventDefine.OnChanged.Send(ItemType.GuideCard1, 0);
+        m_Ui.Seconds(0.5f);
+        Assert.True(m_Ui.Active("UIMain/Guide/GuideCard1"));
+        var main = UIMgr.Get<UIMain>()!;
+        Assert.True(main.HasItem);
+        // Where the hand points: the bubble, under the step's overlay (the tap lands on the overlay first).
+        var at = main.Bubble!.Transform.Position;
+        m_Ui.TapWorld(at.X, at.Y);
+        m_Ui.Seconds(0.5f);
+        Assert.False(m_Ui.Active("UIMain/Guide/GuideCard1"));
+        Assert.False(main.HasItem);
+    }
 }

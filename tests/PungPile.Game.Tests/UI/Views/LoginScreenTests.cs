@@ -15,15 +15,15 @@ public class LoginScreenTests : IDisposable
     }
 
     [Theory]
-    // next claim c, login days d, caption, slots 1..7 checked (n < c)
-    [InlineData(3, 2, "好的", 2)]
-    [InlineData(1, 1, "领取奖励", 0)]
-    [InlineData(3, 5, "领取奖励", 2)]
-    [InlineData(8, 7, "好的", 7)]
+    // next claim c, login days d, caption, slots 1..7 checked (n < c), today's slot (the claim due, or made today)
+    [InlineData(3, 2, "好的", 2, 2)]
+    [InlineData(1, 1, "领取奖励", 0, 1)]
+    [InlineData(3, 5, "领取奖励", 2, 3)]
+    [InlineData(8, 7, "好的", 7, 7)]
     // After the seventh claim the table starts again: the marks show the new cycle.
-    [InlineData(8, 8, "领取奖励", 0)]
-    [InlineData(10, 12, "领取奖励", 2)]
-    public void CaptionAndMarksFollowClaimsAndLoginDays(int c, int d, string caption, int checkedDays)
+    [InlineData(8, 8, "领取奖励", 0, 1)]
+    [InlineData(10, 12, "领取奖励", 2, 3)]
+    public void CaptionAndMarksFollowClaimsAndLoginDays(int c, int d, string caption, int checkedDays, int todaySlot)
     {
         SetDays(c, d);
         m_Ui.Open<UILogin>();
@@ -36,6 +36,8 @@ public class LoginScreenTests : IDisposable
             bool claimed = k < checkedDays;
             Assert.Equal(claimed, day.Find("Check")!.ActiveSelf);
             Assert.Equal(!claimed, day.Find("Image")!.ActiveSelf);
+            // Exactly today's slot is marked.
+            Assert.Equal(k + 1 == todaySlot, day.Find("Today")?.ActiveSelf == true);
         }
     }
 

@@ -33,7 +33,9 @@ public class ReviveAndResultTests : IDisposable
         Assert.True(GameMgr.I.GameOver);
         Assert.Equal("增加30秒并清除下方所有麻将", m_Ui.Node<Text>("UIProps/SafeArea/Info").Value);
         Assert.Equal(0, UIMgr.Get<UIProps>()!.Price);
-        Assert.Equal("0", m_Ui.Node<Text>("UIProps/SafeArea/CoinBtn/Text").Value);
+        // A free revive says so, not "0 bamboo"; the offer says why the level stopped.
+        Assert.Equal("免费", m_Ui.Node<Text>("UIProps/SafeArea/CoinBtn/Text").Value);
+        Assert.Equal("时间到", m_Ui.Node<Text>("UIProps/SafeArea/Reason").Value);
         Assert.True(m_Ui.Active("UIProps/SafeArea/CoinBtn/HandCell"));
         Assert.False(m_Ui.Active("UIProps/SafeArea/AdBtn"));
         Assert.Equal(new Vector2(0, -150), m_Ui.NodeObject("UIProps/SafeArea/CoinBtn").RectTransform!.AnchoredPosition);

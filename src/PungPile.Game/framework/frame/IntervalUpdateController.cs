@@ -2,28 +2,6 @@ using PungPile.Engine;
 
 namespace PungPile;
 
-public sealed class DeltaTimeUpdateController : LoopActionController<Action<float>, LoopNode<Action<float>>>
-{
-    public float DeltaTime;
-
-    protected override void InvokeAction(ref LoopNode<Action<float>> node) => node.Action(DeltaTime);
-}
-
-public sealed class FixedUpdateController : LoopActionController<Action<float>, LoopNode<Action<float>>>
-{
-    public float FixedDeltaTime;
-
-    protected override void InvokeAction(ref LoopNode<Action<float>> node) => node.Action(FixedDeltaTime);
-}
-
-public sealed class LabelUpdateController : LoopActionController<Action<float, int>, LoopNode<Action<float, int>>>
-{
-    public float DeltaTime;
-    public int CurrentLabel;
-
-    protected override void InvokeAction(ref LoopNode<Action<float, int>> node) => node.Action(DeltaTime, CurrentLabel);
-}
-
 /// <summary>
 /// Calls every listener about once per <see cref="IntervalTime"/>, spreading the calls evenly over the
 /// frames; each handler receives the engine time since its own previous call.

@@ -1,0 +1,5 @@
+using PungPile.Engine;
+
+namespace PungPile;
+
+public delegate T CreateFunc<T>(object[] args);

@@ -1,0 +1,5 @@
+using PungPile.Engine;
+
+namespace PungPile;
+
+public delegate void ReleaseFunc<T>(T obj);
