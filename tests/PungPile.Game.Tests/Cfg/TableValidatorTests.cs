@@ -16,10 +16,12 @@ public class TableValidatorTests
         Assert.True(findings.Count == 0, Describe(findings));
     }
 
+    static int LastLevel => new CfgFixture().Build().TbLevel.DataList.Count;
+
     // table, record id to edit, edit, expected finding (table, id, member)
     public static TheoryData<string, int, string, string, int, string> Faults => new()
     {
-        { Lv, 50, "ID=52", Lv, 52, "ID" },
+        { Lv, LastLevel, "ID=" + (LastLevel + 2), Lv, LastLevel + 2, "ID" },
         { "login_tblogin", 7, "ID=9", "login_tblogin", 9, "ID" },
         { Lv, 5, "typelist=[]", Lv, 5, "typelist" },
         { Lv, 3, "typelist=[1,2,3,5]", Lv, 3, "typelist" },            // Jian before it is introduced

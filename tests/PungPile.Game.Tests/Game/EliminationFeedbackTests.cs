@@ -115,6 +115,12 @@ public class EliminationFeedbackTests
         Assert.Equal(1, Playing(TrayWarning.SoundName));
         var seen = new HashSet<Color>();
         for (int f = 0; f < 30; f++) { w.Host.RunFrames(1); seen.Add(frame.Color); }
+        // The pulse allocates nothing frame after frame.
+        var pulse = UpdateOf(warning);
+        pulse();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) pulse();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Contains(seen, c => c.G < calm.G * 0.6f && c.R > 0.9f);
         Assert.Contains(seen, c => c.G > calm.G * 0.9f);
         Assert.Equal(1, Playing(TrayWarning.SoundName));
@@ -132,5 +138,31 @@ public class EliminationFeedbackTests
         w.Run(0.5f);
         Assert.True(warning.Warning);
         Assert.Equal(1, Playing(TrayWarning.SoundName));
+    }
+
+    static Action UpdateOf(Component c) => (Action)Delegate.CreateDelegate(typeof(Action), c,
+        c.GetType().GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!);
+
+    /// <summary>The burst and the combo label update without allocating, frame after frame.</summary>
+    [Fact]
+    public void TheRunningEffectsAllocateNothingPerFrame()
+    {
+        using var w = new TrayWorld();
+        // A combo of two triples: the burst and the label run.
+        w.PutLanded(1, 1, 2, 2);
+        w.TapNew(1, 2);
+        w.Run(1.2f);
+        w.TapNew(2, 2);
+        Assert.True(w.Host.RunUntil(() => ActivePeng() != null, 120));
+        var peng = ActivePeng()!;
+        var combo = ComboEffect.Shown;
+        Assert.NotNull(combo);
+        var updates = new[] { UpdateOf(peng), UpdateOf(combo!) };
+        foreach (var u in updates) u();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++)
+            foreach (var u in updates) u();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(peng.Running && combo!.SceneObject.ActiveSelf);
     }
 }

@@ -17,7 +17,7 @@ public class FieldCapTests
 
     static int LargestLevel() =>
         cfg.TableMgr.Build(cfg.TableMgr.DirectoryTextLoader(cfg.TableMgr.DefaultTablesDirectory)).TbLevel.DataList
-            .OrderByDescending(l => l.Amount).First().ID;
+            .Where(l => l.Levelup == 0).OrderByDescending(l => l.Amount).First().ID;
 
     [Fact]
     public void TheCapIsWhatTheLargestLevelDrops()

@@ -124,8 +124,10 @@ public class TrayPlacementTests
     [Fact]
     public void TheChangingTileEnteringAnEmptyTrayNeverStaysAChangingTile()
     {
-        // Level 48 draws the changing tile itself.
-        using var kit = LevelKit.Start(level: 48);
+        // A level that lists the changing tile draws it itself.
+        int level = cfg.TableMgr.Build(cfg.TableMgr.DirectoryTextLoader(cfg.TableMgr.DefaultTablesDirectory)).TbLevel.DataList
+            .First(l => l.Typelist.Contains(cfg.mahjongType.Flower)).ID;
+        using var kit = LevelKit.Start(level: level);
         Assert.Contains(kit.Data.MahjongList, m => m.Type == cfg.mahjongType.Flower);
         for (int i = 0; i < 200; i++)
         {

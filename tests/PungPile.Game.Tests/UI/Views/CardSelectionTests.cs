@@ -37,6 +37,26 @@ public class CardSelectionTests : IDisposable
 
     string Cell(int i) => $"UICard/SafeArea/Content/Cell{i}";
 
+    /// <summary>The close button pops in with the panel: mid-pop it is as shrunk as the panel, at rest both are whole.</summary>
+    [Fact]
+    public void TheCloseButtonPopsInWithItsPanel()
+    {
+        HudTests.SkipGuide();
+        HudTests.StartLevel(m_Ui, 2);
+        UICard.Show(false);
+        m_Ui.Frames(3);
+        float Width(string path) => CanvasUtility.GetScreenRect(m_Ui.NodeObject(path).RectTransform!).Width;
+        float backRest = 110 * CanvasScale(), panelRest = 1010 * CanvasScale();
+        float back = Width("UICard/SafeArea/BackBtn"), panel = Width("UICard/SafeArea/Panel");
+        Assert.True(panel < panelRest * 0.95f, $"the panel is already whole ({panel} of {panelRest})");
+        Assert.Equal(panel / panelRest, back / backRest, 2);
+        m_Ui.Seconds(1.2f);
+        Assert.Equal(backRest, Width("UICard/SafeArea/BackBtn"), 0);
+        Assert.Equal(panelRest, Width("UICard/SafeArea/Panel"), 0);
+    }
+
+    static float CanvasScale() => CanvasUtility.FindCanvas(UIMgr.Get<UICard>()!.Root!.Transform)!.ScaleFactor;
+
     [Fact]
     public void TheFirstRedrawIsFreeThenThePriceRisesAndAnAdvertDoesNotRaiseIt()
     {
