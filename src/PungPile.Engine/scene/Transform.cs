@@ -26,6 +26,16 @@ public class Transform : Component
     float m_WorldRotation;
     Vector3 m_LossyScale = Vector3.One;
 
+    // The tween shortcuts' getters and setters, made once per transform so a new tween does not allocate them.
+    internal sealed class TweenAccess
+    {
+        public Func<Vector3>? GetPosition, GetLocalPosition, GetLocalScale;
+        public Action<Vector3>? SetPosition, SetLocalPosition, SetLocalScale;
+        public Func<float>? GetEulerZ, GetLocalEulerZ;
+        public Action<float>? SetEulerZ, SetLocalEulerZ;
+    }
+    internal TweenAccess? m_TweenAccess;
+
     public Transform? Parent
     {
         get => m_Parent;

@@ -10,46 +10,70 @@ namespace PungPile.Engine;
 /// </summary>
 public static class TweenShortcuts
 {
+    // Made once per transform (see Transform.TweenAccess); the lambdas live in their own methods so a call that
+    // finds them made captures nothing.
+    static Transform.TweenAccess Access(Transform t) => t.m_TweenAccess ??= new Transform.TweenAccess();
+    static Func<Vector3> GetPosition(Transform t) => Access(t).GetPosition ??= MakeGetPosition(t);
+    static Action<Vector3> SetPosition(Transform t) => Access(t).SetPosition ??= MakeSetPosition(t);
+    static Func<Vector3> GetLocalPosition(Transform t) => Access(t).GetLocalPosition ??= MakeGetLocalPosition(t);
+    static Action<Vector3> SetLocalPosition(Transform t) => Access(t).SetLocalPosition ??= MakeSetLocalPosition(t);
+    static Func<Vector3> GetLocalScale(Transform t) => Access(t).GetLocalScale ??= MakeGetLocalScale(t);
+    static Action<Vector3> SetLocalScale(Transform t) => Access(t).SetLocalScale ??= MakeSetLocalScale(t);
+    static Func<float> GetEulerZ(Transform t) => Access(t).GetEulerZ ??= MakeGetEulerZ(t);
+    static Action<float> SetEulerZ(Transform t) => Access(t).SetEulerZ ??= MakeSetEulerZ(t);
+    static Func<float> GetLocalEulerZ(Transform t) => Access(t).GetLocalEulerZ ??= MakeGetLocalEulerZ(t);
+    static Action<float> SetLocalEulerZ(Transform t) => Access(t).SetLocalEulerZ ??= MakeSetLocalEulerZ(t);
+    static Func<Vector3> MakeGetPosition(Transform t) => () => t.Position;
+    static Action<Vector3> MakeSetPosition(Transform t) => v => t.Position = v;
+    static Func<Vector3> MakeGetLocalPosition(Transform t) => () => t.LocalPosition;
+    static Action<Vector3> MakeSetLocalPosition(Transform t) => v => t.LocalPosition = v;
+    static Func<Vector3> MakeGetLocalScale(Transform t) => () => t.LocalScale;
+    static Action<Vector3> MakeSetLocalScale(Transform t) => v => t.LocalScale = v;
+    static Func<float> MakeGetEulerZ(Transform t) => () => t.EulerZ;
+    static Action<float> MakeSetEulerZ(Transform t) => v => t.EulerZ = v;
+    static Func<float> MakeGetLocalEulerZ(Transform t) => () => t.LocalEulerZ;
+    static Action<float> MakeSetLocalEulerZ(Transform t) => v => t.LocalEulerZ = v;
+
     // ---- transform: position ----
 
     /// <summary>World position to <paramref name="end"/>.</summary>
     public static Vector3Tween MoveTo(this Transform t, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
+        return Tweens.To(GetPosition(t), SetPosition(t), end, duration).SetTarget(t);
     }
 
     /// <summary>World x to <paramref name="x"/>; y and z are left to whatever else moves them.</summary>
     public static Vector3Tween MoveXTo(this Transform t, float x, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.Position, v => t.Position = v, new Vector3(x, 0, 0), duration, AxisMask.X).SetTarget(t);
+        return Tweens.To(GetPosition(t), SetPosition(t), new Vector3(x, 0, 0), duration, AxisMask.X).SetTarget(t);
     }
 
     /// <summary>World y to <paramref name="y"/>; x and z are left alone.</summary>
     public static Vector3Tween MoveYTo(this Transform t, float y, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.Position, v => t.Position = v, new Vector3(0, y, 0), duration, AxisMask.Y).SetTarget(t);
+        return Tweens.To(GetPosition(t), SetPosition(t), new Vector3(0, y, 0), duration, AxisMask.Y).SetTarget(t);
     }
 
     /// <summary>Local position to <paramref name="end"/>.</summary>
     public static Vector3Tween LocalMoveTo(this Transform t, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
+        return Tweens.To(GetLocalPosition(t), SetLocalPosition(t), end, duration).SetTarget(t);
     }
 
     public static Vector3Tween LocalMoveXTo(this Transform t, float x, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, new Vector3(x, 0, 0), duration, AxisMask.X).SetTarget(t);
+        return Tweens.To(GetLocalPosition(t), SetLocalPosition(t), new Vector3(x, 0, 0), duration, AxisMask.X).SetTarget(t);
     }
 
     public static Vector3Tween LocalMoveYTo(this Transform t, float y, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, new Vector3(0, y, 0), duration, AxisMask.Y).SetTarget(t);
+        return Tweens.To(GetLocalPosition(t), SetLocalPosition(t), new Vector3(0, y, 0), duration, AxisMask.Y).SetTarget(t);
     }
 
     /// <summary>World position through <paramref name="points"/> in straight segments at constant speed, from
@@ -57,7 +81,7 @@ public static class TweenShortcuts
     public static PathTween PathTo(this Transform t, ReadOnlySpan<Vector3> points, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.Path(() => t.Position, v => t.Position = v, points, duration).SetTarget(t);
+        return Tweens.Path(GetPosition(t), SetPosition(t), points, duration).SetTarget(t);
     }
 
     public static PathTween PathTo(this Transform t, Vector3[] points, float duration)
@@ -70,7 +94,7 @@ public static class TweenShortcuts
     public static PathTween LocalPathTo(this Transform t, ReadOnlySpan<Vector3> points, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.Path(() => t.LocalPosition, v => t.LocalPosition = v, points, duration).SetTarget(t);
+        return Tweens.Path(GetLocalPosition(t), SetLocalPosition(t), points, duration).SetTarget(t);
     }
 
     public static PathTween LocalPathTo(this Transform t, Vector3[] points, float duration)
@@ -85,7 +109,7 @@ public static class TweenShortcuts
     public static Vector3Tween ScaleTo(this Transform t, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
+        return Tweens.To(GetLocalScale(t), SetLocalScale(t), end, duration).SetTarget(t);
     }
 
     /// <summary>Local scale to the uniform scale <paramref name="end"/>.</summary>
@@ -100,14 +124,14 @@ public static class TweenShortcuts
     public static FloatTween RotateTo(this Transform t, float degrees, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.ToAngle(() => t.EulerZ, v => t.EulerZ = v, degrees, duration).SetTarget(t);
+        return Tweens.ToAngle(GetEulerZ(t), SetEulerZ(t), degrees, duration).SetTarget(t);
     }
 
     /// <summary>Local rotation to <paramref name="degrees"/> the shortest way round.</summary>
     public static FloatTween LocalRotateTo(this Transform t, float degrees, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.ToAngle(() => t.LocalEulerZ, v => t.LocalEulerZ = v, degrees, duration).SetTarget(t);
+        return Tweens.ToAngle(GetLocalEulerZ(t), SetLocalEulerZ(t), degrees, duration).SetTarget(t);
     }
 
     /// <summary>Turns by <paramref name="degrees"/> (the full amount: 720 is two turns; positive is
@@ -115,7 +139,7 @@ public static class TweenShortcuts
     public static FloatTween RotateBy(this Transform t, float degrees, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.LocalEulerZ, v => t.LocalEulerZ = v, degrees, duration).SetRelative().SetTarget(t);
+        return Tweens.To(GetLocalEulerZ(t), SetLocalEulerZ(t), degrees, duration).SetRelative().SetTarget(t);
     }
 
     // ---- rect transform ----

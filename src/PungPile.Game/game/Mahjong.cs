@@ -30,6 +30,8 @@ public sealed class Mahjong : CoreCell, IClickableObj, IHoverableObj, IDescribab
     Sequence? m_RefreshSequence;
     Sequence? m_MatchSequence;
     Action? m_OnLanded;
+    // Callbacks made once per tile: a method group or lambda on this would allocate at every tap.
+    Action? m_RefreshVisualCall, m_FlyCompleteCall, m_MatchDoneCall;
     bool m_IsGuide;
     CoreCell? m_GuideHand;
 
@@ -142,7 +144,7 @@ public sealed class Mahjong : CoreCell, IClickableObj, IHoverableObj, IDescribab
         var seq = Tweens.Sequence();
         seq.AppendInterval(delay);
         seq.Append(face.ScaleTo(0f, 0.2f));
-        seq.AppendCallback(RefreshVisual);
+        seq.AppendCallback(m_RefreshVisualCall ??= RefreshVisual);
         seq.AppendInterval(delay);
         seq.Append(face.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack));
         m_RefreshSequence = seq;
@@ -244,7 +246,7 @@ public sealed class Mahjong : CoreCell, IClickableObj, IHoverableObj, IDescribab
         seq.Append(t.RotateTo(0f, MoveDuration).SetEase(MoveEase));
         seq.Join(t.ScaleTo(Global.MahjongSize, MoveDuration).SetEase(MoveEase));
         seq.Join(t.MoveTo(target, MoveDuration).SetEase(MoveEase));
-        seq.OnComplete(OnFlyComplete);
+        seq.OnComplete(m_FlyCompleteCall ??= OnFlyComplete);
         m_FlySequence = seq;
     }
 
@@ -290,13 +292,15 @@ public sealed class Mahjong : CoreCell, IClickableObj, IHoverableObj, IDescribab
         seq.Join(t.MoveTo(new Vector3(target.X + u * m, target.Y, target.Z), 0.2f).SetEase(Ease.OutExpo));
         seq.Append(t.MoveXTo(target.X + u * m + (i < 2 ? u : -u), 0.4f).SetEase(Ease.InExpo));
         m_MatchCallback = callback;
-        seq.OnComplete(() =>
-        {
-            m_MatchSequence = null;
-            RunMatchCallback();
-            Release();
-        });
+        seq.OnComplete(m_MatchDoneCall ??= OnMatchDone);
         m_MatchSequence = seq;
+    }
+
+    void OnMatchDone()
+    {
+        m_MatchSequence = null;
+        RunMatchCallback();
+        Release();
     }
 
     Action? m_MatchCallback;

@@ -26,6 +26,9 @@ public static class PathSetting
     public static string GetUIPrefab(string name) => UIPrefab + "/" + name + PrefabSuffix;
     public static string GetAtlasPath(string name) => Atlas + "/" + name + AtlasSuffix;
     public static string GetTablePath(string name) => Tables + "/" + name + ".json";
-    public static string GetAudioPath(string name) => Audio + "/" + name + ".mp3";
-    public static string GetImagePath(string name) => Image + "/" + name + ".png";
+    // Sounds and images are asked for by name at every tap and elimination: each key is built once.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_AudioPaths = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_ImagePaths = new(StringComparer.Ordinal);
+    public static string GetAudioPath(string name) => name == null ? Audio + "/.mp3" : s_AudioPaths.GetOrAdd(name, static n => Audio + "/" + n + ".mp3");
+    public static string GetImagePath(string name) => name == null ? Image + "/.png" : s_ImagePaths.GetOrAdd(name, static n => Image + "/" + n + ".png");
 }
