@@ -111,7 +111,7 @@ public static class CommandLine
         Flag("--showcase", "show the art showcase scene", o => o.DevScene = "showcase"),
         Flag("--test-scene", "show the engine's check scene (sprites and Chinese text)", o => o.DevScene = "test"),
         Value("--view", "NAME", "open the view class NAME over the home scene (developer)", (o, _, v) => o.View = v),
-        Value("--level", "N", "developer: go straight from the home scene into level N (sets the save's level)", (o, a, v) => o.Level = Int(a, v, 1)),
+        Value("--level", "N", "developer: go straight from the home scene into level N (sets the save's level)", (o, a, v) => o.Level = Int(a, v)),
         Value("--crash-at-frame", "N", "developer: the frame loop throws at step N (a crash, to test the crash bundle)", (o, a, v) => o.CrashAtFrame = Int(a, v, 1)),
         Flag("--help", "this text", o => o.Help = true),
     };
@@ -203,7 +203,26 @@ public static class CommandLine
         if (o.BalanceJobs != null && o.BalanceLevels == null) throw new UsageException("--jobs goes with --balance, e.g. --balance 1-20 30 --jobs 4");
         if (o.Screenshot != null && o.Headless) throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         if (o.ReplayDir != null && args.Length > 2) throw new UsageException("--replay DIR takes no other option: the bundle holds the session's own");
+        CheckLevelRange(o);
         return o;
+    }
+
+    /// <summary>
+    /// The number of levels of the content a run would use (its folder, or null for the shipped one), or null when
+    /// the tables cannot be read (the start then says why, with exit 3). The program sets it.
+    /// </summary>
+    public static Func<string?, int?>? LevelCount { get; set; }
+
+    /// <summary>--level and --balance name levels that exist: a level past the last would play nothing, or fail mid-report.</summary>
+    static void CheckLevelRange(Options o)
+    {
+        if (o.Level == null && o.BalanceLevels == null) return;
+        int? count = LevelCount?.Invoke(o.ContentDir);
+        string range = count is int c ? $"the levels are 1 to {c}" : "levels start at 1";
+        if (o.Level is int level && (level < 1 || level > (count ?? int.MaxValue)))
+            throw new UsageException($"--level: {level} is not a level; {range}");
+        if (o.BalanceLevels != null && TryLevels(o.BalanceLevels, out _, out int to) && to > (count ?? int.MaxValue))
+            throw new UsageException($"--balance: LEVELS '{o.BalanceLevels}' go past the last level; {range}");
     }
 
     static UsageException Unknown(string arg) => new($"unknown argument '{arg}'");

@@ -15,6 +15,7 @@ public static class Program
         s_Args = args;
         ToolsBoot.RegisterViews();
         Options o;
+        CommandLine.LevelCount = LevelsIn;
         try { o = CommandLine.Parse(args); }
         catch (UsageException e)
         {
@@ -30,7 +31,15 @@ public static class Program
         }
         if (o.BalanceLevels != null)
         {
+            // A signal ends a report like a normal quit: the run under way finishes, the workers stop, exit 0.
+            using var balanceTerm = OnSignal(PosixSignal.SIGTERM);
+            using var balanceIntr = OnSignal(PosixSignal.SIGINT);
             try { return RunBalance(o); }
+            catch (Exception e) when (s_Signal != null && e is InvalidOperationException or OperationCanceledException)
+            {
+                // Workers that got the signal too stop mid-run: that is the quit, not a fault.
+                return BalanceQuit();
+            }
             catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
             {
                 Console.Error.WriteLine("pungpile: --balance: " + e.Message);
@@ -89,6 +98,29 @@ public static class Program
 
     static SaveDirectoryLock? s_Lock;
     static volatile string? s_Signal;
+    static readonly CancellationTokenSource s_Quit = new();
+
+    /// <summary>The end of a report stopped by a signal: said as a normal quit is, on the errors (the report's log is temporary).</summary>
+    static int BalanceQuit()
+    {
+        Console.Error.WriteLine($"pungpile: --balance: {s_Signal} received: quitting normally (the levels reported above are complete)");
+        return ExitOk;
+    }
+
+    /// <summary>The levels of the content's level table (the shipped content, or DIR of --content); null when it cannot be read.</summary>
+    static int? LevelsIn(string? contentDir)
+    {
+        var file = Path.Combine(contentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "Tables", cfg.level.TbLevel.TableFileName + ".json");
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array ? doc.RootElement.GetArrayLength() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
     // A start-up fault before the game's own start (the save store cannot be read), or null.
     static Exception? s_BootFailure;
 
@@ -99,10 +131,12 @@ public static class Program
             return PosixSignalRegistration.Create(signal, ctx =>
             {
                 // A second signal while quitting ends the process at once, as usual.
-                if (Application.QuitRequested) return;
+                if (Application.QuitRequested || s_Quit.IsCancellationRequested) return;
                 ctx.Cancel = true;
                 s_Signal = ctx.Signal.ToString();
                 Application.Quit(ExitOk);
+                // A balance report resets the engine for every run (and its quit flag with it): it watches this.
+                s_Quit.Cancel();
             });
         }
         catch (PlatformNotSupportedException)
@@ -309,6 +343,7 @@ public static class Program
                     var list = played[level - from] = new List<LevelRun>();
                     for (int r = 0; r < o.BalanceRuns; r++)
                     {
+                        if (s_Quit.IsCancellationRequested) return BalanceQuit();
                         var result = Play(level, r);
                         foreach (var e in result.Errors) Error($"level {level} run {r}: {e}");
                         list.Add(result.Run);
@@ -316,7 +351,8 @@ public static class Program
                     Console.Error.WriteLine(BalanceReport.Progress(level, list));
                 }
             }
-            else played = BalanceJobs.Run(from, to, o.BalanceRuns, jobs, () => BalanceWorker(o, seed, clock), Console.Error, Error);
+            else played = BalanceJobs.Run(from, to, o.BalanceRuns, jobs, () => BalanceWorker(o, seed, clock), Console.Error, Error, s_Quit.Token);
+            if (s_Quit.IsCancellationRequested) return BalanceQuit();
             Console.Write(BalanceReport.Format(BalanceReport.Rows(from, played)));
             Console.WriteLine($"{errorLines} error line(s) in the log");
             return errorLines == 0 ? ExitOk : ExitFailure;
@@ -437,6 +473,9 @@ public static class Program
         return Application.ExitCode;
     }
 
+    /// <summary>How long the refused second game's window stays.</summary>
+    public const float SecondGameWindowSeconds = 10f;
+
     static int RunWindow(Options o, AutomationScript? script, bool bootGame = true)
     {
         EngineRuntime.Reset();
@@ -481,7 +520,10 @@ public static class Program
             {
                 var (title, detail) = FailureScreen(StartupFailure);
                 // The second game writes no log of its own: the running one owns Player.log.
-                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : Captions.FailHintSecond.Text);
+                // The refused second game closes by itself: its message is on the console too, and a window that
+                // waits for ever over the running game is in the way.
+                ErrorScene.Show(title, detail, bootGame ? ErrorScene.DefaultHint : Captions.FailHintSecond.Text,
+                    bootGame ? 0f : SecondGameWindowSeconds);
             }
         };
         host.Run();

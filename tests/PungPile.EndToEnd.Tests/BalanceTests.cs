@@ -57,4 +57,47 @@ public class BalanceTests
         Assert.Equal(one, Table("4"));
         Assert.Equal(one, Table(null));
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
+
+    // SIGTERM while a report runs, with one job or several: it ends as a normal quit does (exit 0, the quit line).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void SigtermDuringAReportIsANormalQuit(int jobs)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameProcess.Dll, "--balance", "1-10", "20", "--jobs", jobs.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["NO_COLOR"] = "1";
+        using var p = PungPile.Testing.ChildProcesses.Start(psi);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = new System.Text.StringBuilder();
+        var firstLevel = new TaskCompletionSource();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+            if (e.Data.StartsWith("level 1", StringComparison.Ordinal)) firstLevel.TrySetResult();
+        };
+        p.BeginErrorReadLine();
+        try
+        {
+            Assert.True(firstLevel.Task.Wait(120_000), "no level was reported: " + stderr);
+            Assert.Equal(0, kill(p.Id, 15));
+            Assert.True(p.WaitForExit(60_000), "the report did not quit on SIGTERM");
+            p.WaitForExit();
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
+        string said;
+        lock (stderr) said = stderr.ToString();
+        Assert.True(p.ExitCode == 0, said);
+        Assert.Contains("SIGTERM received: quitting normally", said);
+        Assert.DoesNotContain("error", said.Replace("error line(s)", ""), StringComparison.OrdinalIgnoreCase);
+        _ = stdout.Result;
+    }
 }

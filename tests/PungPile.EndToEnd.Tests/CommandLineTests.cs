@@ -25,6 +25,22 @@ public class CommandLineTests
         Assert.Contains(message, r.Stderr);
     }
 
+    // Levels past the last one of the shipped tables: refused at once (before any run), naming the range.
+    [Theory]
+    [InlineData("--balance {last-1}-9999 1", "--balance: LEVELS '{last-1}-9999' go past the last level; the levels are 1 to {last}")]
+    [InlineData("--balance {last+1} 1 --jobs 2", "--balance: LEVELS '{last+1}' go past the last level; the levels are 1 to {last}")]
+    [InlineData("--headless --level 99999", "--level: 99999 is not a level; the levels are 1 to {last}")]
+    [InlineData("--headless --level 0", "--level: 0 is not a level; the levels are 1 to {last}")]
+    public void LevelsPastTheLastOneAreBadArgumentsNamingTheRange(string args, string message)
+    {
+        var table = Path.Combine(AppContext.BaseDirectory, "content", "Tables", "level_tblevel.json");
+        int last = System.Text.Json.JsonDocument.Parse(File.ReadAllText(table)).RootElement.GetArrayLength();
+        string Fill(string t) => t.Replace("{last-1}", (last - 1).ToString()).Replace("{last+1}", (last + 1).ToString()).Replace("{last}", last.ToString());
+        var r = GameProcess.Run(Fill(args).Split(' '), timeoutSeconds: 30);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(Fill(message), r.Stderr);
+    }
+
     [Theory]
     [InlineData("", "desktop", false)]
     [InlineData("--ads sim", "sim", false)]

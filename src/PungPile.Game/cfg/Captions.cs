@@ -164,6 +164,9 @@ public static class Captions
     public static readonly Caption FailStart = Add("fail.start", "游戏无法启动 / The game cannot start", "The game cannot start");
     public static readonly Caption FailHint = Add("fail.hint", "The log (Player.log) has the details. Close the window to quit.", "The log (Player.log) has the details. Close the window to quit.");
     public static readonly Caption FailHintSecond = Add("fail.hintsecond", "Close this window to quit.", "Close this window to quit.");
+    public static readonly Caption FailClose = Add("fail.close", "关闭 / Close", "Close");
+    /// <summary>{0}: whole seconds left before the refused second game's window closes by itself.</summary>
+    public static readonly Caption FailClosesIn = Add("fail.closesin", "{0} 秒后自动关闭", "Closes in {0} s");
     public static readonly Caption FailCrash = Add("fail.crash", "游戏出错了 / The game ran into a fault", "The game ran into a fault");
     public static readonly Caption FailCrashBundle = Add("fail.crashbundle", "问题报告已保存在 / A crash bundle is in:", "A crash bundle is in:");
 

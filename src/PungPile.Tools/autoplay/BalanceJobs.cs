@@ -83,8 +83,9 @@ public static class BalanceJobs
     /// <paramref name="progress"/> level by level, in level order; the runs' error lines to <paramref name="errors"/>.
     /// A worker that fails a run or stops stops the whole report (InvalidOperationException) and every worker.
     /// </summary>
+    /// <param name="cancel">Stops the report (OperationCanceledException) and every worker.</param>
     public static List<LevelRun>[] Run(int from, int to, int runs, int jobs, Func<ProcessStartInfo> startWorker,
-        TextWriter? progress, Action<string> errors)
+        TextWriter? progress, Action<string> errors, CancellationToken cancel = default)
     {
         var work = new Queue<(int Level, int Run)>();
         for (int level = from; level <= to; level++)
@@ -114,7 +115,7 @@ public static class BalanceJobs
             }
             while (done < total)
             {
-                var (id, line) = inbox.Take();
+                var (id, line) = inbox.Take(cancel);
                 var worker = workers[id];
                 if (line == null)
                 {

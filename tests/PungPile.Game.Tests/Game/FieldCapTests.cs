@@ -15,9 +15,10 @@ public class FieldCapTests
     static int LargestAmount() =>
         cfg.TableMgr.Build(cfg.TableMgr.DirectoryTextLoader(cfg.TableMgr.DefaultTablesDirectory)).TbLevel.DataList.Max(l => l.Amount);
 
+    // The largest drop with the highest target: three minutes of random taps must not win it.
     static int LargestLevel() =>
         cfg.TableMgr.Build(cfg.TableMgr.DirectoryTextLoader(cfg.TableMgr.DefaultTablesDirectory)).TbLevel.DataList
-            .Where(l => l.Levelup == 0).OrderByDescending(l => l.Amount).First().ID;
+            .Where(l => l.Levelup == 0).OrderByDescending(l => l.Amount).ThenByDescending(l => l.Score).First().ID;
 
     [Fact]
     public void TheCapIsWhatTheLargestLevelDrops()
@@ -39,6 +40,8 @@ public class FieldCapTests
         int hold = -1, largest = 0, captures = 0;
         float highest = float.MinValue;
         int dropsBefore = field.GenCount;
+        // Three minutes of play on one level: its clock may not end it on the way.
+        kit.Data.GameTime = 600;
         for (int frame = 0; frame < 60 * 180; frame++)
         {
             if (hold > 0) hold--;
