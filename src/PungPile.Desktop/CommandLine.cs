@@ -56,25 +56,25 @@ public sealed class UsageException : Exception
 
 /// <summary>
 /// The command line: one row per option (its names, its place in the help text, what it sets), read with
-/// System.CommandLine. To add an option, add its field to <see cref="Options"/> and its row to <see cref="s_Specs"/>.
+/// System.CommandLine. To add an option, add its field to <see cref="Options"/> and its row to <see cref="s_Rows"/>.
 /// </summary>
 public static class CommandLine
 {
     /// <summary>How an option reads its values (at most <paramref name="MaxValues"/> after its name).</summary>
-    sealed record Spec(string Name, string Shown, string Help, int MaxValues, Action<Options, string, IReadOnlyList<string>> Apply)
+    sealed record Row(string Name, string Shown, string Help, int MaxValues, Action<Options, string, IReadOnlyList<string>> Apply)
     {
         /// <summary>Not in the help text: the program's own use (a balance worker).</summary>
         public bool Internal { get; init; }
     }
 
     /// <summary>A switch without a value.</summary>
-    static Spec Flag(string name, string help, Action<Options> set) => new(name, name, help, 0, (o, _, _) => set(o));
+    static Row Flag(string name, string help, Action<Options> set) => new(name, name, help, 0, (o, _, _) => set(o));
 
     /// <summary>An option with one value that must be there and not be blank.</summary>
-    static Spec Value(string name, string value, string help, Action<Options, string, string> set) =>
+    static Row Value(string name, string value, string help, Action<Options, string, string> set) =>
         new(name, name + " " + value, help, 1, (o, a, values) => set(o, a, Required(a, values)));
 
-    static readonly Spec[] s_Specs =
+    static readonly Row[] s_Rows =
     {
         Flag("--headless", "run without a window (fixed 1/60 s steps, as fast as possible)", o => o.Headless = true),
         Value("--seed", "N", "seed every random draw (same seed and input, same game)", (o, a, v) => o.Seed = Int(a, v)),
@@ -125,11 +125,11 @@ public static class CommandLine
     static string BuildUsage()
     {
         var sb = new System.Text.StringBuilder("Usage: pungpile [options]\n");
-        foreach (var spec in s_Specs)
+        foreach (var row in s_Rows)
         {
-            if (spec.Internal) continue;
-            var lines = spec.Help.Split('\n');
-            sb.Append("  ").Append(spec.Shown.Length < 23 ? spec.Shown.PadRight(23) : spec.Shown + "  ").Append(lines[0]).Append('\n');
+            if (row.Internal) continue;
+            var lines = row.Help.Split('\n');
+            sb.Append("  ").Append(row.Shown.Length < 23 ? row.Shown.PadRight(23) : row.Shown + "  ").Append(lines[0]).Append('\n');
             foreach (var more in lines.Skip(1)) sb.Append(' ', 25).Append(more).Append('\n');
         }
         sb.Append("Exit codes: 0 normal end, 1 failure, 2 bad arguments or script, 3 tables cannot be built.");
@@ -137,22 +137,22 @@ public static class CommandLine
     }
 
     // Every option takes its values as plain text: the rows above check and convert them, with their own messages.
-    static readonly (Command Command, Dictionary<string, (Spec Spec, Option<string[]> Option)> ByName) s_Parser = BuildParser();
+    static readonly (Command Command, Dictionary<string, (Row Row, Option<string[]> Option)> ByName) s_Parser = BuildParser();
 
-    static (Command, Dictionary<string, (Spec, Option<string[]>)>) BuildParser()
+    static (Command, Dictionary<string, (Row, Option<string[]>)>) BuildParser()
     {
         // A plain command, not a root one: no built-in help, version or directives to answer for us.
         var command = new Command("pungpile");
-        var byName = new Dictionary<string, (Spec, Option<string[]>)>(StringComparer.Ordinal);
-        foreach (var spec in s_Specs)
+        var byName = new Dictionary<string, (Row, Option<string[]>)>(StringComparer.Ordinal);
+        foreach (var row in s_Rows)
         {
-            var option = new Option<string[]>(spec.Name)
+            var option = new Option<string[]>(row.Name)
             {
-                Arity = spec.MaxValues == 0 ? ArgumentArity.Zero : ArgumentArity.ZeroOrMore,
-                AllowMultipleArgumentsPerToken = spec.MaxValues > 1,
+                Arity = row.MaxValues == 0 ? ArgumentArity.Zero : ArgumentArity.ZeroOrMore,
+                AllowMultipleArgumentsPerToken = row.MaxValues > 1,
             };
             command.Options.Add(option);
-            byName.Add(spec.Name, (spec, option));
+            byName.Add(row.Name, (row, option));
         }
         return (command, byName);
     }
@@ -185,14 +185,14 @@ public static class CommandLine
                 // Its values: the words the parser gave it that follow this occurrence, up to its count, never one
                 // starting with "--" (that one is refused: a missing value, or an unknown argument).
                 var values = new List<string>();
-                while (values.Count < entry.Spec.MaxValues && i + 1 < tokens.Count && tokens[i + 1].Type == TokenType.Argument
+                while (values.Count < entry.Row.MaxValues && i + 1 < tokens.Count && tokens[i + 1].Type == TokenType.Argument
                        && owned.TryGetValue(tokens[i + 1], out var owner) && owner == t.Value
                        && !tokens[i + 1].Value.StartsWith("--", StringComparison.Ordinal))
                 {
                     values.Add(tokens[++i].Value);
                     arg++;
                 }
-                entry.Spec.Apply(o, t.Value, values);
+                entry.Row.Apply(o, t.Value, values);
                 continue;
             }
             if (t.Type == TokenType.Argument && s_HelpShortForms.Contains(t.Value)) { o.Help = true; continue; }

@@ -9,10 +9,13 @@ namespace PungPile.Testing;
 /// command in its place, so the child keeps the process id the test sees). The kernel ties that signal to the
 /// thread that started the child, so every child is started from one thread that lives as long as the host.
 /// Children that are this project's own code also give up after a time limit of their own (<see cref="TimeLimit"/>).
+/// A test run started in the background of a shell without job control inherits SIGINT and SIGQUIT ignored, and
+/// so would every child; they get their default handling back, so the signal tests see what a player's shell sends.
 /// </summary>
 public static class ChildProcesses
 {
     const string SetPriv = "/usr/bin/setpriv";
+    const string Env = "/usr/bin/env";
     static readonly BlockingCollection<(ProcessStartInfo Info, TaskCompletionSource<Process> Done)> s_Requests = new();
     static readonly Lazy<Thread> s_Starter = new(() =>
     {
@@ -38,7 +41,9 @@ public static class ChildProcesses
         {
             var args = info.ArgumentList.ToList();
             info.ArgumentList.Clear();
-            foreach (var a in new[] { "--pdeathsig", "KILL", "--", info.FileName }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "--pdeathsig", "KILL", "--" }) info.ArgumentList.Add(a);
+            if (File.Exists(Env)) foreach (var a in new[] { Env, "--default-signal=INT,QUIT" }) info.ArgumentList.Add(a);
+            info.ArgumentList.Add(info.FileName);
             foreach (var a in args) info.ArgumentList.Add(a);
             info.FileName = SetPriv;
         }
