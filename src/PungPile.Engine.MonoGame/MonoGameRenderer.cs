@@ -31,6 +31,8 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
     /// <summary>Every GL draw of the last frame put on the screen: the frame's batches and the copy to the window.</summary>
     public int DrawCallsLastFrame { get; private set; }
     long m_FrameStartDraws;
+    // A still frame is presented without a render: the device's counters were reset by the last present.
+    bool m_RenderedSincePresent;
     public RenderTarget2D? Target => m_Target;
     /// <summary>The texture pages (for tests and diagnostics).</summary>
     public TexturePages<XTexture> Pages => m_Pages;
@@ -155,6 +157,7 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
         m_Device.Clear(new XColor(clear.R, clear.G, clear.B, 1f));
         m_Frame++;
         long before = m_FrameStartDraws = m_Device.Metrics.DrawCount;
+        m_RenderedSincePresent = true;
         m_Clips.Clear();
         Begin();
         var items = list.Items;
@@ -207,6 +210,7 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
     public void Present()
     {
         if (m_Target == null) return;
+        long start = m_RenderedSincePresent ? m_FrameStartDraws : m_Device.Metrics.DrawCount;
         m_Device.Clear(XColor.Black);
         var pp = m_Device.PresentationParameters;
         if (m_Target.Width == pp.BackBufferWidth && m_Target.Height == pp.BackBufferHeight)
@@ -221,7 +225,8 @@ public sealed class MonoGameRenderer : IRenderBackend, ITextMeasurer, IDisposabl
             m_Batch.Draw(m_Target, new XRect((int)fit.X, (int)fit.Y, (int)fit.Width, (int)fit.Height), XColor.White);
         }
         m_Batch.End();
-        DrawCallsLastFrame = (int)(m_Device.Metrics.DrawCount - m_FrameStartDraws);
+        DrawCallsLastFrame = (int)(m_Device.Metrics.DrawCount - start);
+        m_RenderedSincePresent = false;
     }
 
     /// <summary>Where a picture of one size sits scaled into another, keeping its shape (centred, bars beside).</summary>

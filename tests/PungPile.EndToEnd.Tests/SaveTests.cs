@@ -72,6 +72,20 @@ public class KillTests
         return r.ReadToEnd();
     }
 
+    static bool HasSavedEntry(string dir)
+    {
+        if (!File.Exists(Path.Combine(dir, "prefs.db"))) return false;
+        try
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, "prefs.db")};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM prefs WHERE key = 'default'";
+            return Convert.ToInt64(cmd.ExecuteScalar()) > 0;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException) { return false; }
+    }
+
     [Fact]
     public void AGameKilledWhileRunningKeepsWhatItHadSaved()
     {
@@ -81,11 +95,14 @@ public class KillTests
         psi.Environment["NO_COLOR"] = "1";
         using (var p = PungPile.Testing.ChildProcesses.Start(psi))
         {
-            // Runs as fast as it can; the autosave writes once a second of real time.
-            p.StandardOutput.BaseStream.ReadAsync(new byte[4096]);
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (DateTime.UtcNow < deadline && !LogSoFar(dir).Contains("no storage data can load")) Thread.Sleep(50);
-            Thread.Sleep(2500);
+            // Drained, so a full pipe never holds the game up.
+            p.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            p.StandardError.BaseStream.CopyToAsync(Stream.Null);
+            // Killed once its first save is on disk, however long a loaded machine takes to get there.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !HasSavedEntry(dir)) Thread.Sleep(50);
+            Assert.True(HasSavedEntry(dir), "the game saved nothing in 60 s");
+            Thread.Sleep(200);
             p.Kill(entireProcessTree: true);
             p.WaitForExit(10_000);
         }

@@ -17,7 +17,8 @@ public sealed class DebugPanel : Behaviour
     public static DebugPanel? Instance { get; private set; }
 
     SceneObject? m_Canvas;
-    readonly List<(DebugEntry Entry, Text Value)> m_Numbers = new();
+    readonly List<(DebugEntry Entry, Text Value, Text Label)> m_Numbers = new();
+    readonly List<int> m_LastMax = new();
 
     public bool IsShown => m_Canvas != null && m_Canvas.ActiveSelf;
 
@@ -42,9 +43,11 @@ public sealed class DebugPanel : Behaviour
         if (!IsShown) return;
         for (int i = 0; i < m_Numbers.Count; i++)
         {
-            var (entry, value) = m_Numbers[i];
+            var (entry, value, label) = m_Numbers[i];
             int v = entry.Get?.Invoke() ?? 0;
             if (value.Value.Length == 0 || m_LastValues[i] != v) { m_LastValues[i] = v; value.Value = v.ToString(); }
+            int max = entry.Max;
+            if (m_LastMax[i] != max) { m_LastMax[i] = max; label.Value = RangeLabel(entry); }
         }
     }
 
@@ -115,15 +118,18 @@ public sealed class DebugPanel : Behaviour
     {
         var row = Node(entry.Name, panel.Transform);
         Place(row, new Vector2(0, y), new Vector2(Width - 120, RowHeight));
-        Label(row, "Label", $"{entry.Label} ({entry.Min}–{entry.Max})", new Vector2(-(Width - 120) / 2 + 210, 0), new Vector2(420, RowHeight), 34, Color.White, TextAnchor.MiddleLeft);
+        var label = Label(row, "Label", RangeLabel(entry), new Vector2(-(Width - 120) / 2 + 210, 0), new Vector2(420, RowHeight), 34, Color.White, TextAnchor.MiddleLeft);
         var minus = ButtonNode(row.Transform, "Minus", new Vector2(120, 0), new Vector2(110, RowHeight - 8), "button_red", "−", 48);
         var value = Label(row, "Value", "", new Vector2(230, 0), new Vector2(110, RowHeight), 44, new Color(1f, 0.95f, 0.6f));
         var plus = ButtonNode(row.Transform, "Plus", new Vector2(340, 0), new Vector2(110, RowHeight - 8), "button_green", "+", 48);
         minus.GetComponent<Button>()!.OnClick.AddListener(() => Step(entry, -1));
         plus.GetComponent<Button>()!.OnClick.AddListener(() => Step(entry, +1));
-        m_Numbers.Add((entry, value));
+        m_Numbers.Add((entry, value, label));
         m_LastValues.Add(int.MinValue);
+        m_LastMax.Add(entry.Max);
     }
+
+    static string RangeLabel(DebugEntry entry) => $"{entry.Label} ({entry.Min}–{entry.Max})";
 
     static void Step(DebugEntry entry, int delta)
     {

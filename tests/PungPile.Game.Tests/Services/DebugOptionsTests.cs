@@ -48,6 +48,18 @@ public class DebugOptionsTests : IDisposable
     }
 
     [Fact]
+    public void TheLevelFieldsRangeIsReadWhenAskedNotWhenTheEntryIsMade()
+    {
+        // The program makes the entries before the tables are loaded; the range must follow the tables in use.
+        var level = GameDebugOptions.OnStartup().Entries.Single(e => e.Kind == DebugEntryKind.Number);
+        Assert.Equal(5, level.Max);
+        cfg.TableMgr.SetTables(SaveWorld.BuildTables(9, Array.Empty<(int, int)>(), 2));
+        Assert.Equal(9, level.Max);
+        level.SetClamped(8);
+        Assert.Equal(8, PlayerModel.I.GetLevel());
+    }
+
+    [Fact]
     public void ButtonsReachTheGameThroughTheirHooks()
     {
         var calls = new List<string>();

@@ -11,7 +11,9 @@ public sealed class DebugEntry
     public string Label { get; }
     public DebugEntryKind Kind { get; }
     public int Min { get; }
-    public int Max { get; }
+    /// <summary>The top of the range, read when asked: the level count is known only once the tables are loaded.</summary>
+    public int Max => m_Max();
+    readonly Func<int> m_Max;
     /// <summary>The button's action (buttons only).</summary>
     public Action? Invoke { get; }
     /// <summary>Reads the number (number fields only).</summary>
@@ -19,15 +21,20 @@ public sealed class DebugEntry
     /// <summary>Writes the number, already limited to Min … Max by the panel (number fields only).</summary>
     public Action<int>? Set { get; }
 
-    DebugEntry(string name, string category, string label, DebugEntryKind kind, int min, int max, Action? invoke, Func<int>? get, Action<int>? set)
+    DebugEntry(string name, string category, string label, DebugEntryKind kind, int min, Func<int> max, Action? invoke, Func<int>? get, Action<int>? set)
     {
-        Name = name; Category = category; Label = label; Kind = kind; Min = min; Max = max; Invoke = invoke; Get = get; Set = set;
+        Name = name; Category = category; Label = label; Kind = kind; Min = min; m_Max = max; Invoke = invoke; Get = get; Set = set;
     }
 
+    static readonly Func<int> s_Zero = () => 0;
+
     public static DebugEntry Button(string name, string category, string label, Action invoke)
-        => new(name, category, label, DebugEntryKind.Button, 0, 0, invoke, null, null);
+        => new(name, category, label, DebugEntryKind.Button, 0, s_Zero, invoke, null, null);
 
     public static DebugEntry Number(string name, string category, string label, int min, int max, Func<int> get, Action<int> set)
+        => new(name, category, label, DebugEntryKind.Number, min, () => max, null, get, set);
+
+    public static DebugEntry Number(string name, string category, string label, int min, Func<int> max, Func<int> get, Action<int> set)
         => new(name, category, label, DebugEntryKind.Number, min, max, null, get, set);
 
     /// <summary>Sets a number field the way a panel does: limited to the range.</summary>

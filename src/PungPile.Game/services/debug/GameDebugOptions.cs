@@ -54,7 +54,7 @@ public sealed class GameDebugOptions : INotifyPropertyChanged
             DebugEntry.Button(nameof(AddCoin), "Game", "添加100金币", AddCoin),
             DebugEntry.Button(nameof(AddSore), "Game", "设置分数为90%", AddSore),
             DebugEntry.Button(nameof(Add50Sore), "Game", "添加50分", Add50Sore),
-            DebugEntry.Number(nameof(Level), "Game", "选择关卡", 0, LevelCount, () => Level, v => Level = v),
+            DebugEntry.Number(nameof(Level), "Game", "选择关卡", 0, () => LevelCount, () => Level, v => Level = v),
             DebugEntry.Button(nameof(Ad), "Game", "切换免广告", Ad),
             DebugEntry.Button(nameof(Delete), "Game", "删除所有存档(需要重新启动)", Delete),
             DebugEntry.Button(nameof(LogDisplay), "Tool", "打印分辨率", LogDisplay),
