@@ -60,14 +60,10 @@ public class GameLayerTests
     [Fact]
     public void NoSourceNamesAFolderAboveOrBesideIt() => AssertNone(s_Sources.Value.Violations(), "source uses against the layering");
 
-    // Files that still hold more than one type: being reworked by their owners now, split once that has landed.
-    static readonly string[] s_NotSplitYet = { "ui/views/UICollect.cs", "ui/views/UITip.cs" };
-
     /// <summary>One type a file, as in the engine; a small enum, data record or private helper may stay beside its type.</summary>
     [Fact]
     public void EachSourceFileHoldsOneMainTypeNamedLikeIt() => AssertNone(
-        SourceLayers.FilesWithoutOneMainType(Path.Combine(SourceLayers.RepositoryRoot(), "src/PungPile.Game"), companions: true)
-            .Where(f => !s_NotSplitYet.Contains(f[..f.IndexOf(':')])),
+        SourceLayers.FilesWithoutOneMainType(Path.Combine(SourceLayers.RepositoryRoot(), "src/PungPile.Game"), companions: true),
         "game files with other than one main type named like the file");
 
     /// <summary>The game holds only the game: the bot, the digest, the debug panel and the developer views are the tools'.</summary>
