@@ -51,22 +51,7 @@ public class DesktopWindowTests
         Assert.Equal((300, 500), PngSize(shot));
     }
 
-    static string Xdotool(string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = display;
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = ChildProcesses.Start(psi);
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000))
-        {
-            try { p.Kill(true); } catch { }
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish in 30 s");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error.Result}");
-        return output.Result.Trim();
-    }
+    static string Xdotool(string display, params string[] args) => PungPile.Testing.Xdotool.Run(display, args);
 
     /// <summary>The game in a window that stays until it is told to quit (SIGTERM: a normal quit with the final save).</summary>
     sealed class Game : IDisposable

@@ -29,6 +29,14 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>A folder tree copied whole, as a copy of the content to change.</summary>
+    public static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
     public static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "pp-e2e-" + Guid.NewGuid().ToString("N"));

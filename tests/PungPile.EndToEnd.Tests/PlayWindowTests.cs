@@ -146,10 +146,5 @@ public class PlayWindowTests
         Assert.DoesNotContain("Exception", log);
     }
 
-    static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
-    }
+    static void CopyDir(string from, string to) => GameProcess.CopyDir(from, to);
 }

@@ -38,12 +38,7 @@ public class WindowReplayTests
         return content;
     }
 
-    static void CopyDir(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
-    }
+    static void CopyDir(string from, string to) => GameProcess.CopyDir(from, to);
 
     [Fact]
     public void AWindowSessionReplaysHeadlessAndInAnotherWindowToItsDigest()

@@ -78,22 +78,7 @@ public class WindowInputTests
         return host.Failure == null ? 0 : 1;
     }
 
-    static string Xdotool(string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = display;
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = PungPile.Testing.ChildProcesses.Start(psi);
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000))
-        {
-            try { p.Kill(true); } catch { }
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish in 30 s");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error.Result}");
-        return output.Result.Trim();
-    }
+    static string Xdotool(string display, params string[] args) => PungPile.Testing.Xdotool.Run(display, args);
 
     [Fact]
     public void InstantClicksAndKeyPressesReachTheEngine()
