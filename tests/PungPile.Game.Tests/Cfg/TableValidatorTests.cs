@@ -72,6 +72,101 @@ public class TableValidatorTests
             "expected a finding at " + fTable + " ID " + fId + " \"" + fMember + "\", got:" + Environment.NewLine + Describe(findings));
     }
 
+    // table, record id, member = value, where a finding would stand (table, id, member), whether one is there,
+    // and a word of its message (null: any). Each check's edge: the last value it lets through and the first it finds.
+    public static TheoryData<string, int, string, string, int, string, bool, string?> Edges => new()
+    {
+        { Lv, 8, "amount=1", Lv, 8, "amount", false, null },
+        { Lv, 8, "amount=50", Lv, 8, "amount", false, null },
+        { Lv, 8, "levelup=1", Lv, 8, "levelup", false, null },
+        { Lv, 8, "levelup=2", Lv, 8, "levelup", true, null },
+        { Lv, 8, "levelup=-1", Lv, 8, "levelup", true, null },
+        { Lv, 8, "score=1", Lv, 8, "score", false, null },
+        { Lv, 8, "score=0", Lv, 8, "score", true, null },
+        { Lv, 8, "power=0", Lv, 8, "power", true, null },
+        { Lv, 8, "magic=1", Lv, 8, "magic", false, null },
+        { Lv, LastLevel, "typelist=[1,2,3,10]", Lv, LastLevel, "typelist[3]", false, null },
+        { Lv, LastLevel, "typelist=[1,2,3,11]", Lv, LastLevel, "typelist[3]", true, null },
+        { Lv, 8, "typelist=[0,1,2,3]", Lv, 8, "typelist[0]", false, null },
+        { Lv, 8, "typelist=[-1,1,2,3]", Lv, 8, "typelist[0]", true, null },
+        { Kind, 1006, "weight=0", Kind, 1006, "weight", false, null },
+        { Kind, 1006, "weight=-1", Kind, 1006, "weight", true, null },
+        { Kind, 1006, "num=0", Kind, 1006, "num", false, null },          // only the effect kinds count it
+        { Kind, 1007, "num=1", Kind, 1007, "num", false, null },
+        { Kind, 1007, "num=0", Kind, 1007, "num", true, null },
+        { Kind, 1010, "num=0", Kind, 1010, "num", true, null },
+        { Kind, 1004, "type=5", Kind, 1004, "type", true, "must be family" },
+        { Kind, 1001, "type=11", Kind, 1001, "type", true, "not a tile family" },
+        { Kind, 1001, "range=[2,9]", Kind, 1001, "range", true, "starts at" },
+        { Kind, 1001, "range=[1]", Kind, 1001, "range", true, "needs 2 numbers" },
+        { Kind, 1004, "range=[34,34]", Kind, 1004, "range", false, null },
+        { Kind, 1004, "range=[30,34]", Kind, 1004, "range", true, null },
+        { Kind, 1004, "range=[32,31]", Kind, 1004, "range", true, null },
+        { Kind, 1009, "unlocklevel=0", Kind, 1009, "unlocklevel", false, null },
+        { Kind, 1009, "unlocklevel=" + LastLevel, Kind, 1009, "unlocklevel", false, "does not exist" },
+        { Kind, 1009, "unlocklevel=-1", Kind, 1009, "unlocklevel", true, "does not exist" },
+        { Kind, 1009, "unlocklevel=8", Kind, 1009, "unlocklevel", true, "does not use it" },
+        { "match_tbmatch", 3, "typeNum=2", "match_tbmatch", 3, "typeNum", false, null },
+        { "match_tbmatch", 3, "typeNum=9", "match_tbmatch", 3, "typeNum", false, null },
+        { "match_tbmatch", 3, "typeNum=10", "match_tbmatch", 3, "typeNum", true, null },
+        { "match_tbmatch", 4, "eliminate=56", "match_tbmatch", 4, "eliminate", false, null },
+        { "match_tbmatch", 4, "eliminate=55", "match_tbmatch", 4, "eliminate", true, null },
+        { "global_tbglobal", 9, "args=[100,1,1]", "global_tbglobal", 9, "args", true, null },
+        { "global_tbglobal", 14, "parameterFloat=0", "global_tbglobal", 14, "parameterFloat", true, null },
+        { "global_tbglobal", 16, "parameterFloat=-1", "global_tbglobal", 16, "parameterFloat", true, null },
+        { "global_tbglobal", 14, "parameterFloat=0.01", "global_tbglobal", 14, "parameterFloat", false, null },
+        { "global_tbglobal", 4, "Desc=99999", "global_tbglobal", 4, "Desc", true, null },
+        { Card, 1001, "weight=0", Card, 1001, "weight", false, null },
+        { Card, 1001, "weight=-1", Card, 1001, "weight", true, null },
+        { Card, 1001, "cost=0", Card, 1001, "cost", false, null },
+        { Card, 1001, "cost=-1", Card, 1001, "cost", true, null },
+        { Card, 2008, "need=2008", Card, 2008, "need", true, "itself" },
+        { Card, 1001, "type=4", Card, 1001, "type", true, null },
+        { Card, 1001, "Icon=\" \"", Card, 1001, "Icon", true, null },
+        { Card, 1001, "Name=0", Card, 1001, "Name", true, "no text id" },
+        { "buff_tbbuff", 1001, "mahjong=0", "buff_tbbuff", 1001, "mahjong", true, null },
+        { "buff_tbbuff", 1001, "mahjong=10", "buff_tbbuff", 1001, "mahjong", false, null },
+        { "buff_tbbuff", 1001, "mahjong=11", "buff_tbbuff", 1001, "mahjong", true, null },
+        { "plate_tbplate", 2, "type=0", "plate_tbplate", 2, "type", true, null },
+        { "plate_tbplate", 2, "type=7", "plate_tbplate", 2, "type", false, null },
+        { "plate_tbplate", 2, "num=1", "plate_tbplate", 2, "num", false, null },
+        { "plate_tbplate", 4, "num=0", "plate_tbplate", 4, "num", true, null },   // power
+        { "plate_tbplate", 7, "num=0", "plate_tbplate", 7, "num", true, null },   // coin
+        { "plate_tbplate", 3, "num=-1", "plate_tbplate", 3, "num", false, null }, // a switch plate gives nothing
+        { "plate_tbplate", 3, "Icon=\"\"", "plate_tbplate", 3, "Icon", true, null },
+        { "item_tbitem", 1001, "needmahjong=-1", "item_tbitem", 1001, "needmahjong", true, null },
+        { "item_tbitem", 1001, "needmahjong=10", "item_tbitem", 1001, "needmahjong", false, null },
+        { "item_tbitem", 1001, "needmahjong=11", "item_tbitem", 1001, "needmahjong", true, null },
+        { "item_tbitem", 1001, "Desc=0", "item_tbitem", 1001, "Desc", true, null },
+        { "task_tbtask", 101, "tasktype=0", "task_tbtask", 101, "tasktype", true, null },
+        { "task_tbtask", 101, "tasktype=8", "task_tbtask", 101, "tasktype", false, null },
+        { "task_tbtask", 101, "num=1", "task_tbtask", 101, "num", false, null },
+        { "task_tbtask", 101, "num=0", "task_tbtask", 101, "num", true, null },
+        { "task_tbtask", 101, "preid=101", "task_tbtask", 101, "preid", true, "itself" },
+        { "task_tbtask", 101, "Name=0", "task_tbtask", 101, "Name", true, null },
+        { "login_tblogin", 1, "reward={\"type\":1,\"num\":1,\"propsid\":0}", "login_tblogin", 1, "reward.num", false, null },
+        { "login_tblogin", 1, "reward={\"type\":1,\"num\":0,\"propsid\":0}", "login_tblogin", 1, "reward.num", true, null },
+        { "login_tblogin", 2, "reward={\"type\":2,\"num\":0,\"propsid\":1001}", "login_tblogin", 2, "reward.num", true, null },
+        { "login_tblogin", 2, "reward={\"type\":2,\"num\":1,\"propsid\":1000}", "login_tblogin", 2, "reward.propsid", true, null },
+        { "login_tblogin", 2, "reward={\"type\":2,\"num\":1,\"propsid\":1004}", "login_tblogin", 2, "reward.propsid", true, null },
+        { "login_tblogin", 2, "reward={\"type\":2,\"num\":1,\"propsid\":1003}", "login_tblogin", 2, "reward.propsid", false, null },
+        { "login_tblogin", 2, "Name=99999", "login_tblogin", 2, "Name", true, null },
+        { "task_tbtask", 101, "reward={\"type\":1,\"num\":0,\"propsid\":0}", "task_tbtask", 101, "reward.num", true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void EachCheckStopsAtItsEdge(string table, int id, string edit, string fTable, int fId, string fMember, bool found, string? about)
+    {
+        int eq = edit.IndexOf('=');
+        var fx = new CfgFixture().EditRecord(table, id, o => o[edit[..eq]] = JsonNode.Parse(edit[(eq + 1)..]));
+        var findings = TableValidator.Validate(fx.Build());
+        bool there = findings.Any(f => f.Table == fTable && f.RecordId == fId && f.Member == fMember
+            && f.Message.Length > 0 && (about == null || f.Message.Contains(about, StringComparison.Ordinal)));
+        Assert.True(there == found, (found ? "expected" : "did not expect") + " a finding at " + fTable + " ID " + fId + " \"" + fMember
+            + "\"" + (about == null ? "" : " about \"" + about + "\"") + ", got:" + Environment.NewLine + Describe(findings));
+    }
+
     [Theory]
     [InlineData("language_tblanguage", 50001, Lang, 50001, "ID")]
     [InlineData("language_tblanguage", 31001, Card, 1001, "Desc")]
