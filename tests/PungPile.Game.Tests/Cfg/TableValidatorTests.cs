@@ -152,6 +152,32 @@ public class TableValidatorTests
         { "login_tblogin", 2, "reward={\"type\":2,\"num\":1,\"propsid\":1003}", "login_tblogin", 2, "reward.propsid", false, null },
         { "login_tblogin", 2, "Name=99999", "login_tblogin", 2, "Name", true, null },
         { "task_tbtask", 101, "reward={\"type\":1,\"num\":0,\"propsid\":0}", "task_tbtask", 101, "reward.num", true, null },
+        { Kind, 1004, "Desc=0", Kind, 1004, "Desc", true, null },
+        { Kind, 1001, "type=2", Kind, 1001, "type", true, "must be family" },
+        { Kind, 1010, "type=9", Kind, 1010, "type", true, "must be family" },
+        { Kind, 1010, "ID=1011", Kind, 1011, "type", false, "must be family" },  // only 1001-1010 have a fixed family
+        { "match_tbmatch", 6, "typeNum=10", Kind, 1001, "range", true, "faces" },  // more faces than the suit has
+        { "match_tbmatch", 6, "typeNum=9", Kind, 1001, "range", false, null },
+        { Kind, 1005, "unlocklevel=4", Kind, 1005, "unlocklevel", true, "same level" },
+        { Lang, 50001, "cn=\"{0}金币{1}\"", Lang, 50001, "cn", true, "not a valid format" },
+        { Lang, 50001, "en=\"{0} coins {1}\"", Lang, 50001, "en", true, "not a valid format" },
+        { Card, 3001, "tableid=1011", Card, 3001, "tableid", true, "no tile kind" },
+        { "global_tbglobal", 4, "Name=99999", "global_tbglobal", 4, "Name", true, null },
+        { "match_tbmatch", 2, "Name=99999", "match_tbmatch", 2, "Name", true, null },
+        { "match_tbmatch", 2, "Desc=99999", "match_tbmatch", 2, "Desc", true, null },
+        { "buff_tbbuff", 1001, "Name=99999", "buff_tbbuff", 1001, "Name", true, null },
+        { "buff_tbbuff", 1001, "Desc=99999", "buff_tbbuff", 1001, "Desc", true, null },
+        { "plate_tbplate", 3, "Name=99999", "plate_tbplate", 3, "Name", true, null },
+        { "plate_tbplate", 3, "Desc=99999", "plate_tbplate", 3, "Desc", true, null },
+        { "item_tbitem", 1001, "Name=0", "item_tbitem", 1001, "Name", true, null },
+        { "item_tbitem", 1001, "Icon=\"\"", "item_tbitem", 1001, "Icon", true, null },
+        { "login_tblogin", 2, "Desc=99999", "login_tblogin", 2, "Desc", true, null },
+        { "task_tbtask", 101, "Desc=0", "task_tbtask", 101, "Desc", true, null },
+        // Login day 3 renumbered 0: that id is outside 1 to 7 and 3 is the gap; the ids in range stay unflagged.
+        { "login_tblogin", 3, "ID=0", "login_tblogin", 0, "ID", true, "missing: 3" },
+        { "login_tblogin", 3, "ID=0", "login_tblogin", 1, "ID", false, null },
+        { "login_tblogin", 3, "ID=0", "login_tblogin", 2, "ID", false, null },
+        { "login_tblogin", 3, "ID=0", "login_tblogin", 7, "ID", false, null },
     };
 
     [Theory]
@@ -174,12 +200,117 @@ public class TableValidatorTests
     [InlineData("card_tbcard", 1001, Card, 1001, "ID")]
     [InlineData("global_tbglobal", 7, "global_tbglobal", 7, "ID")]
     [InlineData("mahjong_tbmahjong", 1006, Kind, 1006, "ID")]
+    [InlineData("mahjong_tbmahjong", 1010, Kind, 1010, "ID")]
     [InlineData("task_tbtask", 2001, "task_tbtask", 2002, "preid")]
     public void MissingRecordIsFoundWhereItIsNeeded(string table, int id, string fTable, int fId, string fMember)
     {
         var findings = TableValidator.Validate(new CfgFixture().RemoveRecord(table, id).Build());
         Assert.True(findings.Any(f => f.Table == fTable && f.RecordId == fId && f.Member == fMember),
             "expected a finding at " + fTable + " ID " + fId + " \"" + fMember + "\", got:" + Environment.NewLine + Describe(findings));
+    }
+
+    /// <summary>Several edits: "table id member=value; ...".</summary>
+    static CfgFixture Edited(string edits)
+    {
+        var fx = new CfgFixture();
+        foreach (var edit in edits.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = edit.Split(' ', 3);
+            int eq = parts[2].IndexOf('=');
+            fx.EditRecord(parts[0], int.Parse(parts[1]), o => o[parts[2][..eq]] = JsonNode.Parse(parts[2][(eq + 1)..]));
+        }
+        return fx;
+    }
+
+    /// <summary>Every card's weight 0 but the kept ones.</summary>
+    static CfgFixture KeepCards(CfgFixture fx, int[] keep) => fx.Edit(Card, a =>
+    {
+        foreach (var o in a.OfType<JsonObject>())
+            if (!keep.Contains((int)o["ID"]!.GetValue<double>())) o["weight"] = 0;
+    });
+
+    // level 1's tile families, the cards left with a weight, whether level 1 is reported as unable to fill a hand
+    public static TheoryData<string, int[], bool> Hands => new()
+    {
+        { "[1,2,3]", new[] { 1003, 1004, 2008 }, true },        // 2008 needs card 2002 first
+        { "[1,2,3]", new[] { 1003, 1004, 2002 }, false },
+        { "[1,4]", new[] { 1001, 1002, 1003, 1004 }, false },   // the colour item (card 1002) needs two suits; the others don't
+        { "[1,2]", new[] { 1002, 1003, 1004 }, false },
+        { "[2,3]", new[] { 1002, 1003, 1004 }, false },
+        { "[1,3]", new[] { 1002, 1003, 1004 }, false },
+        { "[1,4]", new[] { 1002, 1003, 1004 }, true },
+        { "[1,2,3]", new[] { 1006, 1003, 1004 }, true },        // item 1005 works on birds
+        { "[1,2,3,8]", new[] { 1006, 1003, 1004 }, false },
+        { "[1,2,3]", new[] { 3004, 1003, 1004 }, true },        // the wind card without winds
+        { "[1,2,3,4]", new[] { 3004, 1003, 1004 }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hands))]
+    public void AHandNeedsThreeCardsThatCanBeDrawnAtTheStart(string typelist, int[] keep, bool found)
+    {
+        var fx = KeepCards(Edited(Lv + " 1 typelist=" + typelist), keep);
+        var findings = TableValidator.Validate(fx.Build());
+        Assert.True(found == findings.Any(f => f.Table == Lv && f.RecordId == 1 && f.Member == "typelist" && f.Message.Contains("3 different cards")),
+            Describe(findings));
+    }
+
+    // edits, the word of level 1's tile-draw finding (null: none)
+    public static TheoryData<string, string?> TileDraws => new()
+    {
+        { Lv + " 1 typelist=[1]; " + Kind + " 1001 weight=0", "no tile kind" },
+        { Lv + " 1 typelist=[1,4]; " + Kind + " 1001 weight=0", "no suit kind" },
+        { Lv + " 1 typelist=[1,4]", null },
+        // No suit listed: two of the three are added at random, so any two drawable suits will do.
+        { Lv + " 1 typelist=[4,5]; " + Kind + " 1001 weight=0", null },
+        { Lv + " 1 typelist=[4,5]; " + Kind + " 1003 weight=0", null },
+        { Lv + " 1 typelist=[4,5]; " + Kind + " 1001 weight=0; " + Kind + " 1003 weight=0", "no suit kind" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TileDraws))]
+    public void ALevelMustBeAbleToDrawATileAndASuitTile(string edits, string? about)
+    {
+        var findings = TableValidator.Validate(Edited(edits).Build())
+            .Where(f => f.Table == Lv && f.RecordId == 1 && f.Member == "typelist" && f.Message.Contains("weight")).ToList();
+        if (about == null) Assert.Empty(findings);
+        else Assert.True(findings.Count == 1 && findings[0].Message.Contains(about), Describe(findings));
+    }
+
+    [Fact]
+    public void ARandomLevelMayDrawEveryKindFrom1004To1010SoEachMustBeIntroducedByThen()
+    {
+        var findings = TableValidator.Validate(Edited(Lv + " 3 typelist=[0,1]").Build())
+            .Where(f => f.Table == Lv && f.RecordId == 3 && f.Member == "typelist").Select(f => f.Message).ToList();
+        Assert.Contains(findings, m => m.Contains("tile kind 1004 before"));
+        Assert.Contains(findings, m => m.Contains("tile kind 1010 before"));
+        Assert.DoesNotContain(findings, m => m.Contains("tile kind 1003"));
+        // Listed first, not at random: only the kinds it lists count.
+        Assert.DoesNotContain(TableValidator.Validate(Edited(Lv + " 3 typelist=[1,0]").Build()),
+            f => f.Table == Lv && f.RecordId == 3 && f.Message.Contains("before it is introduced"));
+    }
+
+    [Theory]
+    [InlineData("login_tblogin", "no login day records")]
+    [InlineData("match_tbmatch", "empty")]
+    public void AnEmptyTableTheGameCountsOnIsAFinding(string table, string about)
+    {
+        var fx = new CfgFixture().SetText(table, "[]");
+        var findings = TableValidator.Validate(fx.Build());
+        Assert.Contains(findings, f => f.Table == table && f.RecordId == null && f.Member == "ID" && f.Message.StartsWith(about, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APrerequisiteLoopAheadOfATaskEndsTheCheckAndNamesTheTasksInIt()
+    {
+        // 2001 -> 2002 -> 2003 -> 2002: the loop does not come back to 2001.
+        var fx = Edited("task_tbtask 2001 preid=2002; task_tbtask 2002 preid=2003");
+        var run = Task.Run(() => TableValidator.Validate(fx.Build()));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the check went round the loop without end");
+        var loops = run.Result.Where(f => f.Table == "task_tbtask" && f.Member == "preid").Select(f => f.RecordId).ToList();
+        Assert.Contains(2002, loops);
+        Assert.Contains(2003, loops);
+        Assert.DoesNotContain(2001, loops);
     }
 
     [Fact]
@@ -245,6 +376,7 @@ public class TableValidatorCommandLineTests
         var output = new StringWriter();
         Assert.Equal(1, TableValidator.RunCommandLine(dir.Path, output));
         Assert.Contains("card_tbcard: ID 2001: \"tableid\": no plate with ID 99", output.ToString());
+        Assert.Contains("1 finding(s) in " + dir.Path, output.ToString());
     }
 
     [Fact]
@@ -279,5 +411,16 @@ public class TableValidatorCommandLineTests
         var output = new StringWriter();
         Assert.Equal(3, TableValidator.RunCommandLine(Path.Combine(dir.Path, "nothing-here"), output));
         Assert.Contains("folder not found", output.ToString());
+    }
+
+    [Fact]
+    public void ATablesFolderIsReadItselfEvenWithATablesFolderInside()
+    {
+        using var dir = new TempDir();
+        new CfgFixture().WriteTo(dir.Path);
+        new CfgFixture().SetText("task_tbtask", "[{").WriteTo(Path.Combine(dir.Path, "Tables"));
+        var output = new StringWriter();
+        Assert.Equal(0, TableValidator.RunCommandLine(dir.Path, output));
+        Assert.Contains("tables OK: " + dir.Path, output.ToString());
     }
 }
