@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        AttachParentConsole();
         s_BootFailure = null;
         s_Args = args;
         ToolsBoot.RegisterViews();
@@ -694,5 +695,19 @@ public static class Program
             s_Lock = null;
             try { Directory.Delete(save, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    [DllImport("kernel32.dll")]
+    static extern bool AttachConsole(int processId);
+
+    /// <summary>
+    /// The Windows build has no console of its own; started from a terminal, its output (help, usage errors,
+    /// headless and balance reports) goes to that terminal; handles it was given (redirected output) stay.
+    /// </summary>
+    static void AttachParentConsole()
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        const int ParentProcess = -1;
+        AttachConsole(ParentProcess);
     }
 }
