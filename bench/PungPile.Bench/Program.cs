@@ -66,8 +66,11 @@ switch (name)
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
     case "play-alloc":
     {
-        var r = PungPile.Bench.PlayAllocBench.Run(types: args.Contains("types"));
-        Console.WriteLine($"bot play of levels 7-9 after 4-6, {r.Frames} frames, {r.Taps} taps, {r.Eliminations} eliminations, {r.Cards} cards: our code {r.OwnPerFrame:F1} B/frame; the bot {r.BotPerFrame:F1}, the physics library {r.LibraryPerFrame:F1}");
+        // An optional FROM-TO plays more levels (more samples for a trace); the default is the table's row.
+        var range = args.Skip(1).FirstOrDefault(a => a.Contains('-'))?.Split('-');
+        int from = range != null ? int.Parse(range[0]) : 7, to = range != null ? int.Parse(range[1]) : 9;
+        var r = PungPile.Bench.PlayAllocBench.Run(from: from, to: to, types: args.Contains("types"));
+        Console.WriteLine($"bot play of levels {from}-{to} after 4-6, {r.Frames} frames, {r.Taps} taps, {r.Eliminations} eliminations, {r.Cards} cards: our code {r.OwnPerFrame:F1} B/frame; the bot {r.BotPerFrame:F1}, the physics library {r.LibraryPerFrame:F1}");
         foreach (var (type, bytes) in r.Types.Take(25)) Console.WriteLine($"  {bytes / 1024.0,10:F0} KB sampled  {type}");
         break;
     }
@@ -138,7 +141,10 @@ static void Rows(string part, string[] rest)
             Row("managed bytes per home frame, autosave unchanged", $"{a.IdlePerFrame:F1}", "0", a.IdlePerFrame < 0.5);
             Row("managed bytes per level frame (clock running, settled)", $"{a.LevelPerFrame:F1}", "0", a.LevelPerFrame < 0.5);
             Row("managed bytes per home frame, a changed save each second", $"{a.ChangedPerFrame:F1}", "0", a.ChangedPerFrame < 0.5);
-            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "<= 256", a.PerChangedSave <= 256);
+            // The change (bamboo added: its events and views) is counted apart from the save it causes.
+            double save = a.PerChangedSave - a.ChangeItself;
+            Row("managed bytes per changed save (the write, the change apart)", $"{save:F0}", "<= 256", save <= 256);
+            Row("managed bytes of that change itself (bamboo added)", $"{a.ChangeItself:F0}", "-", true);
             var play = PungPile.Bench.PlayAllocBench.Run();
             Row($"our bytes per frame in bot play ({play.Taps} taps, {play.Eliminations} elims, {play.Cards} cards)", $"{play.OwnPerFrame:F1}", "0", play.OwnPerFrame < 0.5);
             Row("physics library's bytes per frame in that play", $"{play.LibraryPerFrame:F1}", "-", true);

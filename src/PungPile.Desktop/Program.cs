@@ -372,7 +372,8 @@ public static class Program
         GameBoot.Reset();
         Prefs.Use(new MemoryPrefsStore());
         var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
-        Clock.FollowGameTime(clock);
+        // The report's day is the same on every machine, whatever its zone.
+        Clock.FollowGameTime(clock, inItsOwnZone: true);
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         AudioMgr.Muted = true;
         Advertisement.Mode = AdMode.Desktop;
@@ -448,7 +449,7 @@ public static class Program
         // A recording replays on the screen and the wall clock its session had.
         var (width, height) = script?.StartScreen ?? (o.WindowWidth * 2, o.WindowHeight * 2);
         var host = new HeadlessHost(1f / 60f, width: width, height: height);
-        if (script?.StartClock is { } clock) Clock.FollowGameTime(clock);
+        if (script?.StartClock is { } clock) Clock.FollowGameTime(clock, inItsOwnZone: true);
         Boot(o, script);
         if (StartupFailure != null) return FailedStart(StartupFailure);
         StorageMgr.BatchWrites();
