@@ -274,7 +274,7 @@ public sealed class WindowHost : XGame
         m_Clock.Start();
         Time.SetRealtimeSource(() => m_Clock.Elapsed.TotalSeconds);
         m_ClockStart = m_Options.ClockStart ?? DateTimeOffset.Now;
-        Clock.FollowGameTime(m_ClockStart);
+        Clock.FollowGameTime(m_ClockStart, inItsOwnZone: m_Options.ClockStart != null);
         try { m_Options.Boot?.Invoke(); }
         catch (Exception e) { Fail(e); }
         if (m_Options.RememberSettings && Failure == null)
