@@ -475,6 +475,8 @@ public static class Program
         return Application.ExitCode;
     }
 
+    static bool HomeShown() => AutomationScript.PathResolver("UIHome/SafeArea/Down/StartBtn")?.ActiveInHierarchy == true;
+
     /// <summary>How long the refused second game's window stays.</summary>
     public const float SecondGameWindowSeconds = 10f;
 
@@ -496,6 +498,7 @@ public static class Program
             ClockCatchUp = script?.StartClock == null,
             // ...and on its screen, shown scaled into the window, so it plays the same in a window of any size.
             GameScreen = script?.StartScreen,
+            FrameTimes = o.FrameTimesFile != null && bootGame ? new FrameTimes { Marker = HomeShown } : null,
         };
         WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
@@ -530,6 +533,11 @@ public static class Program
         };
         host.Run();
         EndOfRun(o);
+        if (options.FrameTimes != null)
+        {
+            try { options.FrameTimes.Write(o.FrameTimesFile!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"--frame-times: cannot write '{o.FrameTimesFile}': {e.Message}"); }
+        }
         int code = StartupFailure != null ? (bootGame ? FailedStart(StartupFailure) : ExitFailure)
             : host.Failure != null ? ExitFailure
             : script?.ExitCode is > 0 ? script.ExitCode
