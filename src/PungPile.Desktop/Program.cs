@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        AttachParentConsole();
         s_BootFailure = null;
         s_Args = args;
         ToolsBoot.RegisterViews();
@@ -371,7 +372,8 @@ public static class Program
         GameBoot.Reset();
         Prefs.Use(new MemoryPrefsStore());
         var host = new HeadlessHost(1f / 60f, width: o.WindowWidth * 2, height: o.WindowHeight * 2);
-        Clock.FollowGameTime(clock);
+        // The report's day is the same on every machine, whatever its zone.
+        Clock.FollowGameTime(clock, inItsOwnZone: true);
         if (o.ContentDir != null) AssetStore.SetRoot(o.ContentDir);
         AudioMgr.Muted = true;
         Advertisement.Mode = AdMode.Desktop;
@@ -447,7 +449,7 @@ public static class Program
         // A recording replays on the screen and the wall clock its session had.
         var (width, height) = script?.StartScreen ?? (o.WindowWidth * 2, o.WindowHeight * 2);
         var host = new HeadlessHost(1f / 60f, width: width, height: height);
-        if (script?.StartClock is { } clock) Clock.FollowGameTime(clock);
+        if (script?.StartClock is { } clock) Clock.FollowGameTime(clock, inItsOwnZone: true);
         Boot(o, script);
         if (StartupFailure != null) return FailedStart(StartupFailure);
         StorageMgr.BatchWrites();
@@ -473,6 +475,8 @@ public static class Program
         return Application.ExitCode;
     }
 
+    static bool HomeShown() => AutomationScript.PathResolver("UIHome/SafeArea/Down/StartBtn")?.ActiveInHierarchy == true;
+
     /// <summary>How long the refused second game's window stays.</summary>
     public const float SecondGameWindowSeconds = 10f;
 
@@ -494,6 +498,7 @@ public static class Program
             ClockCatchUp = script?.StartClock == null,
             // ...and on its screen, shown scaled into the window, so it plays the same in a window of any size.
             GameScreen = script?.StartScreen,
+            FrameTimes = o.FrameTimesFile != null && bootGame ? new FrameTimes { Marker = HomeShown } : null,
         };
         WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
@@ -528,6 +533,11 @@ public static class Program
         };
         host.Run();
         EndOfRun(o);
+        if (options.FrameTimes != null)
+        {
+            try { options.FrameTimes.Write(o.FrameTimesFile!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"--frame-times: cannot write '{o.FrameTimesFile}': {e.Message}"); }
+        }
         int code = StartupFailure != null ? (bootGame ? FailedStart(StartupFailure) : ExitFailure)
             : host.Failure != null ? ExitFailure
             : script?.ExitCode is > 0 ? script.ExitCode
@@ -694,5 +704,19 @@ public static class Program
             s_Lock = null;
             try { Directory.Delete(save, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    [DllImport("kernel32.dll")]
+    static extern bool AttachConsole(int processId);
+
+    /// <summary>
+    /// The Windows build has no console of its own; started from a terminal, its output (help, usage errors,
+    /// headless and balance reports) goes to that terminal; handles it was given (redirected output) stay.
+    /// </summary>
+    static void AttachParentConsole()
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        const int ParentProcess = -1;
+        AttachConsole(ParentProcess);
     }
 }

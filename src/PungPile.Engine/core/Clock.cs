@@ -12,7 +12,10 @@ public static class Clock
     static TimeSpan s_Offset;
 
     public static DateTimeOffset Now => (s_Fixed ?? GameOrSystemNow) + s_Offset;
-    public static DateTime LocalNow => Now.LocalDateTime;
+    // A replayed session keeps the player's offset, so a replay in another zone reads the player's day; a live
+    // clock reads this machine's zone (which may change its offset during a session).
+    public static DateTime LocalNow => s_OwnZone ? DateTime.SpecifyKind(Now.DateTime, DateTimeKind.Local) : Now.LocalDateTime;
+    static bool s_OwnZone;
     public static DateTime UtcNow => Now.UtcDateTime;
 
     static DateTimeOffset GameOrSystemNow => s_GameStart.HasValue
@@ -20,13 +23,17 @@ public static class Clock
         : DateTimeOffset.Now;
 
     /// <summary>Freezes the clock at <paramref name="moment"/> (null returns to the host's clock).</summary>
-    public static void Set(DateTimeOffset? moment) { s_Fixed = moment; s_Offset = TimeSpan.Zero; }
+    public static void Set(DateTimeOffset? moment) { s_Fixed = moment; s_Offset = TimeSpan.Zero; s_OwnZone = false; }
     /// <summary>Moves the clock (frozen or live) forward by <paramref name="span"/>.</summary>
     public static void Advance(TimeSpan span) => s_Offset += span;
 
-    /// <summary>From now on the clock reads <paramref name="start"/> plus the unscaled game time (the headless host).</summary>
-    public static void FollowGameTime(DateTimeOffset start)
+    /// <summary>
+    /// From now on the clock reads <paramref name="start"/> plus the unscaled game time (the headless host).
+    /// <paramref name="inItsOwnZone"/>: local times are read in the start's offset (a recorded session's).
+    /// </summary>
+    public static void FollowGameTime(DateTimeOffset start, bool inItsOwnZone = false)
     {
+        s_OwnZone = inItsOwnZone;
         s_GameStart = start;
         s_Fixed = null;
         s_Offset = TimeSpan.Zero;
@@ -65,5 +72,5 @@ public static class Clock
     }
 
     /// <summary>Back to the system clock.</summary>
-    public static void Reset() { s_Fixed = null; s_GameStart = null; s_Offset = TimeSpan.Zero; Moves = 0; MovedTo = default; }
+    public static void Reset() { s_Fixed = null; s_GameStart = null; s_Offset = TimeSpan.Zero; s_OwnZone = false; Moves = 0; MovedTo = default; }
 }

@@ -47,6 +47,7 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         {
             bool ended = value && !m_GameOver;
             m_GameOver = value;
+            if (!value) m_ReviveWaits = false;
             if (ended) OnLevelEnded();
         }
     }
@@ -223,8 +224,19 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
 
     bool GuideWaits() => (!CatModel.I.IsGuideOver() && HasGuideMahjong()) || LevelViews.IsGuideWaiting;
 
+    // The clock ran out while an elimination was still paying out: the offer waits for that reward, which may
+    // reach the target and win the level instead.
+    bool m_ReviveWaits;
+
     protected override void Update()
     {
+        if (m_ReviveWaits)
+        {
+            if (Storey.I.PayOutPending) return;
+            m_ReviveWaits = false;
+            if (!Storey.I.LevelWon && !LevelViews.IsResultOpen) LevelViews.ShowRevive();
+            return;
+        }
         if (!ClockRunning) return;
         var data = DataMgr.I;
         data.GameTime -= Time.DeltaTime;
@@ -236,7 +248,8 @@ public sealed class GameMgr : MonoSingleton<GameMgr>
         if (data.GameTime <= 0)
         {
             GameOver = true;
-            LevelViews.ShowRevive();
+            if (Storey.I.PayOutPending) m_ReviveWaits = true;
+            else LevelViews.ShowRevive();
         }
     }
 

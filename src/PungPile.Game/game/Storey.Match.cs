@@ -30,6 +30,9 @@ public partial class Storey
     /// <summary>The level being played has been won (its result is on its way to the player).</summary>
     public bool LevelWon { get; private set; }
 
+    /// <summary>An elimination has not paid its reward yet.</summary>
+    public bool PayOutPending => m_MatchRoutines.Count > 0;
+
     partial void OnBeginGameReset()
     {
         LevelWon = false;

@@ -75,4 +75,21 @@ public class ClockTests : IDisposable
         replay.RunSeconds(1f);
         Assert.Equal(later, Clock.Now);
     }
+
+    // A recording carries the player's offset; its replay on a machine in another zone reads the player's local
+    // day and hour (the login day, daily allowances and recover timers hang on them), not the replaying machine's.
+    [Theory]
+    [InlineData(8)]
+    [InlineData(-10)]
+    [InlineData(14)]
+    public void TheLocalTimeOfAFollowedClockIsThatOfItsOwnOffset(int hours)
+    {
+        var start = new DateTimeOffset(2027, 1, 4, 23, 30, 0, TimeSpan.FromHours(hours));
+        var host = new HeadlessHost();
+        Clock.FollowGameTime(start, inItsOwnZone: true);
+        host.RunSeconds(60f);
+        Assert.Equal(new DateTime(2027, 1, 4, 23, 31, 0), Clock.LocalNow, TimeSpan.FromSeconds(0.1));
+        Assert.Equal(DateTimeKind.Local, Clock.LocalNow.Kind);
+        Assert.Equal(start.UtcDateTime.AddMinutes(1), Clock.UtcNow, TimeSpan.FromSeconds(0.1));
+    }
 }

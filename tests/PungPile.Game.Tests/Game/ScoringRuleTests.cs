@@ -165,25 +165,41 @@ public class ScoringRuleTests
         Assert.False(Tray.IsWork);
     }
 
-    [Fact]
-    public void AClockThatEndsDuringAPayOutReachingTheTargetGivesTheWinNotTheRevive()
+    // The clock ends while a triple (30 points) is still on its way out. A reward that reaches the target wins
+    // and the revive offer never shows, not even for a frame; one that does not is paid before the offer opens.
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(100, false)]
+    public void AClockThatEndsDuringAPayOutWaitsForItsReward(int target, bool wins)
     {
         using var w = new TrayWorld(patch: (name, records) =>
         {
-            if (name == "level_tblevel") SetMember(records, 6, "score", 20);
+            if (name == "level_tblevel") SetMember(records, 6, "score", target);
         });
-        Assert.Equal(20, Data.MaxScore);
+        Assert.Equal(target, Data.MaxScore);
         w.PutLanded(7, 7);
         w.TapNew(7, 2);
         w.Run(0.45f);
         Assert.NotEmpty(Tray.EliminateList);
         Assert.Equal(0, Data.Score);
         Data.GameTime = 0.001f;
-        w.Run(1f);
+        int firstOfferFrame = -1;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            w.Host.RunFrames(1);
+            if (LevelEndViews.IsReviveOpen && firstOfferFrame < 0)
+            {
+                firstOfferFrame = frame;
+                // The offer comes after the reward, never before it.
+                Assert.Equal(30, Data.Score);
+            }
+        }
         Assert.Equal(30, Data.Score);
-        Assert.True(Tray.LevelWon);
-        Assert.True(LevelEndViews.IsResultOpen);
-        Assert.False(LevelEndViews.IsReviveOpen);
+        Assert.Equal(wins, Tray.LevelWon);
+        Assert.Equal(wins, LevelEndViews.IsResultOpen);
+        Assert.Equal(!wins, LevelEndViews.IsReviveOpen);
+        if (wins) Assert.Equal(-1, firstOfferFrame);
+        Assert.Empty(w.Errors);
     }
 
     [Fact]
