@@ -483,6 +483,8 @@ public static class Program
     static int RunWindow(Options o, AutomationScript? script, bool bootGame = true)
     {
         EngineRuntime.Reset();
+        // The atlases' pictures are checked and decoded on workers while the window and the game start.
+        if (bootGame) PngAhead.StartAtlases(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         var options = new WindowOptions
         {
             Width = o.WindowWidth,
