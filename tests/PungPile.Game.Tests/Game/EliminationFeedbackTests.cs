@@ -56,6 +56,30 @@ public class EliminationFeedbackTests
         Assert.Equal(cam.WorldToScreenMatrix, cam.DrawMatrix);
     }
 
+    // Where the canvas effect stands, as a point of the field.
+    static System.Numerics.Vector3 FieldPointOf(Transform t) => Camera.Main!.ScreenToWorldPoint(PositionConvert.UIPointToScreenPoint(t.Position));
+
+    [Fact]
+    public void TheScorePopsOverTheTripleAndTheBurstAboveTheTray()
+    {
+        using var w = new TrayWorld();
+        // Slots 2-4: the group's centre is off the tray's middle, so a pop placed by anything but the group shows.
+        w.PutLanded(1, 2, 6, 6);
+        w.TapNew(6, 2);
+        var group = TrayWorld.Tray.SubmitList.Where(t => t.Id == 6).ToList();
+        Assert.True(w.Host.RunUntil(() => MatchTests.ScoreTextObjects().Count == 1, 60), "no score pop");
+        var centre = new System.Numerics.Vector3(group.Average(t => TrayWorld.Tray.GetPos(t.Index).X), TrayWorld.Tray.GetPos(0).Y, 0);
+        var pop = FieldPointOf(MatchTests.ScoreTextObjects().Single().Transform);
+        Assert.InRange(pop.X, centre.X - 0.3f, centre.X + 0.3f);
+        Assert.InRange(pop.Y, centre.Y + 0.5f, centre.Y + 1.5f);
+
+        Assert.True(w.Host.RunUntil(() => ActivePeng() != null, 120), "no starburst");
+        var burst = FieldPointOf(ActivePeng()!.Transform);
+        // Above the slots, over the tray.
+        Assert.InRange(burst.Y, centre.Y + 1f, centre.Y + 3f);
+        Assert.InRange(burst.X, TrayWorld.Tray.GetPos(0).X, TrayWorld.Tray.GetPos(TrayWorld.Tray.PosCount - 1).X);
+    }
+
     [Fact]
     public void ThePunchIsAFixedCurveThatEndsAtRest()
     {
