@@ -80,6 +80,24 @@ public class EliminationFeedbackTests
         Assert.InRange(burst.X, TrayWorld.Tray.GetPos(0).X, TrayWorld.Tray.GetPos(TrayWorld.Tray.PosCount - 1).X);
     }
 
+    [Theory]
+    [InlineData(new[] { 41 }, 42)]
+    [InlineData(new[] { 8, 8 }, 8)]
+    public void AnEliminatedGroupGathersEvenlyAboutTheMiddleOverTheTray(int[] before, int tapped)
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(before);
+        w.TapNew(tapped, 2);
+        Assert.True(w.Host.RunUntil(() => TrayWorld.Tray.EliminateList.Count > 0, 60), "nothing was eliminated");
+        var group = TrayWorld.Tray.EliminateList.ToList();
+        // Half-way through the gathering: each tile has left its slot and not yet met the others.
+        w.Run(0.3f);
+        float middle = TrayWorld.Tray.Transform.Position.X;
+        var xs = group.Select(t => t.Transform.Position.X - middle).OrderBy(x => x).ToArray();
+        Assert.Equal(-xs[0], xs[^1], 1);
+        Assert.True(xs[^1] - xs[0] > 1f, $"the group stands together already: {string.Join(", ", xs)}");
+    }
+
     [Fact]
     public void ThePunchIsAFixedCurveThatEndsAtRest()
     {
