@@ -475,6 +475,12 @@ public static class Program
         return Application.ExitCode;
     }
 
+    static System.Reflection.Assembly[] WarmAssemblies() => new[]
+    {
+        typeof(GameBoot).Assembly, typeof(EngineRuntime).Assembly, typeof(ToolsBoot).Assembly, typeof(Program).Assembly,
+        typeof(WindowHost).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly,
+    };
+
     static bool HomeShown() => AutomationScript.PathResolver("UIHome/SafeArea/Down/StartBtn")?.ActiveInHierarchy == true;
 
     /// <summary>How long the refused second game's window stays.</summary>
@@ -483,6 +489,12 @@ public static class Program
     static int RunWindow(Options o, AutomationScript? script, bool bootGame = true)
     {
         EngineRuntime.Reset();
+        // The atlases' pictures are checked and decoded on workers while the window and the game start.
+        if (bootGame)
+        {
+            PngAhead.StartAtlases(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+            SqliteWarmUp.Start();
+        }
         var options = new WindowOptions
         {
             Width = o.WindowWidth,
@@ -500,6 +512,9 @@ public static class Program
             GameScreen = script?.StartScreen,
             FrameTimes = o.FrameTimesFile != null && bootGame ? new FrameTimes { Marker = HomeShown } : null,
         };
+        // The game's code is compiled on a worker of low priority while the window starts and home idles, so the first
+        // level and pop-ups do not compile it inside their first frames.
+        var warm = bootGame ? JitWarmUp.Start(WarmAssemblies()) : null;
         WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
         // The digest and the recording's end are taken at the last step, before the game hears the quit, as headless.
@@ -532,6 +547,7 @@ public static class Program
             }
         };
         host.Run();
+        warm?.Stop();
         EndOfRun(o);
         if (options.FrameTimes != null)
         {

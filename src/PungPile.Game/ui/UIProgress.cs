@@ -41,7 +41,7 @@ public class UIProgress : Behaviour
             int shown = Shown(progress);
             if (m_Label == null || shown != m_LabelShown || Max != m_LabelMax || !ReferenceEquals(m_Text.Value, m_Label))
             {
-                m_Label = string.Format("{0}/{1}", shown, Max);
+                m_Label = $"{shown}/{Max}"; // no boxed numbers
                 m_LabelShown = shown; m_LabelMax = Max;
                 m_Text.Value = m_Label;
             }
