@@ -45,6 +45,18 @@ switch (name)
         Console.WriteLine($"start to first home frame as a process: {r.GameMs:F1} ms over hello-world {r.HelloMs:F1} ms = {r.Ratio:F2} (medians of {r.Runs}; {r.Game})");
         break;
     }
+    case "first-session":
+    {
+        var r = PungPile.Bench.FirstSessionBench.Measure(args.Length > 1 ? args[1] : null);
+        Console.WriteLine($"first session in the window (home, level 1, result, level 2 and its card selection, result, home; taps at steps {r.Events}):");
+        foreach (var run in r.Runs)
+        {
+            Console.WriteLine($"  first home frame {run.FirstHomeFrameMs:F0} ms (ends {run.FirstHomeAtMs:F0} ms after the window's creation); after it, {run.Frames} frames: worst {run.WorstWall.WallMs:F1} ms wall (step {run.WorstWall.Step}), {run.WorstCpu.CpuMs:F1} ms cpu (step {run.WorstCpu.Step}); over {PungPile.Bench.FirstSessionBench.Budget} ms: {run.OverWall} wall, {run.OverCpu} cpu");
+            Console.WriteLine("    longest: " + string.Join(", ", run.Longest.Select(f => $"step {f.Step} {f.WallMs:F0}/{f.CpuMs:F0}")));
+        }
+        Console.WriteLine($"medians of {r.Runs.Count}: worst frame after the first home frame {r.WorstWallMs:F1} ms wall, {r.WorstCpuMs:F1} ms cpu; frames over {PungPile.Bench.FirstSessionBench.Budget} ms {r.OverWall:F0} wall, {r.OverCpu:F0} cpu ({r.Game})");
+        break;
+    }
     case "balance-jobs":
     {
         var r = PungPile.Bench.BalanceBench.Run();
@@ -58,7 +70,7 @@ switch (name)
         break;
     }
     case "table": Table(args.Skip(1).ToArray()); break;
-    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": case "rows-idle": case "rows-balance": case "rows-startup-window": Rows(name, args.Skip(1).ToArray()); break;
+    case "rows-physics": case "rows-alloc": case "rows-speed": case "rows-startup": case "rows-draw": case "rows-idle": case "rows-balance": case "rows-startup-window": case "rows-first-session": Rows(name, args.Skip(1).ToArray()); break;
     case "physics":
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(), "engine tuning");
         PrintPhysics(PungPile.Bench.PhysicsBench.Run(libraryDefaults: true), "library defaults");
@@ -66,8 +78,11 @@ switch (name)
     case "effects": PungPile.Bench.EffectsBench.Run(); break;
     case "play-alloc":
     {
-        var r = PungPile.Bench.PlayAllocBench.Run(types: args.Contains("types"));
-        Console.WriteLine($"bot play of levels 7-9 after 4-6, {r.Frames} frames, {r.Taps} taps, {r.Eliminations} eliminations, {r.Cards} cards: our code {r.OwnPerFrame:F1} B/frame; the bot {r.BotPerFrame:F1}, the physics library {r.LibraryPerFrame:F1}");
+        // An optional FROM-TO plays more levels (more samples for a trace); the default is the table's row.
+        var range = args.Skip(1).FirstOrDefault(a => a.Contains('-'))?.Split('-');
+        int from = range != null ? int.Parse(range[0]) : 7, to = range != null ? int.Parse(range[1]) : 9;
+        var r = PungPile.Bench.PlayAllocBench.Run(from: from, to: to, types: args.Contains("types"));
+        Console.WriteLine($"bot play of levels {from}-{to} after 4-6, {r.Frames} frames, {r.Taps} taps, {r.Eliminations} eliminations, {r.Cards} cards: our code {r.OwnPerFrame:F1} B/frame; the bot {r.BotPerFrame:F1}, the physics library {r.LibraryPerFrame:F1}");
         foreach (var (type, bytes) in r.Types.Take(25)) Console.WriteLine($"  {bytes / 1024.0,10:F0} KB sampled  {type}");
         break;
     }
@@ -80,7 +95,7 @@ switch (name)
         break;
     }
     default:
-        Console.WriteLine("benchmarks: table [published-pungpile] | balance-jobs | physics | level-physics [LEVEL] | alloc | headless-speed [LEVELS] | draw-calls | idle [WxH] | startup-process [pungpile] | startup-window [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
+        Console.WriteLine("benchmarks: table [published-pungpile] | balance-jobs | physics | level-physics [LEVEL] | alloc | headless-speed [LEVELS] | draw-calls | idle [WxH] | first-session [pungpile] | startup-process [pungpile] | startup-window [pungpile] | headless-empty | headless-sprites | window-sprites [frames] | window-showcase [frames] | startup");
         break;
 }
 
@@ -92,7 +107,7 @@ static void Table(string[] rest)
 {
     var parts = new List<string[]> { new[] { "rows-physics" }, new[] { "rows-alloc" }, new[] { "rows-speed" }, new[] { "rows-startup" }, new[] { "rows-balance" } };
     if (rest.Length > 0) parts.Add(new[] { "rows-startup", rest[0], "published" });
-    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) { parts.Add(new[] { "rows-draw" }); parts.Add(new[] { "rows-idle" }); parts.Add(new[] { "rows-startup-window" }); }
+    if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) { parts.Add(new[] { "rows-draw" }); parts.Add(new[] { "rows-idle" }); parts.Add(new[] { "rows-startup-window" }); parts.Add(new[] { "rows-first-session" }.Concat(rest.Take(1)).ToArray()); }
     var rows = new List<string[]>();
     foreach (var part in parts)
     {
@@ -138,7 +153,10 @@ static void Rows(string part, string[] rest)
             Row("managed bytes per home frame, autosave unchanged", $"{a.IdlePerFrame:F1}", "0", a.IdlePerFrame < 0.5);
             Row("managed bytes per level frame (clock running, settled)", $"{a.LevelPerFrame:F1}", "0", a.LevelPerFrame < 0.5);
             Row("managed bytes per home frame, a changed save each second", $"{a.ChangedPerFrame:F1}", "0", a.ChangedPerFrame < 0.5);
-            Row("managed bytes per changed save", $"{a.PerChangedSave:F0}", "<= 256", a.PerChangedSave <= 256);
+            // The change (bamboo added: its events and views) is counted apart from the save it causes.
+            double save = a.PerChangedSave - a.ChangeItself;
+            Row("managed bytes per changed save (the write, the change apart)", $"{save:F0}", "<= 256", save <= 256);
+            Row("managed bytes of that change itself (bamboo added)", $"{a.ChangeItself:F0}", "-", true);
             var play = PungPile.Bench.PlayAllocBench.Run();
             Row($"our bytes per frame in bot play ({play.Taps} taps, {play.Eliminations} elims, {play.Cards} cards)", $"{play.OwnPerFrame:F1}", "0", play.OwnPerFrame < 0.5);
             Row("physics library's bytes per frame in that play", $"{play.LibraryPerFrame:F1}", "-", true);
@@ -164,6 +182,15 @@ static void Rows(string part, string[] rest)
             var s = PungPile.Bench.StartupBench.Run(rest.Length > 0 ? rest[0] : null, window: true);
             Row("start-up to first home frame in the window, ms (this machine's GL)", $"{s.GameMs:F0}", "<= 200", s.GameMs <= 200);
             Row("start-up to first home frame in the window over hello-world", $"{s.Ratio:F2}", "-", true);
+            break;
+        }
+        case "rows-first-session":
+        {
+            var r = PungPile.Bench.FirstSessionBench.Measure(rest.Length > 0 ? rest[0] : null);
+            string build = rest.Length > 0 ? "published" : "build";
+            Row($"first session in the window ({build}): worst frame after the first home frame, ms wall", $"{r.WorstWallMs:F1}", "<= 33", r.WorstWallMs <= PungPile.Bench.FirstSessionBench.Budget);
+            Row($"first session in the window ({build}): worst frame, ms of main-thread cpu", $"{r.WorstCpuMs:F1}", "<= 33", r.WorstCpuMs <= PungPile.Bench.FirstSessionBench.Budget);
+            Row($"first session in the window ({build}): frames over 33 ms wall / cpu", $"{r.OverWall:F0}/{r.OverCpu:F0}", "0", r.OverWall == 0 && r.OverCpu == 0);
             break;
         }
         case "rows-balance":

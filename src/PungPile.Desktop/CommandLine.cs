@@ -33,6 +33,8 @@ public sealed class Options
     public int? BalanceJobs;
     /// <summary>Internal: this process is a balance worker of a report begun at <see cref="BalanceClock"/> (Unix ms).</summary>
     public bool BalanceWorker;
+    /// <summary>Internal (benchmarks): the window's main-thread time per frame goes to this file at the end.</summary>
+    public string? FrameTimesFile;
     public long? BalanceClock;
     public string? RecordFile;
     public bool Digest;
@@ -104,6 +106,8 @@ public static class CommandLine
         Value("--jobs", "N", "with --balance: play in N child processes (default: one per core)", (o, a, v) => o.BalanceJobs = Int(a, v, 1)),
         Value("--balance-worker", "TIME", "a balance report's child process (the report's day, Unix ms)", (o, a, v) =>
             (o.BalanceWorker, o.BalanceClock) = (true, long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) ? ms : throw new UsageException($"{a}: '{v}' is not a time")))
+            with { Internal = true },
+        Value("--frame-times", "FILE", "the window's main-thread time per frame, written to FILE at the end (benchmarks)", (o, _, v) => o.FrameTimesFile = v)
             with { Internal = true },
         Value("--record", "FILE", "write every input of the session to FILE as a script (frame-exact);\n--script FILE with the same --seed replays it", (o, _, v) => o.RecordFile = v),
         Flag("--digest", "print a digest of the game state (field, tray, score, saves) at the end", o => o.Digest = true),

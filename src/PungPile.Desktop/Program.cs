@@ -475,12 +475,26 @@ public static class Program
         return Application.ExitCode;
     }
 
+    static System.Reflection.Assembly[] WarmAssemblies() => new[]
+    {
+        typeof(GameBoot).Assembly, typeof(EngineRuntime).Assembly, typeof(ToolsBoot).Assembly, typeof(Program).Assembly,
+        typeof(WindowHost).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly,
+    };
+
+    static bool HomeShown() => AutomationScript.PathResolver("UIHome/SafeArea/Down/StartBtn")?.ActiveInHierarchy == true;
+
     /// <summary>How long the refused second game's window stays.</summary>
     public const float SecondGameWindowSeconds = 10f;
 
     static int RunWindow(Options o, AutomationScript? script, bool bootGame = true)
     {
         EngineRuntime.Reset();
+        // The atlases' pictures are checked and decoded on workers while the window and the game start.
+        if (bootGame)
+        {
+            PngAhead.StartAtlases(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+            SqliteWarmUp.Start();
+        }
         var options = new WindowOptions
         {
             Width = o.WindowWidth,
@@ -496,7 +510,11 @@ public static class Program
             ClockCatchUp = script?.StartClock == null,
             // ...and on its screen, shown scaled into the window, so it plays the same in a window of any size.
             GameScreen = script?.StartScreen,
+            FrameTimes = o.FrameTimesFile != null && bootGame ? new FrameTimes { Marker = HomeShown } : null,
         };
+        // The game's code is compiled on a worker of low priority while the window starts and home idles, so the first
+        // level and pop-ups do not compile it inside their first frames.
+        var warm = bootGame ? JitWarmUp.Start(WarmAssemblies()) : null;
         WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
         // The digest and the recording's end are taken at the last step, before the game hears the quit, as headless.
@@ -529,7 +547,13 @@ public static class Program
             }
         };
         host.Run();
+        warm?.Stop();
         EndOfRun(o);
+        if (options.FrameTimes != null)
+        {
+            try { options.FrameTimes.Write(o.FrameTimesFile!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"--frame-times: cannot write '{o.FrameTimesFile}': {e.Message}"); }
+        }
         int code = StartupFailure != null ? (bootGame ? FailedStart(StartupFailure) : ExitFailure)
             : host.Failure != null ? ExitFailure
             : script?.ExitCode is > 0 ? script.ExitCode

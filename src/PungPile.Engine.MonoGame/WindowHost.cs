@@ -40,6 +40,8 @@ public sealed class WindowOptions
     /// the same in a window of any size); the window shows it scaled to fit. Null: the game's screen is the window.
     /// </summary>
     public (int Width, int Height)? GameScreen;
+    /// <summary>Records the main thread's time per frame (benchmarks); null: nothing is recorded.</summary>
+    public FrameTimes? FrameTimes;
 }
 
 /// <summary>
@@ -338,6 +340,7 @@ public sealed class WindowHost : XGame
 
     protected override void Update(GameTime gameTime)
     {
+        m_Options.FrameTimes?.Begin();
         // The game asks for its frame rate through the engine's time settings.
         int wanted = Time.TargetFrameRate;
         if (wanted > 0 && wanted != m_AppliedFrameRate && !m_Options.Uncapped)
@@ -393,6 +396,7 @@ public sealed class WindowHost : XGame
                 break;
             }
         }
+        m_Options.FrameTimes?.Stepped(m_Frames, steps > 0 && EngineRuntime.LastFrameDrawn);
         // A still frame is not drawn, nor shown again; twice a second it is shown anyway, in case the window's
         // contents were lost (uncovered, moved to another screen) without a word to us.
         if (steps > 0 && EngineRuntime.LastFrameDrawn) m_StillFrames = 0;
@@ -400,6 +404,7 @@ public sealed class WindowHost : XGame
         // The steps let a stall's time go: the wall clock the game reads jumps to the machine's (the recording notes it).
         if (m_Options.ClockCatchUp) Clock.CatchUp(m_ClockStart + m_Clock.Elapsed, ClockLagAllowed);
         base.Update(gameTime);
+        m_Options.FrameTimes?.Touch();
     }
 
     static readonly TimeSpan ClockLagAllowed = TimeSpan.FromSeconds(1);
@@ -463,6 +468,12 @@ public sealed class WindowHost : XGame
     {
         m_Renderer?.Present();
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        m_Options.FrameTimes?.Touch();
     }
 
     public int FramesRun => m_Frames;

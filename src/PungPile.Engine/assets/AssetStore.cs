@@ -237,32 +237,20 @@ public static class AssetStore
     static (int W, int H) PngSize(string file)
     {
         // The whole file is checked, not only its header: a truncated or overwritten picture is named here.
-        var problem = PngCheck.Problem(File.ReadAllBytes(file), out int width, out int height);
+        if (!PngAhead.TryCheck(file, out var problem, out int width, out int height))
+            problem = PngCheck.Problem(File.ReadAllBytes(file), out width, out height);
         if (problem != null) throw new InvalidDataException($"{file}: a damaged picture ({problem})");
         return (width, height);
     }
 
-    static byte[] DecodePng(string file)
-    {
-        var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        var px = img.Data;
-        // Premultiply once here so that every draw blends the same way.
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            int a = px[i + 3];
-            if (a == 255) continue;
-            px[i] = (byte)((px[i] * a + 127) / 255);
-            px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
-            px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
-        }
-        return px;
-    }
+    // Pixels decoded ahead (the window's start) are taken when the file is unchanged; otherwise decoded here, the same way.
+    static byte[] DecodePng(string file) => PngAhead.TakePixels(file) ?? PngAhead.Decode(File.ReadAllBytes(file));
 
     static SpriteAtlas LoadAtlas(string name, string jsonFile)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(jsonFile));
         var root = doc.RootElement;
-        var texName = root.TryGetProperty("texture", out var t) ? t.GetString()! : Path.GetFileName(jsonFile).Replace(".atlas.json", ".png");
+        var texName = AtlasTextureName(jsonFile, root);
         var texFile = Path.Combine(Path.GetDirectoryName(jsonFile)!, texName);
         if (!File.Exists(texFile)) throw new FileNotFoundException($"atlas texture {texName} is missing", texFile);
         if (name.EndsWith(".atlas", StringComparison.OrdinalIgnoreCase)) name = name[..^6];
@@ -283,6 +271,16 @@ public static class AssetStore
             sprites[s.Name] = new Sprite(s.Name, tex, rect, pivot, ppu, border, name);
         }
         return new SpriteAtlas(name, tex, sprites);
+    }
+
+    /// <summary>The picture file an atlas names (its "texture", or the atlas's own name with .png), beside its .atlas.json.</summary>
+    public static string AtlasTextureName(string jsonFile, JsonElement root) =>
+        root.TryGetProperty("texture", out var t) ? t.GetString()! : Path.GetFileName(jsonFile).Replace(".atlas.json", ".png");
+
+    public static string AtlasTextureName(string jsonFile, string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return AtlasTextureName(jsonFile, doc.RootElement);
     }
 
     /// <summary>The chain a "Fonts/&lt;name&gt;" key names (a key with no extension right under Fonts), or null.</summary>
@@ -359,5 +357,6 @@ public static class AssetStore
         s_Cache.Clear();
         s_Pending.Clear();
         ForgetLoaded();
+        PngAhead.Clear();
     }
 }

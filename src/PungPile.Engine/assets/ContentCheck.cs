@@ -49,10 +49,11 @@ public static class ContentCheck
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(json));
         var root = doc.RootElement;
-        var texName = root.TryGetProperty("texture", out var t) ? t.GetString()! : Path.GetFileName(json).Replace(".atlas.json", ".png");
+        var texName = AssetStore.AtlasTextureName(json, root);
         var png = Path.Combine(Path.GetDirectoryName(json)!, texName);
         if (!File.Exists(png)) throw new InvalidDataException($"{png}: the picture of {json} is missing");
-        var problem = PngCheck.Problem(File.ReadAllBytes(png), out int width, out int height);
+        if (!PngAhead.TryCheck(png, out var problem, out int width, out int height))
+            problem = PngCheck.Problem(File.ReadAllBytes(png), out width, out height);
         if (problem != null) throw new InvalidDataException($"{png}: a damaged picture ({problem})");
         foreach (var s in root.GetProperty("sprites").EnumerateObject())
         {

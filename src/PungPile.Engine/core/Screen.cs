@@ -15,7 +15,10 @@ public static class Screen
     /// <summary>Marks every cached layout stale; the scene layer installs it (kept across resets).</summary>
     internal static Action? LayoutChanged;
 
-    /// <summary>Raised after the size changed.</summary>
+    /// <summary>Places every enabled canvas again; the canvas layer installs it (kept across resets).</summary>
+    internal static Action? CanvasesResized;
+
+    /// <summary>Raised after the size changed (after the canvases were placed).</summary>
     public static event Action? Resized;
 
     public static void SetSize(int width, int height)
@@ -26,6 +29,7 @@ public static class Screen
         Width = width;
         Height = height;
         LayoutChanged?.Invoke();
+        CanvasesResized?.Invoke();
         Resized?.Invoke();
     }
 

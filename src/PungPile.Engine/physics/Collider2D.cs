@@ -7,6 +7,10 @@ namespace PungPile.Engine;
 public abstract class Collider2D : Component
 {
     internal AFixture? m_Fixture;
+    // The fixture a switched-off collider took off its body: switched on again unchanged (a tile taken from the
+    // pool), it goes back on instead of a new one, whose shape, vertices and proxies would all be new garbage.
+    AFixture? m_Spare;
+    ABody? m_SpareBody;
     internal Rigidbody2D? m_Rigidbody;
     ABody? m_OwnStatic;
     float m_Friction = 0.4f, m_Bounciness, m_Density = 1f;
@@ -46,6 +50,7 @@ public abstract class Collider2D : Component
     {
         if (m_Rigidbody == rb && m_Fixture != null) return;
         m_Rigidbody = rb;
+        m_Spare = null;
         if (!rb.m_Colliders.Contains(this)) rb.m_Colliders.Add(this);
         if (m_Fixture != null) { m_Fixture.Body?.Remove(m_Fixture); m_Fixture = null; }
         if (m_OwnStatic != null) { m_OwnStatic.World?.Remove(m_OwnStatic); m_OwnStatic = null; }
@@ -65,7 +70,24 @@ public abstract class Collider2D : Component
             m_StaticPos = p.AsVector2(); m_StaticRot = Transform.EulerZ; m_StaticVersion = Transform.Version;
             Physics2D.RegisterStatic(this);
         }
-        if (m_Fixture == null) Rebuild();
+        if (m_Fixture == null && !PutBackSpare()) Rebuild();
+    }
+
+    bool PutBackSpare()
+    {
+        var spare = m_Spare;
+        m_Spare = null;
+        var body = m_Rigidbody?.m_Body;
+        if (spare == null || body == null || !ReferenceEquals(body, m_SpareBody) || spare.Body != null
+            || Transform.LossyScale != m_BuiltScale) return false;
+        // The same steps as a new fixture: added last to the body's list, proxies made if the body is on.
+        body.Add(spare);
+        m_Fixture = spare;
+        spare.Friction = m_Friction;
+        spare.Restitution = m_Bounciness;
+        spare.IsSensor = m_IsTrigger;
+        m_Rigidbody!.ApplyMass();
+        return true;
     }
 
     protected internal override void OnDisable()
@@ -75,7 +97,9 @@ public abstract class Collider2D : Component
         // A switched-off collider on a body leaves collisions, not only point queries.
         if (m_Rigidbody != null && m_Fixture != null)
         {
+            m_SpareBody = m_Fixture.Body;
             m_Fixture.Body?.Remove(m_Fixture);
+            m_Spare = m_Fixture;
             m_Fixture = null;
             m_Rigidbody.ApplyMass();
         }
@@ -83,6 +107,7 @@ public abstract class Collider2D : Component
 
     protected internal override void OnDestroy()
     {
+        m_Spare = null;
         Physics2D.UnregisterStatic(this);
         if (m_Fixture != null && m_Fixture.Body != null) m_Fixture.Body.Remove(m_Fixture);
         m_Fixture = null;
@@ -111,6 +136,7 @@ public abstract class Collider2D : Component
     protected void Rebuild()
     {
         var body = m_Rigidbody?.m_Body ?? m_OwnStatic;
+        m_Spare = null; // the shape may have changed
         if (body == null) return;
         if (m_Fixture != null) { m_Fixture.Body?.Remove(m_Fixture); m_Fixture = null; }
         // A collider switched off on a body gets its fixture back when it is switched on.

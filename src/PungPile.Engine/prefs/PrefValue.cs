@@ -14,6 +14,8 @@ public readonly struct PrefValue
     public static PrefValue Of(int v) => new(PrefKind.Int, v, 0, null);
     public static PrefValue Of(float v) => new(PrefKind.Float, 0, v, null);
     public static PrefValue Of(string v) => new(PrefKind.String, 0, 0, v ?? string.Empty);
+    /// <summary>A text held as UTF-8 by the store; <see cref="Text"/> is null until the store decodes it.</summary>
+    internal static PrefValue OfUtf8(Utf8Text text) => new(PrefKind.String, 0, 0, text.Decoded, null, text);
     public static PrefValue Of(long v) => new(PrefKind.Int, v, 0, null);
     public static PrefValue OfDouble(double v) => new(PrefKind.Float, 0, v, null);
     /// <summary>A row that cannot be read as its kind; writing it back stores the same kind and bytes.</summary>

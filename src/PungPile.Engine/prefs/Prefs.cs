@@ -25,6 +25,8 @@ public static class Prefs
     public static void SetInt(string key, int value) => s_Store.Set(key, PrefValue.Of(value));
     public static void SetFloat(string key, float value) => s_Store.Set(key, PrefValue.Of(value));
     public static void SetString(string key, string value) => s_Store.Set(key, PrefValue.Of(value));
+    /// <summary>The same as <see cref="SetString"/> of the text these UTF-8 bytes decode to.</summary>
+    public static void SetUtf8(string key, ReadOnlySpan<byte> utf8) => s_Store.SetUtf8(key, utf8);
     public static bool HasKey(string key) => s_Store.HasKey(key);
     public static void DeleteKey(string key) => s_Store.DeleteKey(key);
     public static void DeleteAll() => s_Store.DeleteAll();

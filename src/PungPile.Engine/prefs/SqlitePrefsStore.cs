@@ -448,7 +448,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public bool TryGet(string key, out PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return m_Values.TryGetValue(key, out value);
+        if (!m_Values.TryGetValue(key, out value)) return false;
+        if (value.Raw is Utf8Text held) value = PrefValue.Of(held.Decode());
+        return true;
     }
 
     public void Set(string key, PrefValue value)
@@ -457,6 +459,24 @@ public sealed class SqlitePrefsStore : IPrefsStore
         ThrowIfDisposed();
         // Rewriting the same value (the autosave does it every second) costs no transaction.
         if (m_Values.TryGetValue(key, out var current) && SameValue(current, value)) return;
+        m_Values[key] = value;
+        m_Pending[key] = value;
+    }
+
+    // The buffers of the texts set as UTF-8, one per key, reused by the key's next value.
+    readonly Dictionary<string, Utf8Text> m_Utf8 = new(StringComparer.Ordinal);
+
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        // Bytes that are not UTF-8 are stored as the text they decode to, as a string would be; so is an empty text.
+        if (utf8.IsEmpty || !System.Text.Unicode.Utf8.IsValid(utf8)) { Set(key, PrefValue.Of(System.Text.Encoding.UTF8.GetString(utf8))); return; }
+        bool known = m_Values.TryGetValue(key, out var current);
+        if (known && current.Raw is Utf8Text same && same.Bytes.SequenceEqual(utf8)) return;
+        if (!m_Utf8.TryGetValue(key, out var text)) m_Utf8[key] = text = new Utf8Text();
+        text.Assign(utf8);
+        var value = PrefValue.OfUtf8(text);
         m_Values[key] = value;
         m_Pending[key] = value;
     }
@@ -554,7 +574,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
                         break;
                     default:
                         Check(db, raw.sqlite3_bind_text(upsert, 2, "string"u8));
-                        if (v.Raw is FoundText found) Check(db, found.Bytes is { } bytes ? raw.sqlite3_bind_text(upsert, 3, bytes) : raw.sqlite3_bind_null(upsert, 3));
+                        if (v.Raw is Utf8Text utf8) Check(db, raw.sqlite3_bind_text(upsert, 3, utf8.Bytes));
+                        else if (v.Raw is FoundText found) Check(db, found.Bytes is { } bytes ? raw.sqlite3_bind_text(upsert, 3, bytes) : raw.sqlite3_bind_null(upsert, 3));
                         else Check(db, BindText(upsert, 3, v.Text ?? string.Empty));
                         break;
                 }
@@ -645,7 +666,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
             PrefKind.Int => a.Int == b.Int,
             // Bitwise, so NaN equals NaN and 0.0 differs from -0.0.
             PrefKind.Float => BitConverter.DoubleToInt64Bits(a.Float) == BitConverter.DoubleToInt64Bits(b.Float),
-            _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
+            _ => string.Equals(TextOf(a), TextOf(b), StringComparison.Ordinal),
         };
     }
+
+    static string? TextOf(PrefValue v) => v.Raw is Utf8Text held ? held.Decode() : v.Text;
 }

@@ -11,6 +11,26 @@ public sealed class FloatTween : Tweener<float>
         m_Shortest = shortestAngle;
     }
 
+    // A value of its own from a start to an end, handed to a callback (a counting text): no getter, setter or
+    // box to make for every count.
+    readonly Action<float>? m_OnValue;
+    float m_Value;
+
+    internal FloatTween(float from, float to, float duration, Action<float> onValue) : base(to, duration)
+    {
+        m_Value = from;
+        m_OnValue = onValue;
+    }
+
+    internal override float Read() => m_OnValue != null ? m_Value : base.Read();
+
+    internal override void Write(float value)
+    {
+        if (m_OnValue == null) { base.Write(value); return; }
+        m_Value = value;
+        m_OnValue(value);
+    }
+
     internal override float FixEnd(float start, float end)
     {
         // Relative rotation turns by the full amount asked; an absolute one by at most half a turn.
@@ -21,8 +41,8 @@ public sealed class FloatTween : Tweener<float>
     internal override void WriteEnd(float value)
     {
         // The target as the caller gave it, not an equivalent angle one turn away.
-        if (m_Shortest && !m_Relative) m_Setter(m_EndSetting);
-        else m_Setter(value);
+        if (m_Shortest && !m_Relative) m_Setter!(m_EndSetting);
+        else Write(value);
     }
 
     internal override float Add(float a, float b) => a + b;

@@ -7,8 +7,9 @@ namespace PungPile.Engine;
 /// </summary>
 public abstract class Tweener<T> : Tween where T : struct
 {
-    internal readonly Func<T> m_Getter;
-    internal readonly Action<T> m_Setter;
+    // Null for a tween of a value of its own (Tweens.Float), which reads and writes it by overrides.
+    internal readonly Func<T>? m_Getter;
+    internal readonly Action<T>? m_Setter;
     internal T m_EndSetting; // as given: absolute end, or the offset when relative
     internal T m_Start, m_End, m_Change;
 
@@ -16,6 +17,13 @@ public abstract class Tweener<T> : Tween where T : struct
     {
         m_Getter = getter ?? throw new ArgumentNullException(nameof(getter));
         m_Setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        m_EndSetting = end;
+        m_Duration = SafeDuration(duration);
+        m_Ease = Tweens.DefaultEase;
+    }
+
+    internal Tweener(T end, float duration)
+    {
         m_EndSetting = end;
         m_Duration = SafeDuration(duration);
         m_Ease = Tweens.DefaultEase;
@@ -30,7 +38,7 @@ public abstract class Tweener<T> : Tween where T : struct
 
     internal override void OnStartup()
     {
-        m_Start = m_Getter();
+        m_Start = Read();
         m_End = m_Relative ? Add(m_Start, m_EndSetting) : m_EndSetting;
         m_End = FixEnd(m_Start, m_End);
         m_Change = Sub(m_End, m_Start);
@@ -56,7 +64,8 @@ public abstract class Tweener<T> : Tween where T : struct
 
     internal override void RenderBeforeStart() => Write(m_Start);
 
-    internal virtual void Write(T value) => m_Setter(value);
+    internal virtual T Read() => m_Getter!();
+    internal virtual void Write(T value) => m_Setter!(value);
     /// <summary>Writes the end value of a plain loop (a hook for exact targets).</summary>
     internal virtual void WriteEnd(T value) => Write(value);
 

@@ -72,14 +72,7 @@ public static class Tweens
     public static FloatTween Float(float from, float to, float duration, Action<float> onValue)
     {
         if (onValue == null) throw new ArgumentNullException(nameof(onValue));
-        var box = new FloatBox { Value = from };
-        return Register(new FloatTween(box.Get, v => { box.Value = v; onValue(v); }, to, duration));
-    }
-
-    sealed class FloatBox
-    {
-        public float Value;
-        public float Get() => Value;
+        return Register(new FloatTween(from, to, duration, onValue));
     }
 
     /// <summary>A move through points along straight segments at constant speed, starting where the getter

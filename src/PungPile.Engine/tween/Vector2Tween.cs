@@ -23,12 +23,12 @@ public sealed class Vector2Tween : Tweener<Vector2>
     {
         if (m_Axes != AxisMask.None)
         {
-            var cur = m_Getter();
+            var cur = m_Getter!();
             if ((m_Axes & AxisMask.X) != 0) cur.X = value.X;
             if ((m_Axes & AxisMask.Y) != 0) cur.Y = value.Y;
             value = cur;
         }
-        m_Setter(value);
+        m_Setter!(value);
     }
 
     internal override Vector2 Add(Vector2 a, Vector2 b) => a + b;

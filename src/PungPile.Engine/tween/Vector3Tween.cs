@@ -27,13 +27,13 @@ public sealed class Vector3Tween : Tweener<Vector3>
         if (m_Axes != AxisMask.None)
         {
             // Other code may move the other axes meanwhile (physics, a second tween): keep theirs.
-            var cur = m_Getter();
+            var cur = m_Getter!();
             if ((m_Axes & AxisMask.X) != 0) cur.X = value.X;
             if ((m_Axes & AxisMask.Y) != 0) cur.Y = value.Y;
             if ((m_Axes & AxisMask.Z) != 0) cur.Z = value.Z;
             value = cur;
         }
-        m_Setter(value);
+        m_Setter!(value);
     }
 
     internal override Vector3 Add(Vector3 a, Vector3 b) => a + b;

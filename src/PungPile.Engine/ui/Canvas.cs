@@ -13,6 +13,30 @@ public sealed class Canvas : Renderer, IDescribable, ICloneSettings
     static readonly List<Canvas> s_All = new();
     internal static List<Canvas> All => s_All;
 
+    // One hook for every canvas instead of a handler each: a canvas switched on and off (a pop, a view) made a
+    // delegate and a new invocation list every time.
+    static Canvas[] s_Placing = new Canvas[16];
+    static Canvas() => Screen.CanvasesResized = PlaceAfterResize;
+
+    static void PlaceAfterResize()
+    {
+        // The canvases enabled when the size changed, in the order they were enabled, as an event would call them.
+        int n = s_All.Count;
+        var list = s_Placing;
+        s_Placing = Array.Empty<Canvas>(); // taken: a resize from inside makes its own copy
+        if (list.Length < n) list = new Canvas[Math.Max(n, list.Length * 2)];
+        s_All.CopyTo(list);
+        try
+        {
+            for (int i = 0; i < n; i++) list[i].UpdatePlacement();
+        }
+        finally
+        {
+            Array.Clear(list, 0, n);
+            if (list.Length >= s_Placing.Length) s_Placing = list;
+        }
+    }
+
     RenderMode m_RenderMode;
     Camera? m_Camera;
     bool m_CameraLookedUp;
@@ -131,7 +155,6 @@ public sealed class Canvas : Renderer, IDescribable, ICloneSettings
     {
         base.OnEnable();
         if (!s_All.Contains(this)) s_All.Add(this);
-        Screen.Resized += OnScreenResized;
         UpdatePlacement();
     }
 
@@ -139,13 +162,10 @@ public sealed class Canvas : Renderer, IDescribable, ICloneSettings
     {
         base.OnDisable();
         s_All.Remove(this);
-        Screen.Resized -= OnScreenResized;
         if (m_Object != null && RectTransform is { } rt && rt.RootSize.HasValue) { rt.RootSize = null; Transform.MarkAllDirty(); }
     }
 
     protected internal override void OnDestroy() => s_All.Remove(this);
-
-    void OnScreenResized() => UpdatePlacement();
 
     internal static void ResetAll() => s_All.Clear();
 

@@ -51,6 +51,18 @@ public static class SaveSum
         return Hex(hash);
     }
 
+    /// <summary>The digest <see cref="OfUtf8"/> gives, written as its 128 ASCII bytes into <paramref name="into"/>.</summary>
+    public static void OfUtf8Into(ReadOnlySpan<byte> utf8, Span<byte> into)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(utf8, hash);
+        Span<char> hex = stackalloc char[128];
+        var h = Hash32.From(hash);
+        h.WriteHex(hex[..64]);
+        h.WriteHex(hex[64..]);
+        for (int i = 0; i < 128; i++) into[i] = (byte)hex[i];
+    }
+
     static string Hex(ReadOnlySpan<byte> hash)
     {
         return string.Create(128, Hash32.From(hash), static (span, h) =>

@@ -130,6 +130,7 @@ public sealed class StoragePrefs : IStorageDB
     static readonly ArrayBufferWriter<byte> s_Entry = new(2048);
     static Utf8JsonWriter? s_EntryWriter;
     bool m_SavedFromBuffer;
+    string? m_SumKeyOf, m_SumKey;
 
     /// <summary>
     /// Saves the plain UTF-8 save text enciphered with <paramref name="cipherKey"/>: the same entry and digest as
@@ -157,9 +158,12 @@ public sealed class StoragePrefs : IStorageDB
         w.Flush();
 
         var entry = s_Entry.WrittenSpan;
-        Prefs.SetString(Info.StorageKey, Encoding.UTF8.GetString(entry));
+        Prefs.SetUtf8(Info.StorageKey, entry);
         // Pending together with the entry, so one transaction commits both.
-        Prefs.SetString(SaveSum.KeyOf(Info.StorageKey), SaveSum.OfUtf8(entry));
+        Span<byte> sum = stackalloc byte[128];
+        SaveSum.OfUtf8Into(entry, sum);
+        if (!string.Equals(m_SumKeyOf, Info.StorageKey, StringComparison.Ordinal)) { m_SumKeyOf = Info.StorageKey; m_SumKey = SaveSum.KeyOf(Info.StorageKey); }
+        Prefs.SetUtf8(m_SumKey!, sum);
         Prefs.Save();
     }
 

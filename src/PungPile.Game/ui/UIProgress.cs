@@ -16,6 +16,8 @@ public class UIProgress : Behaviour
     Text? m_Text;
     Tween? m_Progress;
     Action<float>? m_SetValue;
+    string? m_Label;
+    int m_LabelShown, m_LabelMax;
 
     public Image? Slider => m_Slider;
     public Text? Label => m_Text;
@@ -33,7 +35,17 @@ public class UIProgress : Behaviour
 
     public void SetValue(float progress)
     {
-        if (m_Text != null) m_Text.Value = string.Format("{0}/{1}", Shown(progress), Max);
+        if (m_Text != null)
+        {
+            // A moving bar calls this every frame: the label is formatted again only when its numbers change.
+            int shown = Shown(progress);
+            if (m_Label == null || shown != m_LabelShown || Max != m_LabelMax || !ReferenceEquals(m_Text.Value, m_Label))
+            {
+                m_Label = $"{shown}/{Max}"; // no boxed numbers
+                m_LabelShown = shown; m_LabelMax = Max;
+                m_Text.Value = m_Label;
+            }
+        }
         if (m_Slider != null) m_Slider.FillAmount = progress;
         OnValueChanged?.Invoke(progress);
     }

@@ -110,6 +110,51 @@ public class PhysicsTests
         Assert.Same(shelfCollider, Physics2D.OverlapPoint(new Vector2(-2.5f, 1)));
     }
 
+    // A tile taken from the pool is switched off and on again: its collider goes back on with the fixture it had,
+    // unless what makes the shape changed meanwhile; either way it collides, weighs and rubs as a new one would.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("size")]
+    [InlineData("scale")]
+    [InlineData("density")]
+    [InlineData("friction")]
+    [InlineData("collider only")]
+    public void AColliderSwitchedOffAndOnCollidesAsANewOne(string change)
+    {
+        var host = new HeadlessHost();
+        Box("Ground", new Vector2(0, -1), new Vector2(20, 1), dynamic: false);
+        var tile = Box("Tile", new Vector2(0, 3), new Vector2(1, 1), dynamic: true);
+        var collider = tile.GetComponent<BoxCollider2D>()!;
+        var body = tile.GetComponent<Rigidbody2D>()!;
+        host.RunSeconds(2);
+        var before = collider.m_Fixture;
+        Assert.NotNull(before);
+
+        if (change == "collider only") collider.Enabled = false; else tile.SetActive(false);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 0)));
+        float size = 1, density = 1, friction = 0.4f;
+        switch (change)
+        {
+            case "size": collider.Size = new Vector2(2, 2); size = 2; break;
+            case "scale": tile.Transform.LocalScale = new Vector3(2, 2, 1); size = 2; break;
+            case "density": collider.Density = 3; density = 3; break;
+            case "friction": collider.Friction = 0.9f; friction = 0.9f; break;
+        }
+        tile.Transform.Position = new Vector3(0, 4, 0);
+        if (change == "collider only") collider.Enabled = true; else tile.SetActive(true);
+        host.RunSeconds(3);
+
+        bool sameShape = change is "nothing" or "friction" or "collider only";
+        Assert.Equal(sameShape, ReferenceEquals(before, collider.m_Fixture));
+        var fixture = collider.m_Fixture!;
+        Assert.Single(fixture.Body.FixtureList);
+        Assert.Equal(friction, fixture.Friction);
+        Assert.Equal(size * size * density, body.Mass, 3);
+        // Resting on the ground's top (-0.5) at half its size.
+        Assert.InRange(tile.Transform.Position.Y, -0.5f + size / 2 - 0.05f, -0.5f + size / 2 + 0.05f);
+        Assert.Same(collider, Physics2D.OverlapPoint(new Vector2(size / 2 - 0.1f, -0.5f + size / 2)));
+    }
+
     [Fact]
     public void SceneryMovedByCodeTakesItsColliderAlong()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace PungPile.Engine.Tests.Prefs;
@@ -119,7 +120,48 @@ public class PrefsFaultTests : IDisposable
         }
     }
 
-    public static TheoryData<string> SaveFaults => new() { "write-lock", "disk-full", "read-only-file", "read-only-folder" };
+    public static TheoryData<string> SaveFaults => new() { "write-lock", "disk-full", "read-only-file", "read-only-folder", "io-error" };
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int dup2(int oldFd, int newFd);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int close(int fd);
+
+    const int O_RDONLY = 0, O_CLOEXEC = 0x80000;
+
+    /// <summary>
+    /// A disk that fails every write to the journal: the connection's own descriptor of prefs.db-wal is swapped for
+    /// a read-only one of the same file, so reads still see the file and each write fails (EBADF), which SQLite
+    /// reports as an I/O error. Only a connection opened afterwards gets sound descriptors again.
+    /// </summary>
+    void BreakJournalWrites(SqliteConnection c)
+    {
+        // A first read opens the journal.
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT count(*) FROM sqlite_schema";
+            cmd.ExecuteScalar();
+        }
+        string wal = DbPath + "-wal";
+        int broken = 0;
+        foreach (var link in Directory.GetFiles("/proc/self/fd"))
+        {
+            string? target;
+            try { target = new FileInfo(link).LinkTarget; }
+            catch (IOException) { continue; }
+            if (target != wal || !int.TryParse(System.IO.Path.GetFileName(link), out int fd)) continue;
+            int readOnly = open(wal, O_RDONLY | O_CLOEXEC);
+            Assert.True(readOnly >= 0, "cannot open the journal: errno " + Marshal.GetLastPInvokeError());
+            Assert.Equal(fd, dup2(readOnly, fd));
+            close(readOnly);
+            broken++;
+        }
+        Assert.True(broken > 0, "the connection has no journal open");
+    }
 
     /// <summary>
     /// The store opens with what is saved; a save that cannot be written keeps its writes pending and says so once;
@@ -152,6 +194,11 @@ public class PrefsFaultTests : IDisposable
                 SqlitePrefsStore.OpenReadOnly = true;
                 heal = () => SqlitePrefsStore.OpenReadOnly = false;
                 break;
+            case "io-error":
+                // Every connection opened meanwhile fails its writes: a save must not retry forever on one.
+                SqlitePrefsStore.ConnectionOpened = BreakJournalWrites;
+                heal = () => SqlitePrefsStore.ConnectionOpened = null;
+                break;
         }
 
         using var store = SqlitePrefsStore.Open(m_Dir.Path);
@@ -169,6 +216,7 @@ public class PrefsFaultTests : IDisposable
         Assert.True(store.HasPendingWrites);
         Assert.NotNull(store.SaveProblem);
         Assert.Single(m_Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot save"));
+        if (fault == "io-error") Assert.StartsWith("the disk reported an I/O error", store.SaveProblem);
         if (fault == "read-only-folder") Assert.False(File.Exists(DbPath));
         else Assert.Equal("int:integer:6", Disk()["level"]);
 
@@ -184,6 +232,18 @@ public class PrefsFaultTests : IDisposable
         Assert.Equal("int:integer:7", disk["level"]);
         Assert.Equal("int:integer:1", disk["after"]);
         Assert.Equal(20000 + "string:text:''".Length, disk["big"].Length);
+
+        // Closed and opened again, the file holds it all and is sound; with no other program on it, closing
+        // folds the journal in, which only happens once every connection the store made is closed.
+        store.Dispose();
+        if (fault != "write-lock") Assert.False(File.Exists(DbPath + "-wal"), "a connection of the store is still open");
+        using (var again = SqlitePrefsStore.Open(m_Dir.Path))
+        {
+            Assert.True(again.TryGet("level", out var level));
+            Assert.Equal(7, level.Int);
+            Assert.True(again.HasKey("after"));
+            Assert.Null(again.SaveProblem);
+        }
         AssertNothingMovedAside();
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace PungPile.Engine.Tests.Prefs;
@@ -70,6 +71,72 @@ public class SqlitePrefsStoreTests
         }
         Assert.Equal(Sql(dir, "SELECT kind || '/' || typeof(value) || '/' || ifnull(hex(value), 'null') FROM prefs WHERE key = 'found'"),
             Sql(dir, "SELECT kind || '/' || typeof(value) || '/' || ifnull(hex(value), 'null') FROM prefs WHERE key = 'copy'"));
+    }
+
+    static string? Row(TempDir dir, string key)
+        => Sql(dir, $"SELECT kind || '/' || typeof(value) || '/' || ifnull(hex(value), 'null') FROM prefs WHERE key = '{key}'");
+
+    // A text set as UTF-8 is the row its string makes (old saves load, new saves load in old code), read back as
+    // that string before and after reopening; the key's buffer is reused, so a shorter text must not keep a tail.
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("")]
+    [InlineData("引号 \" 反斜杠 \\ 🀄 \u0001")]
+    [InlineData("\uFEFFa leading byte-order mark")]
+    [InlineData("bad")]
+    [InlineData("long")]
+    public void ATextSetAsUtf8IsStoredAndReadAsTheSameString(string text)
+    {
+        byte[] bytes = text switch
+        {
+            "bad" => new byte[] { 0x41, 0xFF, 0xC3, 0x42 }, // not UTF-8: stored as the text it decodes to
+            "long" => Encoding.UTF8.GetBytes(new string('x', 5000)),
+            _ => Encoding.UTF8.GetBytes(text),
+        };
+        string expected = Encoding.UTF8.GetString(bytes);
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.SetUtf8("u", Encoding.UTF8.GetBytes(new string('z', 700) + "before"));
+            store.Save();
+            store.SetUtf8("u", bytes);
+            store.Set("s", PrefValue.Of(expected));
+            Assert.True(store.TryGet("u", out var before));
+            Assert.Equal(PrefKind.String, before.Kind);
+            Assert.Equal(expected, before.Text);
+            store.Save();
+            Assert.False(store.HasPendingWrites);
+            // The same bytes again are no write; a string of the same text neither.
+            store.SetUtf8("u", bytes);
+            Assert.False(store.HasPendingWrites);
+            store.Set("u", PrefValue.Of(expected));
+            Assert.False(store.HasPendingWrites);
+        }
+        Assert.Equal(Row(dir, "s"), Row(dir, "u"));
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            Assert.True(store.TryGet("u", out var after));
+            Assert.Equal(expected, after.Text);
+        }
+    }
+
+    [Fact]
+    public void AStringSetAfterUtf8ReplacesItAndPendingWritesKeepTheLastText()
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.SetUtf8("k", "first"u8);
+            store.SetUtf8("k", "second, longer"u8);
+            store.Save();
+            store.Set("k", PrefValue.Of("third"));
+            Assert.True(store.TryGet("k", out var v));
+            Assert.Equal("third", v.Text);
+            store.SetUtf8("k", "4"u8);
+            store.DeleteKey("gone");
+            store.Save();
+        }
+        Assert.Equal("string/text/" + Convert.ToHexString("4"u8), Row(dir, "k"));
     }
 
     static string? Sql(TempDir dir, string sql)
@@ -227,6 +294,41 @@ public class SqlitePrefsStoreTests
         // A different kind with the "same" number is a change.
         store.Set("f", PrefValue.Of(1));
         Assert.True(store.HasPendingWrites);
+    }
+
+    public static TheoryData<string, string> KindChanges => new()
+    {
+        { "int", "float" },
+        { "float", "int" },
+        { "unreadable", "unreadable" },
+    };
+
+    /// <summary>
+    /// Only a rewrite of the same kind and value is skipped: a zero that changes kind is a change, and a row kept as
+    /// found is always written (the store cannot tell two found values apart).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KindChanges))]
+    public void ARewriteIsSkippedOnlyForTheSameKindAndValue(string before, string after)
+    {
+        using var dir = new TempDir();
+        static PrefValue Zero(string kind) => kind switch
+        {
+            "int" => PrefValue.Of(0),
+            "float" => PrefValue.Of(0f),
+            _ => PrefValue.Unreadable("int", "0"),
+        };
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.Set("v", Zero(before));
+            store.Save();
+            store.Set("v", Zero(after));
+            Assert.True(store.HasPendingWrites);
+            store.Save();
+        }
+        using var reopened = SqlitePrefsStore.Open(dir.Path);
+        Assert.True(reopened.TryGet("v", out var v));
+        Assert.Equal(after == "int" ? PrefKind.Int : after == "float" ? PrefKind.Float : PrefKind.Unreadable, v.Kind);
     }
 
     [Fact]

@@ -84,4 +84,32 @@ public class RectTransformTests : IDisposable
         Assert.Equal(-50f, bounds.YMin, 3);
         Assert.Throws<ArgumentException>(() => bar.GetWorldCorners(new Vector3[3]));
     }
+
+    /// <summary>
+    /// The bounds of a turned 100 x 20 bar placed at (30, -40): w|cos| + h|sin| wide, w|sin| + h|cos| high, around its
+    /// centre. Each angle puts the lowest and highest corner at a different one of the four.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(120f)]
+    [InlineData(210f)]
+    [InlineData(300f)]
+    public void WorldBoundsHoldEveryCornerOfATurnedRectangle(float degrees)
+    {
+        var panel = Panel();
+        var bar = Rect("Bar", panel);
+        bar.SizeDelta = new Vector2(100, 20);
+        bar.AnchoredPosition = new Vector2(30, -40);
+        bar.LocalEulerZ = degrees;
+
+        float a = degrees * MathF.PI / 180f;
+        float cos = MathF.Abs(MathF.Cos(a)), sin = MathF.Abs(MathF.Sin(a));
+        float w = 100 * cos + 20 * sin, h = 100 * sin + 20 * cos;
+        var bounds = bar.WorldRect;
+        Assert.Equal(30 - w / 2, bounds.XMin, 3);
+        Assert.Equal(30 + w / 2, bounds.XMax, 3);
+        Assert.Equal(-40 - h / 2, bounds.YMin, 3);
+        Assert.Equal(-40 + h / 2, bounds.YMax, 3);
+    }
 }

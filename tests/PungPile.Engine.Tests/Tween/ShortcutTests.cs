@@ -172,6 +172,53 @@ public class ShortcutTests
         Assert.Equal(36, shown.Count); // made between frames: 36 frames of 1/60 s, one value each
     }
 
+    // A float tween of its own value plays every setting as a tween of a property from the same start does:
+    // the values it hands out, frame by frame, are the same.
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("relative")]
+    [InlineData("yoyo")]
+    [InlineData("incremental")]
+    [InlineData("restart")]
+    [InlineData("rewind")]
+    [InlineData("goto")]
+    [InlineData("complete")]
+    [InlineData("delay")]
+    public void FloatValueTweenPlaysAsATweenOfAPropertyFromTheSameStart(string setting)
+    {
+        var host = NewHost();
+        var own = new List<float>();
+        var prop = new List<float>();
+        float field = 3f;
+        var a = Tweens.Float(3f, 11f, 0.5f, v => own.Add(v));
+        var b = Tweens.To(() => field, v => { field = v; prop.Add(v); }, 11f, 0.5f);
+        foreach (var t in new[] { a, b })
+        {
+            t.SetEase(Ease.InOutSine);
+            switch (setting)
+            {
+                case "relative": t.SetRelative(true); break;
+                case "yoyo": t.SetLoops(3, LoopType.Yoyo); break;
+                case "incremental": t.SetLoops(2, LoopType.Incremental); break;
+                case "delay": t.SetDelay(0.2f); break;
+            }
+        }
+        host.RunFrames(12);
+        foreach (var t in new[] { a, b })
+        {
+            switch (setting)
+            {
+                case "restart": t.Restart(); break;
+                case "rewind": t.Rewind(); break;
+                case "goto": t.Goto(0.4f, andPlay: true); break;
+                case "complete": t.Complete(); break;
+            }
+        }
+        host.RunFrames(100);
+        Assert.NotEmpty(own);
+        Assert.Equal(prop, own);
+    }
+
     [Fact]
     public void DelayedCallRunsOnceOnGameOrRealTime()
     {

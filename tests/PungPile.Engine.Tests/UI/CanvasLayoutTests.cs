@@ -52,6 +52,31 @@ public class CanvasLayoutTests
         Near.Equal(new Vector2(1080, 2400), kit.RootRect.Size);
     }
 
+    // Every enabled root canvas follows a resize, also after an engine reset and after being switched off and on;
+    // one switched off meanwhile takes the new size when it comes back.
+    [Fact]
+    public void EveryEnabledCanvasFollowsAResizeAndOneSwitchedOffCatchesUpWhenOn()
+    {
+        var kit = new UIKit(1080, 1920);
+        var second = UIKit.NewCanvas("Second", null, "Default", 1);
+        var third = UIKit.NewCanvas("Third", null, "Default", 2);
+        kit.Frames(1);
+        third.SceneObject.SetActive(false);
+        second.SceneObject.SetActive(false);
+        second.SceneObject.SetActive(true);
+        Screen.SetSize(1080, 2400);
+        Near.Equal(new Vector2(1080, 2400), kit.RootRect.Size);
+        Near.Equal(new Vector2(1080, 2400), second.RectTransform!.Size);
+        third.SceneObject.SetActive(true);
+        Near.Equal(new Vector2(1080, 2400), third.RectTransform!.Size);
+
+        var again = new UIKit(720, 1280); // resets the engine
+        var plain = UIKit.NewCanvas("Plain", null, "Default", 1);
+        again.Frames(1);
+        Screen.SetSize(800, 1280);
+        Near.Equal(new Vector2(800, 1280), plain.RectTransform!.Size);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f, 0f)]
     [InlineData(540, 960, 0f, 0f)]

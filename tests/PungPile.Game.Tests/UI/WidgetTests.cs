@@ -229,6 +229,24 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void UIProgressLabelFollowsItsMaxAndWinsOverATextSetElsewhere()
+    {
+        var bar = NewProgress(100);
+        bar.SetValue(0.5f);
+        Assert.Equal("50/100", bar.Label!.Value);
+        bar.SetValue(0.499f); // the same number shown
+        Assert.Equal("50/100", bar.Label.Value);
+        bar.Max = 10;
+        bar.SetValue(0.5f);
+        Assert.Equal("5/10", bar.Label.Value);
+        bar.Label.Value = "other";
+        bar.SetValue(0.5f);
+        Assert.Equal("5/10", bar.Label.Value);
+        bar.SetValue(0.61f);
+        Assert.Equal("7/10", bar.Label.Value);
+    }
+
+    [Fact]
     public void UIProgressIsAHorizontalFillThatMovesSmoothly()
     {
         var bar = NewProgress(100);

@@ -18,7 +18,9 @@ public static class PathSetting
     /// <summary>The asset store's file suffix of sprite atlases.</summary>
     public const string AtlasSuffix = ".spriteatlas";
 
-    public static string GetGamePath(string name) => GamePrefab + "/" + name + PrefabSuffix;
+    // A tile or effect goes back to its pool by name at every elimination: each key is built once.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_GamePaths = new(StringComparer.Ordinal);
+    public static string GetGamePath(string name) => name == null ? GamePrefab + "/" + PrefabSuffix : s_GamePaths.GetOrAdd(name, static n => GamePrefab + "/" + n + PrefabSuffix);
     public static string GetGamePrefab(string name) => GetGamePath(name);
     public static string GetPrefab(string name) => Prefab + "/" + name + PrefabSuffix;
     public static string GetUICell(string name) => UICellPrefab + "/" + name + PrefabSuffix;

@@ -56,8 +56,12 @@ public class UIMain : UIView
     public Button? MagicShop => m_MagicShop;
     public ItemBubble? Bubble => m_ItemBubble;
 
-    /// <summary>A step of the first levels' tutorial is up, waiting for its tap (the tap tip, the energy guide).</summary>
-    public bool IsGuideWaiting => Up(m_Guide3) || (!CatModel.I.IsGuideOver() && Up(m_Guide2));
+    /// <summary>
+    /// A guide is up, waiting for its tap (the tap tip, the energy guide, the first card, plate and dragon): the
+    /// player is reading, so the clock holds.
+    /// </summary>
+    public bool IsGuideWaiting => Up(m_Guide3) || (!CatModel.I.IsGuideOver() && Up(m_Guide2))
+        || Up(m_GuideCard1) || Up(m_GuidePlate) || Up(m_GuideDragon);
 
     static bool Up(GuideMask? mask) => mask != null && mask.SceneObject.ActiveInHierarchy;
     /// <summary>The bubble holds an item that has not been used yet.</summary>

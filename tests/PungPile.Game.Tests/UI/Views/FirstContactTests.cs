@@ -78,6 +78,31 @@ public class FirstContactTests : IDisposable
         Assert.Equal(time, DataMgr.I.GameTime);
     }
 
+    // The first card, plate and dragon each explain themselves over the level; the clock waits while the player
+    // reads and runs again once the overlay is tapped away.
+    [Theory]
+    [InlineData(ItemType.GuideCard1)]
+    [InlineData(ItemType.GuidePlate)]
+    [InlineData(ItemType.GuideDragon)]
+    public void TheClockHoldsWhileAGuideOverlayWaitsForItsTap(ItemType step)
+    {
+        foreach (var s in HudTests.GuideSteps) if (s != step) CatModel.I.SetItem((int)s, 3);
+        HudTests.StartLevel(m_Ui, 3);
+        Assert.True(m_Ui.Host.RunUntil(() => GameMgr.I.GameStart, 1200));
+        GuideEventDefine.OnChanged.Send(step, 0);
+        m_Ui.Frames(2);
+        Assert.True(m_Ui.Active("UIMain/Guide/" + step));
+        float time = DataMgr.I.GameTime;
+        m_Ui.Seconds(10f);
+        Assert.Equal(time, DataMgr.I.GameTime);
+
+        m_Ui.Tap("UIMain/Guide/" + step);
+        m_Ui.Frames(2);
+        Assert.False(m_Ui.Active("UIMain/Guide/" + step));
+        m_Ui.Seconds(2f);
+        Assert.Equal(time - 2f, DataMgr.I.GameTime, 1);
+    }
+
     [Fact]
     public void TheBubbleStepsTapOnTheBubbleUsesItsItem()
     {

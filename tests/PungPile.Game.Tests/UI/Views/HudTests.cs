@@ -296,7 +296,7 @@ public class HudTests : IDisposable
     [InlineData(ItemType.GuidePlate, "GuidePlate/Check/HandCell")]
     [InlineData(ItemType.GuideDragon, "GuideDragon/Check/HandCell")]
     [InlineData(ItemType.GuideCard1, "GuideCard1/HandCell")]
-    public void AnOverlaysHandGoesUnderTheReviveOfferWhenTheClockRunsOutUnderIt(ItemType step, string hand)
+    public void AnOverlaysHandGoesUnderTheReviveOfferThatOpensUnderIt(ItemType step, string hand)
     {
         foreach (var s in GuideSteps) if (s != step) CatModel.I.SetItem((int)s, 3);
         StartLevel(m_Ui, 3);
@@ -305,7 +305,9 @@ public class HudTests : IDisposable
         Assert.True(m_Ui.Active("UIMain/Guide/" + step));
         var canvas = m_Ui.NodeObject("UIMain/Guide/" + hand + "/Image").GetComponent<Canvas>()!;
 
-        DataMgr.I.GameTime = 0.2f;
+        // The clock holds under the overlay; a tray that fills under it opens the offer.
+        GameMgr.I.GameOver = true;
+        LevelViews.ShowRevive();
         Assert.True(m_Ui.Host.RunUntil(() => UIMgr.IsOpen<UIProps>(), 300), "no revive offer");
         m_Ui.Seconds(0.5f);
         var props = UIMgr.Get<UIProps>()!.RootCanvas!;
