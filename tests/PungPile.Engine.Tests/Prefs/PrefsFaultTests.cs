@@ -233,8 +233,10 @@ public class PrefsFaultTests : IDisposable
         Assert.Equal("int:integer:1", disk["after"]);
         Assert.Equal(20000 + "string:text:''".Length, disk["big"].Length);
 
-        // Closed and opened again, the file holds it all and is sound.
+        // Closed and opened again, the file holds it all and is sound; with no other program on it, closing
+        // folds the journal in, which only happens once every connection the store made is closed.
         store.Dispose();
+        if (fault != "write-lock") Assert.False(File.Exists(DbPath + "-wal"), "a connection of the store is still open");
         using (var again = SqlitePrefsStore.Open(m_Dir.Path))
         {
             Assert.True(again.TryGet("level", out var level));

@@ -296,6 +296,41 @@ public class SqlitePrefsStoreTests
         Assert.True(store.HasPendingWrites);
     }
 
+    public static TheoryData<string, string> KindChanges => new()
+    {
+        { "int", "float" },
+        { "float", "int" },
+        { "unreadable", "unreadable" },
+    };
+
+    /// <summary>
+    /// Only a rewrite of the same kind and value is skipped: a zero that changes kind is a change, and a row kept as
+    /// found is always written (the store cannot tell two found values apart).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KindChanges))]
+    public void ARewriteIsSkippedOnlyForTheSameKindAndValue(string before, string after)
+    {
+        using var dir = new TempDir();
+        static PrefValue Zero(string kind) => kind switch
+        {
+            "int" => PrefValue.Of(0),
+            "float" => PrefValue.Of(0f),
+            _ => PrefValue.Unreadable("int", "0"),
+        };
+        using (var store = SqlitePrefsStore.Open(dir.Path))
+        {
+            store.Set("v", Zero(before));
+            store.Save();
+            store.Set("v", Zero(after));
+            Assert.True(store.HasPendingWrites);
+            store.Save();
+        }
+        using var reopened = SqlitePrefsStore.Open(dir.Path);
+        Assert.True(reopened.TryGet("v", out var v));
+        Assert.Equal(after == "int" ? PrefKind.Int : after == "float" ? PrefKind.Float : PrefKind.Unreadable, v.Kind);
+    }
+
     [Fact]
     public void ReopenedFileIsWalWithTheDocumentedTable()
     {
