@@ -56,6 +56,48 @@ public class EliminationFeedbackTests
         Assert.Equal(cam.WorldToScreenMatrix, cam.DrawMatrix);
     }
 
+    // Where the canvas effect stands, as a point of the field.
+    static System.Numerics.Vector3 FieldPointOf(Transform t) => Camera.Main!.ScreenToWorldPoint(PositionConvert.UIPointToScreenPoint(t.Position));
+
+    [Fact]
+    public void TheScorePopsOverTheTripleAndTheBurstAboveTheTray()
+    {
+        using var w = new TrayWorld();
+        // Slots 2-4: the group's centre is off the tray's middle, so a pop placed by anything but the group shows.
+        w.PutLanded(1, 2, 6, 6);
+        w.TapNew(6, 2);
+        var group = TrayWorld.Tray.SubmitList.Where(t => t.Id == 6).ToList();
+        Assert.True(w.Host.RunUntil(() => MatchTests.ScoreTextObjects().Count == 1, 60), "no score pop");
+        var centre = new System.Numerics.Vector3(group.Average(t => TrayWorld.Tray.GetPos(t.Index).X), TrayWorld.Tray.GetPos(0).Y, 0);
+        var pop = FieldPointOf(MatchTests.ScoreTextObjects().Single().Transform);
+        Assert.InRange(pop.X, centre.X - 0.3f, centre.X + 0.3f);
+        Assert.InRange(pop.Y, centre.Y + 0.5f, centre.Y + 1.5f);
+
+        Assert.True(w.Host.RunUntil(() => ActivePeng() != null, 120), "no starburst");
+        var burst = FieldPointOf(ActivePeng()!.Transform);
+        // Above the slots, over the tray.
+        Assert.InRange(burst.Y, centre.Y + 1f, centre.Y + 3f);
+        Assert.InRange(burst.X, TrayWorld.Tray.GetPos(0).X, TrayWorld.Tray.GetPos(TrayWorld.Tray.PosCount - 1).X);
+    }
+
+    [Theory]
+    [InlineData(new[] { 41 }, 42)]
+    [InlineData(new[] { 8, 8 }, 8)]
+    public void AnEliminatedGroupGathersEvenlyAboutTheMiddleOverTheTray(int[] before, int tapped)
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(before);
+        w.TapNew(tapped, 2);
+        Assert.True(w.Host.RunUntil(() => TrayWorld.Tray.EliminateList.Count > 0, 60), "nothing was eliminated");
+        var group = TrayWorld.Tray.EliminateList.ToList();
+        // Half-way through the gathering: each tile has left its slot and not yet met the others.
+        w.Run(0.3f);
+        float middle = TrayWorld.Tray.Transform.Position.X;
+        var xs = group.Select(t => t.Transform.Position.X - middle).OrderBy(x => x).ToArray();
+        Assert.Equal(-xs[0], xs[^1], 1);
+        Assert.True(xs[^1] - xs[0] > 1f, $"the group stands together already: {string.Join(", ", xs)}");
+    }
+
     [Fact]
     public void ThePunchIsAFixedCurveThatEndsAtRest()
     {

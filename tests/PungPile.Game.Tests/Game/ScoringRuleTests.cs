@@ -42,6 +42,61 @@ public class ScoringRuleTests
         Assert.Empty(w.Errors);
     }
 
+    // A horse-flagged tile adds the horse's bonus on top of its kind's; cases: flagged tiles of the triple.
+    public static TheoryData<int, int, int> HorseFlagCases => new()
+    {
+        { 7, 0, 3 * 10 },
+        { 7, 1, 3 * 10 + 10 },
+        { 7, 3, 3 * 10 + 3 * 10 },
+        { 31, 2, 3 * (10 + 5) + 2 * 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HorseFlagCases))]
+    public void AHorseFlaggedTileAddsTheHorsesBonusToTheTriple(int id, int flagged, int expected)
+    {
+        Assert.Equal(10, T.TbMahjong.Get(Storey.HorseRecordId).Addscore);
+        using var w = new TrayWorld();
+        for (int i = 0; i < 2; i++)
+        {
+            var t = Field.GenerateSingle(id, new System.Numerics.Vector3(0, 2, 0));
+            if (i < flagged) t.SetFlag(MahjongFlag.Horse);
+            Tray.Submit(t, true);
+        }
+        w.Settle();
+        var third = w.Lay(id, 2);
+        if (flagged == 3) third.SetFlag(MahjongFlag.Horse);
+        w.Host.RunFrames(1);
+        w.Tap(third);
+        w.Run(1.5f);
+        Assert.Equal(1, Data.EliminateCount);
+        Assert.Equal(expected, Data.Score);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void ASecondDragonPairDuringTheFirstsCaptureAddsItsTriples()
+    {
+        using var w = new TrayWorld();
+        int n = T.TbMahjong.Get(DataMgr.DragonId).Num;
+        Assert.True(n > 0);
+        w.PutLanded(41);
+        w.TapNew(42, 2);
+        // The first pair is eliminated; its capture starts 0.8 s later. The second pair goes in meanwhile.
+        w.Run(0.35f);
+        Assert.Empty(Tray.SubmitList);
+        w.TapNew(41, -2);
+        w.TapNew(42, 1);
+        Assert.True(w.Host.RunUntil(() => Tray.IsWork, 120), "the capture never started");
+        Assert.True(w.Host.RunUntil(() => !Tray.IsWork, 60 * (2 * n + 4)), "the capture never ended");
+        w.Run(1.5f);
+        // Two pairs and the triples each pulled in.
+        Assert.Equal(2 + 2 * n, Data.EliminateCount);
+        Assert.Empty(Tray.SubmitList);
+        Assert.Equal(0, UIMgr.MaskCount);
+        Assert.Empty(w.Errors);
+    }
+
     [Fact]
     public void AfterAnEliminationUndoTakesBackTheTileThatStayed()
     {
