@@ -488,17 +488,6 @@ public static class Program
     {
         PngAhead.StartAtlases(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         SqliteWarmUp.Start();
-        // The first save of the start serialises the login-day record and hashes it: the serialiser's metadata for it
-        // (no record is made) and the hashing library are readied here.
-        Task.Run(() =>
-        {
-            try
-            {
-                SaveJson.Record.GetTypeInfo(typeof(TimeData));
-                System.Security.Cryptography.SHA256.HashData(new byte[1]);
-            }
-            catch (Exception) { }
-        });
         s_Warm ??= JitWarmUp.Start(WarmAssemblies());
     }
 
