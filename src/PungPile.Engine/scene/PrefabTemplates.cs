@@ -17,11 +17,19 @@ public static class PrefabTemplates
         return n;
     }
 
+    // Scene files are parsed once too: a level and its result came back to the parser (text, JSON document,
+    // nodes) at every change of scene. Nodes are only read when built, as template nodes are.
+    static readonly Dictionary<string, SceneDefinition> s_Scenes = new(StringComparer.OrdinalIgnoreCase);
+
     internal static SceneDefinition? LoadScene(string key)
     {
+        key = AssetStore.Norm(key);
+        if (s_Scenes.TryGetValue(key, out var def)) return def;
         var file = AssetStore.Resolve(key);
         if (file == null) return null;
-        return PrefabParser.ParseScene(File.ReadAllText(file));
+        def = PrefabParser.ParseScene(File.ReadAllText(file));
+        s_Scenes[key] = def;
+        return def;
     }
 
     /// <summary>The store's loader for ".prefab" keys: a fresh template object built from the cached nodes.</summary>
@@ -31,5 +39,5 @@ public static class PrefabTemplates
         return node == null ? null : PrefabBuilder.BuildTemplate(node);
     }
 
-    internal static void Forget() => s_Nodes.Clear();
+    internal static void Forget() { s_Nodes.Clear(); s_Scenes.Clear(); }
 }

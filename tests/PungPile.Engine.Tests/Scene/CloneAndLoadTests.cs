@@ -126,4 +126,43 @@ public class CloneAndLoadTests
         Assert.True(op.Failed);
         Assert.Equal("no such thing", op.Error);
     }
+
+    // A scene file is parsed once per content folder: loading it again builds the same objects (what the last
+    // visit changed in them does not carry over), and a content folder set anew is read anew.
+    [Fact]
+    public void ASceneFileLoadedAgainBuildsItsObjectsAsWrittenAndANewContentFolderIsReadAnew()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pungpile-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Scenes"));
+        try
+        {
+            var host = new HeadlessHost();
+            void Write(string name) => File.WriteAllText(Path.Combine(dir, "Scenes", "S.scene.json"),
+                $$"""{ "roots": [ { "name": "{{name}}", "pos": [1, 2, 0], "children": [ { "name": "Child" } ] } ] }""");
+            Write("First");
+            AssetStore.SetRoot(dir);
+            SceneManager.Register("Other", s => new SceneObject("InOther"));
+            SceneManager.LoadScene("S");
+            host.Tick();
+            var first = SceneObject.Find("First")!;
+            first.Name = "Renamed";
+            first.Transform.Position = new Vector3(9, 9, 0);
+            new SceneObject("Extra").Transform.SetParent(first.Transform);
+            SceneManager.LoadScene("Other");
+            host.Tick();
+            SceneManager.LoadScene("S");
+            host.Tick();
+            var again = SceneObject.Find("First")!;
+            Assert.Equal(new Vector3(1, 2, 0), again.Transform.Position);
+            Assert.Equal(1, again.Transform.ChildCount);
+            Assert.Null(SceneObject.Find("Renamed"));
+
+            Write("Second");
+            AssetStore.SetRoot(dir);
+            SceneManager.LoadScene("S");
+            host.Tick();
+            Assert.NotNull(SceneObject.Find("Second"));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }

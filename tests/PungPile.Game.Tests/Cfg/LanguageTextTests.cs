@@ -118,4 +118,53 @@ public sealed class LanguageTextTests : IDisposable
         LanguageSetting.Reset();
         Assert.Equal(GameLanguage.Zh, LanguageSetting.Current);
     }
+
+    [Fact]
+    public void AChangeOfLanguageTellsTheScreensAndTheSameOneDoesNot()
+    {
+        _ = LanguageSetting.Current;
+        int screens = LanguageSetting.Version, captions = CaptionSource.Version;
+        LanguageSetting.Set(GameLanguage.En);
+        Assert.NotEqual(screens, LanguageSetting.Version);
+        Assert.NotEqual(captions, CaptionSource.Version);
+
+        screens = LanguageSetting.Version;
+        captions = CaptionSource.Version;
+        LanguageSetting.Set(GameLanguage.En);
+        Assert.Equal(screens, LanguageSetting.Version);
+        Assert.Equal(captions, CaptionSource.Version);
+
+        LanguageSetting.SetForRun(GameLanguage.Zh);
+        Assert.NotEqual(screens, LanguageSetting.Version);
+        Assert.NotEqual(captions, CaptionSource.Version);
+        Assert.Equal("中文", Captions.LanguageZh.Text);
+        Assert.Equal("领取奖励", Captions.Claim.Text);
+    }
+
+    // the caption's English, the language, the text shown
+    [Theory]
+    [InlineData("Claim", GameLanguage.En, "Claim")]
+    [InlineData("Claim", GameLanguage.Zh, "领取")]
+    [InlineData("", GameLanguage.En, "领取")]
+    public void ACaptionWithoutEnglishShowsItsChinese(string en, GameLanguage language, string shown)
+    {
+        var caption = new Caption("test.claim", "领取", en);
+        Assert.Equal(shown, caption.In(language));
+        LanguageSetting.Set(language);
+        Assert.Equal(shown, caption.Text);
+        Assert.Equal(shown, caption.ToString());
+    }
+
+    [Theory]
+    [InlineData(-3, 1)]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    [InlineData(7, 7)]
+    [InlineData(30, 7)]
+    public void TheLoginBoardLabelsSevenDaysAndHoldsTheLastOne(int slot, int day)
+    {
+        LanguageSetting.Set(GameLanguage.En);
+        Assert.Equal("<b>Day " + day + "</b>", Captions.LoginDay(slot).Text);
+        Assert.Same(Captions.LoginDay(slot), Captions.Find("login.day" + day));
+    }
 }

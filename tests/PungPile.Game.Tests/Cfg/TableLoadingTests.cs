@@ -109,6 +109,9 @@ public class TableLoadingTests
         { Lv, 7, "-amount", "amount", "missing" },
         { Lv, 7, "score=null", "score", "expected number, found null" },
         { Lv, 7, "power=1e12", "power", "number out of range for a 32-bit integer" },
+        { Lv, 7, "power=-2147483649", "power", "number out of range for a 32-bit integer" },
+        { Lv, 7, "power=1e400", "power", "number out of range" },
+        { "global_tbglobal", 14, "parameterFloat=1e39", "parameterFloat", "number out of range for a float" },
         { "global_tbglobal", 14, "parameterFloat=true", "parameterFloat", "expected number, found boolean" },
         { "global_tbglobal", 14, "Icon=0", "Icon", "expected string, found number" },
         { "login_tblogin", 3, "reward=[1,50,0]", "reward", "expected object, found array" },
@@ -162,6 +165,32 @@ public class TableLoadingTests
         Assert.Equal(1f, g1.ParameterFloat);
         Assert.Equal(-1, t.TbGlobal.Get(2).Parameter);
         Assert.Equal(0.25f, t.TbGlobal.Get(2).ParameterFloat);
+    }
+
+    [Fact]
+    public void TheIntegerRangeHoldsAtBothEnds()
+    {
+        var t = TableMgr.Build(CfgFixture.Only((cfg.global.TbGlobal.TableFileName,
+            """[{"ID":1,"Name":0,"Desc":0,"Icon":"","parameter":-2147483648,"args":[2147483647],"parameterFloat":3.4e38}]""")));
+        Assert.Equal(int.MinValue, t.TbGlobal.Get(1).Parameter);
+        Assert.Equal(new[] { int.MaxValue }, t.TbGlobal.Get(1).Args);
+        Assert.Equal(3.4e38f, t.TbGlobal.Get(1).ParameterFloat);
+    }
+
+    [Fact]
+    public void ALoaderThatCannotReadATableIsReportedUnderThatTable()
+    {
+        var shipped = new CfgFixture().Loader;
+        var e = Assert.Throws<TableLoadException>(() => TableMgr.Build(name =>
+            name == "plate_tbplate" ? throw new IOException("permission denied") : shipped(name)));
+        Assert.Equal("plate_tbplate", e.Table);
+        Assert.Equal("plate_tbplate: cannot read the table: permission denied", e.Message);
+        Assert.IsType<IOException>(e.InnerException);
+
+        // A loader's own table error goes through as it is.
+        var own = new TableLoadException("task_tbtask", "held back");
+        Assert.Same(own, Assert.Throws<TableLoadException>(() => TableMgr.Build(name =>
+            name == "task_tbtask" ? throw own : shipped(name))));
     }
 
     [Fact]

@@ -114,6 +114,18 @@ public class ModelTests : IDisposable
     }
 
     [Fact]
+    public void NoBambooFliesForNoBamboo()
+    {
+        // A lost level's reward of 0 adds nothing and shows no flight.
+        var flights = new List<int>();
+        PlayerModel.PlayFlyBamboo = (_, n) => flights.Add(n);
+        var origin = new PungPile.Engine.SceneObject("reward-text");
+        PlayerModel.I.AddBamboo(0, origin.Transform);
+        PlayerModel.I.AddBamboo(1, origin.Transform);
+        Assert.Equal(new[] { 1 }, flights);
+    }
+
+    [Fact]
     public void NewTileKindsOfTheLevelAreShownOneAtATimeInFileOrder()
     {
         var shown = new List<int>();

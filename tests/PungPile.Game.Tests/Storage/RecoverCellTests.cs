@@ -81,4 +81,57 @@ public class RecoverCellTests : IDisposable
         Assert.Equal(999, held);
         Assert.Equal(0f, cell.ElapsedOnline);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADisposedCellNoLongerSavesOnTheQuit(bool withModuleDriver)
+    {
+        if (withModuleDriver && !UniModule.IsInitialized) UniModule.Initialize();
+        if (!withModuleDriver && UniModule.IsInitialized) UniModule.Destroy();
+        var cell = new RecoverCell();
+        cell.Initialize(new RecoverData(3), _ => { }, () => 0);
+        cell.Dispose();
+        cell.Dispose();
+        Clock.Advance(TimeSpan.FromMinutes(10));
+        m_Host.Quit();
+        if (UniModule.IsInitialized) UniModule.Destroy();
+        m_World.Restart();
+        Assert.Equal(s_Now, RecoverHelper.GetTime(3));
+    }
+
+    [Theory]
+    [InlineData("set")]
+    [InlineData("save")]
+    public void TheFirstWriteOfAProcessKeepsTheTimesSavedBefore(string first)
+    {
+        RecoverHelper.SetTime(3, s_Now.AddHours(-1));
+        RecoverHelper.SetTime(4, s_Now.AddHours(-2));
+        m_World.Restart();
+        if (first == "set") RecoverHelper.SetTime(5, s_Now);
+        else RecoverHelper.Save();
+        m_World.Restart();
+        Assert.Equal(s_Now.AddHours(-1), RecoverHelper.GetTime(3));
+        Assert.Equal(s_Now.AddHours(-2), RecoverHelper.GetTime(4));
+        Assert.Equal(first == "set" ? s_Now : DateTime.MinValue, RecoverHelper.GetTime(5));
+    }
+
+    [Fact]
+    public void NoSavedTimesIsAFirstStartNotDamage()
+    {
+        Assert.Equal(DateTime.MinValue, RecoverHelper.GetTime(3));
+        Assert.DoesNotContain(m_World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void UnreadableSavedTimesAreKeptAsideAndStartAgain()
+    {
+        Prefs.SetString(RecoverHelper.SaveKey, "{not json");
+        Assert.Equal(DateTime.MinValue, RecoverHelper.GetTime(3));
+        Assert.Equal("{not json", Prefs.GetString(RecoverHelper.SaveKey + ".damaged.20250401-120000"));
+        Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(RecoverHelper.SaveKey + ".damaged.20250401-120000"));
+        RecoverHelper.SetTime(3, s_Now);
+        m_World.Restart();
+        Assert.Equal(s_Now, RecoverHelper.GetTime(3));
+    }
 }

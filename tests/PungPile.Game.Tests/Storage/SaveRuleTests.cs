@@ -144,4 +144,84 @@ public class SaveRuleTests : IDisposable
         Assert.DoesNotContain(m_World.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(1, PlayerModel.I.GetLevel());
     }
+
+    static bool KeptAside => Prefs.HasKey("default.damaged.20250602-070809");
+
+    // the saved text, whether it is damage, the level then
+    public static TheoryData<string, bool, int> SavedShapes => new()
+    {
+        // No class at all: nothing to read, nothing wrong.
+        { "{}", false, 1 },
+        // A class left out is read as before (a save from before that class).
+        { "{\"StorageCat\":{\"ItemDic\":{}},\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}}}", false, 4 },
+        { "{\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}}}", false, 4 },
+        // A class or a member missing beside a name the game does not know was renamed.
+        { "{\"StorageKat\":{\"ItemDic\":{}},\"StorageGame\":{\"ItemDic\":{}},\"StoragePlayer\":{\"ItemDic\":{\"2\":4.0}}}", true, 1 },
+        { "{\"StorageCat\":{\"ItemDic\":{}},\"StorageGame\":{\"ItemDic\":{}},\"StoragePlayer\":{\"ItemDict\":{\"2\":4.0},\"NewMahjongList\":[]}}", true, 1 },
+        // Only names the game does not know: not our text.
+        { "{\"Other\":{}}", true, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedShapes))]
+    public void WhichSavedShapesLoadAndWhichAreDamage(string plain, bool damaged, int level)
+    {
+        StoreEntry(plain);
+        SaveWorld.At(2025, 6, 2, 7, 8, 9);
+        m_World.Start();
+        Assert.Equal(damaged, StorageMgr.StartedFromDamage);
+        Assert.Equal(damaged, KeptAside);
+        Assert.Equal(damaged, m_World.Log.Lines.Any(l => l.Level == LogLevel.Error));
+        Assert.Equal(level, PlayerModel.I.GetLevel());
+    }
+
+    [Fact]
+    public void AZeroCountIsLeftAloneAndANegativeAdCountIsSetToZero()
+    {
+        StoreEntry(Save("{\"2\":4.0}", "\"AchievementDic\":{\"1\":0,\"2\":3},\"DailyAdDic\":{\"gift\":-2,\"revive\":1}"));
+        m_World.Start();
+        Assert.Equal(1, Warnings("DailyAdDic count gift was -2, below 0; set to 0"));
+        Assert.Equal(0, Warnings("AchievementDic count"));
+        Assert.Equal(3, GameModel.I.GetAchievementNum((cfg.taskType)2));
+    }
+
+    [Fact]
+    public void EveryCollectionOfTheSaveWaitsForThePeriodicWrite()
+    {
+        // Loaded from a save, so the collections are the ones the reader made.
+        StoreEntry(Save("{\"2\":4.0}", "\"AchievementDic\":{\"1\":2},\"DailyTaskDic\":{\"1\":1},\"DailyAdDic\":{\"gift\":1},\"AchievementGetList\":[101],\"DailyTaskGetList\":[2001]"));
+        m_World.Start();
+        SaveWorld.Frame(0.01f);
+        Assert.False(StorageMgr.IsNeedSave);
+        var tasks = cfg.TableMgr.GetTables().TbTask;
+        var changes = new (string What, Action Change)[]
+        {
+            ("achievement", () => GameModel.I.AddAchievement((cfg.taskType)1, 1)),
+            ("daily task", () => GameModel.I.AddTask((cfg.taskType)1, 1)),
+            ("advert", () => GameModel.I.AddDailyAd("gift")),
+            ("achievement claim", () => GameModel.I.GetAchievementReward(new cfg.task.Task(2002, 0, 0, "", 1, 1, new cfg.reward(1, 1, 0), (cfg.taskType)1, 0))),
+            ("daily claim", () => GameModel.I.GetDailyTaskReward(new cfg.task.Task(102, 0, 0, "", 1, 1, new cfg.reward(1, 1, 0), (cfg.taskType)1, 0))),
+            ("new tile kind", () => PlayerModel.I.Storage.NewMahjongList.Add(1007)),
+            ("item", () => PlayerModel.I.AddBamboo(3)),
+            ("first-time flag", () => CatModel.I.GetFirst(ItemType.Guide5)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            Assert.False(StorageMgr.IsNeedSave, what + " asked for a write of its own");
+        }
+    }
+
+    [Fact]
+    public void AnEntrySavedAsTextAfterOneFromTheWriteBufferLoadsTheText()
+    {
+        var db = new StoragePrefs("default");
+        db.SaveUtf8("{\"a\":1}"u8, Set.DefaultEncryptStr);
+        Assert.Equal(Encryptor.Encrypt("{\"a\":1}", Set.DefaultEncryptStr), db.Load());
+        db.Save("second");
+        Assert.Equal("second", db.Load());
+        // Written through: another process reads it.
+        Assert.Contains("second", m_World.ReadFromDisk("default"));
+        Assert.Equal(SaveSum.Of(m_World.ReadFromDisk("default")!), m_World.ReadFromDisk("default.sum"));
+    }
 }

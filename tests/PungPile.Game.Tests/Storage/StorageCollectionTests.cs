@@ -7,26 +7,26 @@ public class StorageCollectionTests : IDisposable
 
     public void Dispose() => SaveWorld.ResetStatics();
 
-    public static TheoryData<string, bool> ListOperations => new()
+    public static TheoryData<string, bool, int[]> ListOperations => new()
     {
-        // operation on the list [1, 2, 3], whether it asks for a save when the switch is on
-        { "set-same", false },
-        { "set-other", true },
-        { "add", true },
-        { "add-range", true },
-        { "clear", true },
-        { "insert", true },
-        { "insert-range", true },
-        { "remove-at", true },
-        { "remove-range", true },
-        { "reverse", true },
-        { "sort", true },
-        { "remove-present", true },
-        { "remove-absent", true },
-        { "remove-all-none", true },
-        { "convert-all", false },
-        { "contains", false },
-        { "plain-interface-add", false },
+        // operation on the list [1, 2, 3], whether it asks for a save when the switch is on, the list after it
+        { "set-same", false, new int[] { 1, 2, 3 } },
+        { "set-other", true, new int[] { 1, 9, 3 } },
+        { "add", true, new int[] { 1, 2, 3, 4 } },
+        { "add-range", true, new int[] { 1, 2, 3, 4, 5 } },
+        { "clear", true, new int[] { } },
+        { "insert", true, new int[] { 7, 1, 2, 3 } },
+        { "insert-range", true, new int[] { 1, 7, 8, 2, 3 } },
+        { "remove-at", true, new int[] { 2, 3 } },
+        { "remove-range", true, new int[] { 3 } },
+        { "reverse", true, new int[] { 3, 2, 1 } },
+        { "sort", true, new int[] { 3, 2, 1 } },
+        { "remove-present", true, new int[] { 1, 3 } },
+        { "remove-absent", true, new int[] { 1, 2, 3 } },
+        { "remove-all-none", true, new int[] { 1, 2, 3 } },
+        { "convert-all", false, new int[] { 1, 2, 3 } },
+        { "contains", false, new int[] { 1, 2, 3 } },
+        { "plain-interface-add", false, new int[] { 1, 2, 3, 5 } },
     };
 
     static void Apply(StorageList<int> list, string op)
@@ -56,17 +56,19 @@ public class StorageCollectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ListOperations))]
-    public void ListAsksForASaveOnlyWhenItsSwitchIsOn(string op, bool notifies)
+    public void ListAsksForASaveOnlyWhenItsSwitchIsOn(string op, bool notifies, int[] after)
     {
         var on = new StorageList<int>(true) { 1, 2, 3 };
         StorageMgr.Reset();
         Apply(on, op);
         Assert.Equal(notifies, StorageMgr.IsNeedSave);
+        Assert.Equal(after, on);
 
         var off = new StorageList<int>(false) { 1, 2, 3 };
         StorageMgr.Reset();
         Apply(off, op);
         Assert.False(StorageMgr.IsNeedSave);
+        Assert.Equal(after, off);
     }
 
     public static TheoryData<string, bool> MapOperations => new()

@@ -91,6 +91,7 @@ public class TimeHelperTests : IDisposable
         Assert.False(TimeHelper.IsNewPlayer());
         Assert.True(TimeHelper.IsNewDay());
         Assert.Equal(2, TimeHelper.GetLoginDay());
+        Assert.False(TimeHelper.IsD0NewPlayer());
         Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("iubkladbxik.damaged.20250203-101112"));
         // The copy is the row as it was found, kind included.
         if (record == "int:7") Assert.Equal(7, Prefs.GetInt("iubkladbxik.damaged.20250203-101112", -1));

@@ -67,4 +67,36 @@ public class UserIdTests : IDisposable
         string id = m_Provider();
         Assert.False(string.IsNullOrWhiteSpace(id));
     }
+
+    [Theory]
+    [InlineData("machine-1234", false)]
+    [InlineData("   ", true)]
+    [InlineData("", true)]
+    public void ABlankDeviceIdFallsBackToAGuid(string device, bool fallsBack)
+    {
+        UserIdSingle.DeviceIdProvider = () => device;
+        Assert.True(IsLowerHex32(UserIdSingle.I.GetUniqueUserID(false)));
+        Assert.Equal(fallsBack, m_World.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("降级使用GUID")));
+    }
+
+    [Fact]
+    public void AGuidIdNeverReadsTheDevice()
+    {
+        int reads = 0;
+        UserIdSingle.DeviceIdProvider = () => { reads++; return "machine-1234"; };
+        UserIdSingle.I.GetUniqueUserID(true);
+        Assert.Equal(0, reads);
+        UserIdSingle.I.ClearUserID();
+        UserIdSingle.I.GetUniqueUserID(false);
+        Assert.Equal(1, reads);
+    }
+
+    [Fact]
+    public void ClearingTheIdIsOnDiskAtOnce()
+    {
+        string id = UserIdSingle.I.GetUniqueUserID(true);
+        Assert.Equal(id, m_World.ReadFromDisk(UserIdSingle.USER_ID_KEY));
+        UserIdSingle.I.ClearUserID();
+        Assert.Null(m_World.ReadFromDisk(UserIdSingle.USER_ID_KEY));
+    }
 }
