@@ -52,6 +52,7 @@ public static class Program
                 Log.ClearSinks();
             }
         }
+        if (!o.Headless && !o.ValidateTables && o.ReplayDir == null) StartWarmUps(o);
         if (o.ValidateTables)
         {
             var dir = o.ValidateDir ?? Path.Combine(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "Tables");
@@ -475,6 +476,20 @@ public static class Program
         return Application.ExitCode;
     }
 
+    static JitWarmUp? s_Warm;
+
+    /// <summary>
+    /// Work of the window's start moved onto workers, begun before anything else of the start: the atlases' pictures
+    /// are checked and decoded, SQLite's library readied, and the game's code compiled at low priority (so the first
+    /// level and pop-ups do not compile it inside their first frames).
+    /// </summary>
+    static void StartWarmUps(Options o)
+    {
+        PngAhead.StartAtlases(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        SqliteWarmUp.Start();
+        s_Warm ??= JitWarmUp.Start(WarmAssemblies());
+    }
+
     static System.Reflection.Assembly[] WarmAssemblies() => new[]
     {
         typeof(GameBoot).Assembly, typeof(EngineRuntime).Assembly, typeof(ToolsBoot).Assembly, typeof(Program).Assembly,
@@ -489,12 +504,6 @@ public static class Program
     static int RunWindow(Options o, AutomationScript? script, bool bootGame = true)
     {
         EngineRuntime.Reset();
-        // The atlases' pictures are checked and decoded on workers while the window and the game start.
-        if (bootGame)
-        {
-            PngAhead.StartAtlases(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
-            SqliteWarmUp.Start();
-        }
         var options = new WindowOptions
         {
             Width = o.WindowWidth,
@@ -512,9 +521,6 @@ public static class Program
             GameScreen = script?.StartScreen,
             FrameTimes = o.FrameTimesFile != null && bootGame ? new FrameTimes { Marker = HomeShown } : null,
         };
-        // The game's code is compiled on a worker of low priority while the window starts and home idles, so the first
-        // level and pop-ups do not compile it inside their first frames.
-        var warm = bootGame ? JitWarmUp.Start(WarmAssemblies()) : null;
         WindowIdentity.Apply(options.Title);
         using var host = new WindowHost(options);
         // The digest and the recording's end are taken at the last step, before the game hears the quit, as headless.
@@ -547,7 +553,7 @@ public static class Program
             }
         };
         host.Run();
-        warm?.Stop();
+        s_Warm?.Stop();
         EndOfRun(o);
         if (options.FrameTimes != null)
         {

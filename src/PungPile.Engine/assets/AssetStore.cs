@@ -357,6 +357,5 @@ public static class AssetStore
         s_Cache.Clear();
         s_Pending.Clear();
         ForgetLoaded();
-        PngAhead.Clear();
     }
 }

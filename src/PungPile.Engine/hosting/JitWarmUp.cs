@@ -30,11 +30,27 @@ public sealed class JitWarmUp
 
     public void Stop() => m_Stop = true;
 
+    // The runtime leaves thread priorities alone on Linux: there the thread's own nice value makes it yield to the
+    // main thread when the cores are busy.
+    static void LowerThisThread()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetPriority(0, GetTid(), 19); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+    static extern int SetPriority(int which, int who, int prio);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetTid();
+
     /// <summary>Whether every method has been seen (or the warm-up was stopped).</summary>
     public bool Done => Worker is { IsAlive: false };
 
     void Run()
     {
+        LowerThisThread();
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var assembly in m_Assemblies)
         {

@@ -328,7 +328,11 @@ public class TableValidatorTests
         Assert.Contains(1, handFindings);      // Wan only: the Wan card alone
         Assert.Contains(6, handFindings);      // Wan, Bing, Feng: colour item and Wan card, no Jian
         Assert.DoesNotContain(8, handFindings); // all three suits, Feng and Jian
-        Assert.DoesNotContain(12, handFindings);
+        // Every later level listing the three suits, Feng and Jian can fill its hand too.
+        var full = new[] { mahjongType.Wan, mahjongType.Tiao, mahjongType.Bing, mahjongType.Feng, mahjongType.Jian };
+        var fullLevels = fx.Build().TbLevel.DataList.Where(l => l.ID > 8 && full.All(l.Typelist.Contains)).Select(l => l.ID).ToList();
+        Assert.NotEmpty(fullLevels);
+        Assert.All(fullLevels, id => Assert.DoesNotContain(id, handFindings));
     }
 
     [Fact]
@@ -342,7 +346,7 @@ public class TableValidatorTests
     [Fact]
     public void LevelWithoutSuitsNeedsTwoDrawableSuits()
     {
-        // Level 31 lists Feng, Jian and Bird only: two of the three suits are added at random.
+        // A level listing no suit (nor the random-special marker) gets two of the three suits at random.
         var fx = new CfgFixture().Edit(Kind, a =>
         {
             foreach (var o in a.OfType<JsonObject>())
@@ -351,8 +355,11 @@ public class TableValidatorTests
                 if (id is 1001 or 1002) o["weight"] = 0;
             }
         });
-        var findings = TableValidator.Validate(fx.Build());
-        Assert.Contains(findings, f => f.Table == Lv && f.RecordId == 31 && f.Message.Contains("suit"));
+        var tables = fx.Build();
+        int noSuit = tables.TbLevel.DataList.First(l => l.Typelist[0] != mahjongType.None
+            && !l.Typelist.Any(m => m is mahjongType.Wan or mahjongType.Tiao or mahjongType.Bing)).ID;
+        var findings = TableValidator.Validate(tables);
+        Assert.Contains(findings, f => f.Table == Lv && f.RecordId == noSuit && f.Message.Contains("suit"));
         Assert.DoesNotContain(findings, f => f.Table == Lv && f.RecordId == 3);   // Bing still draws there
     }
 }

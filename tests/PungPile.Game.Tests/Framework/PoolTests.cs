@@ -136,4 +136,39 @@ public class PopListTests
         Assert.True(list.IsEmpty());
         Assert.Equal("q", list.Get());
     }
+
+    // Taken-off nodes are used again: the list's order, contents and first-occurrence removal are as before,
+    // and a value that left the list is not kept alive by a spare node.
+    [Fact]
+    public void NodesTakenOffAreReusedWithoutChangingTheList()
+    {
+        var list = new PopList<object>();
+        var a = new object(); var b = new object(); var c = new object();
+        var weak = AddAndDrop(list);
+        for (int round = 0; round < 3; round++)
+        {
+            list.AddFirst(a); list.AddLast(b); list.AddFirst(c); list.AddLast(a);
+            Assert.Equal(new[] { c, a, b, a }, list);
+            list.Remove(a);
+            Assert.Equal(new[] { c, b, a }, list);
+            Assert.Same(c, list.PopFirst());
+            list.Recycle(b);
+            Assert.Equal(new[] { a }, list);
+            Assert.Same(b, list.Get());
+            list.Clear();
+            Assert.True(list.IsEmpty());
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(weak.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference AddAndDrop(PopList<object> list)
+    {
+        var gone = new object();
+        list.AddLast(gone);
+        list.Remove(gone);
+        return new WeakReference(gone);
+    }
 }

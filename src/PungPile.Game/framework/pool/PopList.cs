@@ -7,18 +7,35 @@ public class PopList<T> : IEnumerable<T>
 {
     readonly LinkedList<T> m_StackList = new();
     readonly Queue<T> m_Queue = new();
+    // Nodes taken off the list, for the next add: the undo list gains and loses one at every tap.
+    readonly Stack<LinkedListNode<T>> m_FreeNodes = new();
 
     public int Count => m_StackList.Count;
 
-    public void AddFirst(T item) => m_StackList.AddFirst(item);
-    public void AddLast(T item) => m_StackList.AddLast(item);
+    public void AddFirst(T item) => m_StackList.AddFirst(Node(item));
+    public void AddLast(T item) => m_StackList.AddLast(Node(item));
+
+    LinkedListNode<T> Node(T item)
+    {
+        if (!m_FreeNodes.TryPop(out var node)) return new LinkedListNode<T>(item);
+        node.Value = item;
+        return node;
+    }
+
+    void Free(LinkedListNode<T> node)
+    {
+        node.Value = default!;
+        m_FreeNodes.Push(node);
+    }
 
     public T? PopFirst()
     {
         var first = m_StackList.First;
         if (first == null) return default;
         m_StackList.RemoveFirst();
-        return first.Value;
+        var value = first.Value;
+        Free(first);
+        return value;
     }
 
     public T? PeekFirst()
@@ -41,13 +58,26 @@ public class PopList<T> : IEnumerable<T>
         return node!.Value;
     }
 
-    public void Remove(T item) => m_StackList.Remove(item);
+    public void Remove(T item)
+    {
+        var node = m_StackList.Find(item);
+        if (node == null) return;
+        m_StackList.Remove(node);
+        Free(node);
+    }
 
     public bool Contains(T item) => m_StackList.Contains(item);
 
     public bool IsEmpty() => m_StackList.Count == 0;
 
-    public void Clear() => m_StackList.Clear();
+    public void Clear()
+    {
+        for (var node = m_StackList.First; node != null; node = m_StackList.First)
+        {
+            m_StackList.RemoveFirst();
+            Free(node);
+        }
+    }
 
     public void Recycle(T item)
     {
