@@ -481,12 +481,24 @@ public static class Program
     /// <summary>
     /// Work of the window's start moved onto workers, begun before anything else of the start: the atlases' pictures
     /// are checked and decoded, SQLite's library readied, and the game's code compiled at low priority (so the first
-    /// level and pop-ups do not compile it inside their first frames).
+    /// level and pop-ups do not compile it inside their first frames). Headless runs are left as they were: on this
+    /// machine the workers did not make their start faster.
     /// </summary>
     static void StartWarmUps(Options o)
     {
         PngAhead.StartAtlases(o.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         SqliteWarmUp.Start();
+        // The first save of the start serialises the login-day record and hashes it: the serialiser's metadata for it
+        // (no record is made) and the hashing library are readied here.
+        Task.Run(() =>
+        {
+            try
+            {
+                SaveJson.Record.GetTypeInfo(typeof(TimeData));
+                System.Security.Cryptography.SHA256.HashData(new byte[1]);
+            }
+            catch (Exception) { }
+        });
         s_Warm ??= JitWarmUp.Start(WarmAssemblies());
     }
 
