@@ -127,6 +127,18 @@ public class EliminationFeedbackTests
     }
 
     [Fact]
+    public void ATriplePaidCoinsByItsPlateFliesThoseCoinsToTheCounter()
+    {
+        using var w = new TrayWorld();
+        TrayWorld.Tray.AddPlate(new cfg.plate.Plate(900, 0, 0, "plate_2", cfg.plateType.Coin, 5));
+        w.PutLanded(3, 3);
+        w.TapNew(3, 2);
+        Assert.True(w.Host.RunUntil(() => TrayWorld.Data.EliminateCount == 1, 120), "the triple was never paid");
+        Assert.Equal(5, TrayWorld.Data.Coin);
+        Assert.Contains(PungPile.Game.Tests.UI.FlyingIcons.Active(), i => i.Image?.Sprite?.Name == "coin");
+    }
+
+    [Fact]
     public void ThePunchIsAFixedCurveThatEndsAtRest()
     {
         var at = new List<float>();
