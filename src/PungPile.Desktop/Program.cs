@@ -481,7 +481,8 @@ public static class Program
     /// <summary>
     /// Work of the window's start moved onto workers, begun before anything else of the start: the atlases' pictures
     /// are checked and decoded, SQLite's library readied, and the game's code compiled at low priority (so the first
-    /// level and pop-ups do not compile it inside their first frames).
+    /// level and pop-ups do not compile it inside their first frames). Headless runs are left as they were: on this
+    /// machine the workers did not make their start faster.
     /// </summary>
     static void StartWarmUps(Options o)
     {

@@ -29,7 +29,9 @@ public class WindowIdentityTests
             while (window == null && DateTime.UtcNow < until && !game.HasExited)
             {
                 var found = X(display, "xdotool", "search", "--onlyvisible", "--pid", game.Id.ToString());
-                window = found.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                // xdotool also prints a failed property read of a window that went while it searched ("XGetWindowProperty..."):
+                // only a line that is a window id is one.
+                window = found.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(l => ulong.TryParse(l.Trim(), out _))?.Trim();
                 if (window == null) Thread.Sleep(200);
             }
             Assert.True(window != null, $"no window appeared\n{(game.HasExited ? stdout.Result + stderr.Result : "")}");

@@ -202,6 +202,8 @@ public class PrefsFaultTests : IDisposable
         }
 
         using var store = SqlitePrefsStore.Open(m_Dir.Path);
+        // A file that cannot be written is known at once, so the game can tell the player on its first screen.
+        if (fault is "read-only-file" or "read-only-folder") Assert.NotNull(store.SaveProblem);
         if (fault != "read-only-folder")
         {
             Assert.True(store.TryGet("level", out var level));
@@ -245,6 +247,37 @@ public class PrefsFaultTests : IDisposable
             Assert.Null(again.SaveProblem);
         }
         AssertNothingMovedAside();
+    }
+
+    /// <summary>One problem giving way to another while saving still fails is news for the game, not a second warning.</summary>
+    [Fact]
+    public void AProblemThatChangesIsToldOnceAndItsEndOnce()
+    {
+        WriteSave();
+        SqlitePrefsStore.OpenReadOnly = true;
+        using var store = SqlitePrefsStore.Open(m_Dir.Path);
+        var problems = new List<string?>();
+        store.SaveProblemChanged += problems.Add;
+        store.Set("level", PrefValue.Of(8));
+        store.Save();
+        Assert.Contains("read-only", store.SaveProblem);
+
+        SqlitePrefsStore.OpenReadOnly = false;
+        var other = Other("BEGIN IMMEDIATE; INSERT INTO prefs VALUES('other', 'int', 1)");
+        store.Save();
+        Assert.Contains("in use by another program", store.SaveProblem);
+        Assert.True(store.HasPendingWrites);
+
+        Sql(other, "ROLLBACK");
+        store.Save();
+        Assert.Null(store.SaveProblem);
+        // The read-only problem was known at open; the game hears of the change and of the end.
+        Assert.Equal(2, problems.Count);
+        Assert.Contains("in use", problems[0]);
+        Assert.Null(problems[1]);
+        Assert.Single(m_Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot save"));
+        Assert.Single(m_Log.Lines, l => l.Message.Contains("works again"));
+        Assert.Equal("int:integer:8", Disk()["level"]);
     }
 
     static long PageCount(SqliteConnection c)

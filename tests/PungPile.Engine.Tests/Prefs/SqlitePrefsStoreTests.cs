@@ -331,6 +331,50 @@ public class SqlitePrefsStoreTests
         Assert.Equal(after == "int" ? PrefKind.Int : after == "float" ? PrefKind.Float : PrefKind.Unreadable, v.Kind);
     }
 
+    /// <summary>A save folder that is not there yet (a first start with --save-dir) is made, and saving works at once.</summary>
+    [Fact]
+    public void OpeningInAFolderNotThereYetMakesItAndSaves()
+    {
+        using var dir = new TempDir();
+        string nested = System.IO.Path.Combine(dir.Path, "new", "saves");
+        using (var store = SqlitePrefsStore.Open(nested))
+        {
+            Assert.Null(store.SaveProblem);
+            store.Set("k", PrefValue.Of(1));
+            store.Save();
+            Assert.False(store.HasPendingWrites);
+        }
+        using var again = SqlitePrefsStore.Open(nested);
+        Assert.Equal(1, Int(again, "k"));
+    }
+
+    /// <summary>A text row holding NULL reads as the empty text (not as a row of the wrong kind).</summary>
+    [Fact]
+    public void ATextRowHoldingNullReadsAsEmptyText()
+    {
+        using var dir = new TempDir();
+        using (var store = SqlitePrefsStore.Open(dir.Path)) { store.Set("seed", PrefValue.Of(1)); store.Save(); }
+        Sql(dir, "INSERT INTO prefs VALUES('name', 'string', NULL)");
+        using var reopened = SqlitePrefsStore.Open(dir.Path);
+        Assert.True(reopened.TryGet("name", out var name));
+        Assert.Equal(PrefKind.String, name.Kind);
+        Assert.Equal("", name.Text);
+    }
+
+    /// <summary>Deleting a key that is not there is no write: the autosave has nothing to commit.</summary>
+    [Fact]
+    public void DeletingAMissingKeyLeavesNothingPending()
+    {
+        using var dir = new TempDir();
+        using var store = SqlitePrefsStore.Open(dir.Path);
+        store.Set("k", PrefValue.Of(1));
+        store.Save();
+        store.DeleteKey("missing");
+        Assert.False(store.HasPendingWrites);
+        store.DeleteKey("k");
+        Assert.True(store.HasPendingWrites);
+    }
+
     [Fact]
     public void ReopenedFileIsWalWithTheDocumentedTable()
     {

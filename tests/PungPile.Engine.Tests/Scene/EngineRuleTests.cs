@@ -127,6 +127,84 @@ public class EngineRuleTests
         Assert.True(smooth > rough + 3f, $"slid {smooth} without friction, {rough} with");
     }
 
+    /// <summary>
+    /// Bounciness and the trigger flag set on a live collider, while the box is in the air, take effect: a bouncy box
+    /// comes back up after it lands, a box made a trigger falls through the ground.
+    /// </summary>
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("bouncy")]
+    [InlineData("trigger")]
+    public void BouncinessAndTriggerSetOnALiveColliderTakeEffect(string change)
+    {
+        var host = new HeadlessHost();
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -1, 0);
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(200, 1);
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(0, 3, 0);
+        var collider = box.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(1, 1);
+        box.AddComponent<Rigidbody2D>();
+        host.RunSeconds(1f / 60f);
+        if (change == "bouncy") collider.Bounciness = 0.9f;
+        if (change == "trigger") collider.IsTrigger = true;
+
+        float lowest = float.MaxValue, riseAfterLowest = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunSeconds(1f / 60f);
+            float y = box.Transform.Position.Y;
+            if (y < lowest) { lowest = y; riseAfterLowest = 0; }
+            else riseAfterLowest = MathF.Max(riseAfterLowest, y - lowest);
+        }
+        switch (change)
+        {
+            case "trigger": Assert.True(lowest < -5f, $"lowest {lowest}"); break;
+            case "bouncy": Assert.True(riseAfterLowest > 1f, $"rose {riseAfterLowest}"); Assert.True(lowest > -0.5f, $"lowest {lowest}"); break;
+            default: Assert.True(riseAfterLowest < 0.2f, $"rose {riseAfterLowest}"); Assert.True(lowest > -0.5f, $"lowest {lowest}"); break;
+        }
+    }
+
+    /// <summary>
+    /// The friction of only one of two colliders already touching is changed: the touch takes it whichever of the
+    /// two was made first (the touch names the two in an order of its own).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFrictionSetOnOneOfTwoTouchingCollidersTakesEffect(bool groundFirst)
+    {
+        float Slide(float friction)
+        {
+            var host = new HeadlessHost();
+            SceneObject? ground = null;
+            void MakeGround()
+            {
+                ground = new SceneObject("Ground");
+                ground.Transform.Position = new Vector3(0, -1, 0);
+                var c = ground.AddComponent<BoxCollider2D>();
+                c.Size = new Vector2(200, 1);
+                c.Friction = 1f;
+            }
+            if (groundFirst) MakeGround();
+            var box = new SceneObject("Box");
+            box.Transform.Position = new Vector3(0, 0.01f, 0);
+            var collider = box.AddComponent<BoxCollider2D>();
+            collider.Size = new Vector2(1, 1);
+            var body = box.AddComponent<Rigidbody2D>();
+            if (!groundFirst) MakeGround();
+            host.RunSeconds(0.5f);
+            collider.Friction = friction;
+            body.Velocity = new Vector2(5, 0);
+            host.RunSeconds(2f);
+            return box.Transform.Position.X;
+        }
+        float rough = Slide(1f);
+        float smooth = Slide(0f);
+        Assert.True(smooth > rough + 3f, $"slid {smooth} without friction, {rough} with");
+    }
+
     [Fact]
     public void DeleteAllDropsWritesThatWereStillPending()
     {

@@ -112,4 +112,47 @@ public class RectTransformTests : IDisposable
         Assert.Equal(-40 - h / 2, bounds.YMin, 3);
         Assert.Equal(-40 + h / 2, bounds.YMax, 3);
     }
+
+    /// <summary>
+    /// A layout change read right after the layout was last read (the cached one) is seen at once, in a 400 x 200
+    /// panel: a pivot moves a stretched child's place, a stretch fills the parent, and a size set along a stretched
+    /// axis is the size it gets.
+    /// </summary>
+    [Theory]
+    [InlineData("pivot")]
+    [InlineData("stretch")]
+    [InlineData("size-x")]
+    [InlineData("size-y")]
+    public void ALayoutChangeIsSeenRightAfterTheLayoutWasRead(string change)
+    {
+        var panel = Panel();
+        var child = Rect("Child", panel);
+        child.AnchorMin = new Vector2(0, 0);
+        child.AnchorMax = new Vector2(0.5f, 1);
+        child.SizeDelta = new Vector2(-20, -40);
+        Assert.Equal(new Vector2(180, 160), child.Size);
+        Assert.Equal(new Vector3(-100, 0, 0), child.LocalPosition);
+        switch (change)
+        {
+            case "pivot":
+                child.Pivot = Vector2.Zero;
+                // The pivot goes to the corner of the anchor box, and the rectangle grows from there.
+                Assert.Equal(new Vector3(-200, -100, 0), child.LocalPosition);
+                Assert.Equal(new Rect(0, 0, 180, 160), child.Rect);
+                break;
+            case "stretch":
+                child.Stretch();
+                Assert.Equal(new Vector2(400, 200), child.Size);
+                Assert.Equal(Vector3.Zero, child.LocalPosition);
+                break;
+            case "size-x":
+                child.SetSizeWithCurrentAnchors(0, 300);
+                Assert.Equal(new Vector2(300, 160), child.Size);
+                break;
+            default:
+                child.SetSizeWithCurrentAnchors(1, 50);
+                Assert.Equal(new Vector2(180, 50), child.Size);
+                break;
+        }
+    }
 }

@@ -78,4 +78,20 @@ public class UpdateOrderTests
         Assert.Equal(live, ComponentRunner.LiveUpdateCount);
         Assert.True(steady.Enabled);
     }
+
+    /// <summary>A component added by its type (as templates do) belongs to its object and takes its turn like any other.</summary>
+    [Fact]
+    public void AComponentAddedByTypeJoinsItsObjectAndUpdates()
+    {
+        var host = new HeadlessHost();
+        var so = new SceneObject("typed");
+        var c = so.AddComponent(typeof(Both));
+        Assert.IsType<Both>(c);
+        Assert.Same(so, c.SceneObject);
+        Assert.Same(c, so.GetComponent<Both>());
+        s_Frame.Clear();
+        host.Tick();
+        Assert.Equal("typedu typedl", string.Join(" ", s_Frame));
+        Assert.Throws<ArgumentException>(() => so.AddComponent(typeof(string)));
+    }
 }

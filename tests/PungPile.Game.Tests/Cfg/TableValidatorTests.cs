@@ -153,7 +153,7 @@ public class TableValidatorTests
         { "login_tblogin", 2, "Name=99999", "login_tblogin", 2, "Name", true, null },
         { "task_tbtask", 101, "reward={\"type\":1,\"num\":0,\"propsid\":0}", "task_tbtask", 101, "reward.num", true, null },
         { Kind, 1004, "Desc=0", Kind, 1004, "Desc", true, null },
-        { Kind, 1001, "type=2", Kind, 1001, "type", true, "must be family" },
+        { Kind, 1001, "type=2", Kind, 1001, "type", true, "must be family 1, is 2" },
         { Kind, 1010, "type=9", Kind, 1010, "type", true, "must be family" },
         { Kind, 1010, "ID=1011", Kind, 1011, "type", false, "must be family" },  // only 1001-1010 have a fixed family
         { "match_tbmatch", 6, "typeNum=10", Kind, 1001, "range", true, "faces" },  // more faces than the suit has

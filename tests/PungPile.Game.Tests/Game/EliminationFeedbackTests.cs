@@ -99,6 +99,46 @@ public class EliminationFeedbackTests
     }
 
     [Fact]
+    public void APlainTriplesPayOutFliesItsStarFromOverTheTrayAndNoCoins()
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(3, 3);
+        w.TapNew(3, 2);
+        int cointree = 0;
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            cointree = Math.Max(cointree, Playing("cointree"));
+            return TrayWorld.Data.EliminateCount == 1;
+        }, 120), "the triple was never paid");
+        var icons = PungPile.Game.Tests.UI.FlyingIcons.Active();
+        Assert.NotEmpty(icons);
+        Assert.All(icons, i => Assert.Equal("star", i.Image!.Sprite!.Name));
+        // Where the elimination was shown: above the slots, over the tray.
+        float slotY = TrayWorld.Tray.GetPos(0).Y;
+        foreach (var star in icons)
+        {
+            var at = FieldPointOf(star.Transform);
+            Assert.InRange(at.Y, slotY, slotY + 4f);
+            Assert.InRange(at.X, TrayWorld.Tray.GetPos(0).X - 1f, TrayWorld.Tray.GetPos(TrayWorld.Tray.PosCount - 1).X + 1f);
+        }
+        w.Run(0.5f);
+        Assert.Equal(0, Math.Max(cointree, Playing("cointree")));
+        Assert.Equal(0, TrayWorld.Data.Coin);
+    }
+
+    [Fact]
+    public void ATriplePaidCoinsByItsPlateFliesThoseCoinsToTheCounter()
+    {
+        using var w = new TrayWorld();
+        TrayWorld.Tray.AddPlate(new cfg.plate.Plate(900, 0, 0, "plate_2", cfg.plateType.Coin, 5));
+        w.PutLanded(3, 3);
+        w.TapNew(3, 2);
+        Assert.True(w.Host.RunUntil(() => TrayWorld.Data.EliminateCount == 1, 120), "the triple was never paid");
+        Assert.Equal(5, TrayWorld.Data.Coin);
+        Assert.Contains(PungPile.Game.Tests.UI.FlyingIcons.Active(), i => i.Image?.Sprite?.Name == "coin");
+    }
+
+    [Fact]
     public void ThePunchIsAFixedCurveThatEndsAtRest()
     {
         var at = new List<float>();

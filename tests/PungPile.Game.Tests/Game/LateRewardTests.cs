@@ -42,6 +42,26 @@ public class LateRewardTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void ATrayThatFillsBeforeAPayOutReachingTheTargetWinsAndTheOfferCloses()
+    {
+        using var w = new TrayWorld(patch: Target(30));
+        w.PutLanded(1, 2, 3, 4, 5, 5);
+        w.TapNew(5, 3);
+        Assert.True(w.Host.RunUntil(() => Tray.EliminateList.Count == 3, 60), "the 5s were not eliminated");
+        // Three more before the pay-out's end test: the tray is full when it comes.
+        w.TapNew(6, -3);
+        w.TapNew(7, -1);
+        w.TapNew(8, 1);
+        Assert.Equal(0, Data.Score);
+        w.Run(2f);
+
+        Assert.Equal(30, Data.Score);
+        Assert.True(Tray.LevelWon);
+        Assert.True(Result?.Success);
+        Assert.False(LevelEndViews.IsReviveOpen);
+    }
+
     // No play flow pays this late today (a level end cuts every routine's waits, and nothing new starts once it is
     // over): the tray's own pay-out routine is run after the decline to stand for a reward that comes late.
     [Fact]

@@ -205,6 +205,24 @@ public class ScoringRuleTests
     }
 
     [Fact]
+    public void ALevelRestartedDuringAPayOutStillOffersTheReviveWhenItsClockEnds()
+    {
+        using var w = new TrayWorld();
+        w.PutLanded(7, 7);
+        w.TapNew(7, 2);
+        w.Run(0.5f);
+        Assert.True(Tray.PayOutPending);
+        Field.BeginGame();
+        Assert.True(w.Host.RunUntil(() => Field.GameStart, 60 * 30));
+        // The cut pay-out is nothing the new level waits for.
+        Assert.False(Tray.PayOutPending);
+        Data.GameTime = 0.001f;
+        Assert.True(w.Host.RunUntil(() => LevelEndViews.IsReviveOpen, 60), "the revive offer never opened");
+        Assert.True(Field.GameOver);
+        Assert.Equal(0, Data.Score);
+    }
+
+    [Fact]
     public void ALevelRestartedDuringADragonCaptureLiftsItsInputMask()
     {
         using var w = new TrayWorld(level: 12);

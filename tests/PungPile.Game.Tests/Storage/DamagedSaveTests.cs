@@ -96,7 +96,8 @@ public class DamagedSaveTests : IDisposable
         SaveWorld.At(2025, 6, 2, 7, 8, 9);
         m_World.Start();
         Assert.Equal(12345, Prefs.GetInt("default.damaged.20250602-070809", -1));
-        Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("default.damaged.20250602-070809"));
+        Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("default.damaged.20250602-070809")
+            && l.Message.Contains("(not a text entry)"));
     }
 
     [Fact]

@@ -237,4 +237,14 @@ public class ModelTests : IDisposable
         var e = Assert.Throws<InvalidOperationException>(() => PlayerModel.I);
         Assert.Contains("PlayerModel", e.Message);
     }
+
+    [Fact]
+    public void AModelMadeBeforeItsStorageFailsWithItsOwnFault()
+    {
+        GameModel.I.Dispose();
+        SaveWorld.ResetStatics();
+        // The model's own error, not the reflection wrapper around it.
+        var e = Assert.Throws<InvalidOperationException>(() => GameModel.CreateInstance());
+        Assert.Equal("StorageGame is not registered with the save store", e.Message);
+    }
 }

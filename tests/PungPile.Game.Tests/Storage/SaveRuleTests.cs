@@ -89,6 +89,20 @@ public class SaveRuleTests : IDisposable
         Assert.Equal(3, PlayerModel.I.GetLevel());
     }
 
+    [Fact]
+    public void ASecondStartInOneProcessStillWritesOnceOnTheQuit()
+    {
+        var host = new HeadlessHost();
+        UniModule.Initialize();
+        m_World.Start();
+        StorageProvider.Initialize();
+        PlayerModel.I.SetLevel(3);
+        host.Quit();
+        Assert.False(m_World.LogHas("no db can save!"));
+        m_World.Restart();
+        Assert.Equal(3, PlayerModel.I.GetLevel());
+    }
+
     public static TheoryData<string> DamagedSums => new()
     {
         new string('g', 128),

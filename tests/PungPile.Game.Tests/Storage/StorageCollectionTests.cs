@@ -130,6 +130,27 @@ public class StorageCollectionTests : IDisposable
     }
 
     [Fact]
+    public void ReplacingAnyCollectionOfTheSaveAsksForASave()
+    {
+        var game = new StorageGame();
+        var replacements = new (string What, Action Replace)[]
+        {
+            ("items", () => game.ItemDic = new StorageDictionary<int, float>()),
+            ("daily tasks", () => game.DailyTaskDic = new StorageDictionary<int, int>()),
+            ("achievements", () => game.AchievementDic = new StorageDictionary<int, int>()),
+            ("daily claims", () => game.DailyTaskGetList = new StorageList<int>()),
+            ("achievement claims", () => game.AchievementGetList = new StorageList<int>()),
+            ("adverts", () => game.DailyAdDic = new StorageDictionary<string, int>()),
+        };
+        foreach (var (what, replace) in replacements)
+        {
+            StorageMgr.Reset();
+            replace();
+            Assert.True(StorageMgr.IsNeedSave, what);
+        }
+    }
+
+    [Fact]
     public void MapIndexerOnAMissingKeyStillFails()
     {
         var map = new StorageDictionary<int, int>();

@@ -75,6 +75,24 @@ public class TimeHelperTests : IDisposable
         Assert.Equal(1, TimeHelper.GetLoginDay());
     }
 
+    // stored login days, the count after a start the next day, whether the stored count was out of range
+    [Theory]
+    [InlineData(0, 2, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(40, 41, false)]
+    [InlineData(TimeHelper.MaxLoginDay, TimeHelper.MaxLoginDay, false)]
+    [InlineData(TimeHelper.MaxLoginDay + 1, TimeHelper.MaxLoginDay, true)]
+    public void StoredLoginDaysOutOfRangeAreBroughtIntoItWithAWarning(int stored, int after, bool warned)
+    {
+        var record = new TimeData { LoginTime = new DateTime(2025, 2, 1, 8, 0, 0), SignInTime = new DateTime(2025, 1, 1, 8, 0, 0), LoginDay = stored, IsNewPlayer = false };
+        string text = JsonSerializer.Serialize(record, SaveJson.Record);
+        Prefs.SetString(TimeHelper.SaveKey, text);
+        SaveSum.Write(TimeHelper.SaveKey, text);
+        StartAt(new DateTime(2025, 2, 2, 8, 0, 0, DateTimeKind.Local));
+        Assert.Equal(after, TimeHelper.GetLoginDay());
+        Assert.Equal(warned, m_World.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("stored login days " + stored + " outside")));
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("null")]
@@ -93,6 +111,9 @@ public class TimeHelperTests : IDisposable
         Assert.Equal(2, TimeHelper.GetLoginDay());
         Assert.False(TimeHelper.IsD0NewPlayer());
         Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("iubkladbxik.damaged.20250203-101112"));
+        // The line says what was wrong.
+        string? reason = record switch { "null" => "(null record)", "int:7" => "(not a text entry)", _ => null };
+        if (reason != null) Assert.Contains(m_World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(reason));
         // The copy is the row as it was found, kind included.
         if (record == "int:7") Assert.Equal(7, Prefs.GetInt("iubkladbxik.damaged.20250203-101112", -1));
         else Assert.Equal(record, Prefs.GetString("iubkladbxik.damaged.20250203-101112"));
