@@ -37,6 +37,22 @@ public static class GameProcess
         foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
+    /// <summary>
+    /// A copy of the shipped content in <paramref name="dir"/>/content whose level table <paramref name="change"/>
+    /// edits by level id; returns the content folder.
+    /// </summary>
+    public static string ContentWithLevels(string dir, Action<Func<int, Dictionary<string, System.Text.Json.JsonElement>>> change)
+    {
+        var content = Path.Combine(dir, "content");
+        CopyDir(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        var levels = Path.Combine(content, "Tables", "level_tblevel.json");
+        var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(levels)).RootElement.EnumerateArray()
+            .Select(e => System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, System.Text.Json.JsonElement>>(e.GetRawText())!).ToList();
+        change(id => table.Single(l => l["ID"].GetInt32() == id));
+        File.WriteAllText(levels, System.Text.Json.JsonSerializer.Serialize(table));
+        return content;
+    }
+
     public static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "pp-e2e-" + Guid.NewGuid().ToString("N"));

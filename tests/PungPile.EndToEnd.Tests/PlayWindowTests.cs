@@ -72,15 +72,12 @@ public class PlayWindowTests
     {
         var dir = GameProcess.TempDir();
         // A copy of the content in which level 2 cannot be won: a target out of reach and four seconds on the clock.
-        var content = Path.Combine(dir, "content");
-        CopyDir(Path.Combine(AppContext.BaseDirectory, "content"), content);
-        var levels = Path.Combine(content, "Tables", "level_tblevel.json");
-        var table = JsonDocument.Parse(File.ReadAllText(levels)).RootElement.EnumerateArray()
-            .Select(e => JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(e.GetRawText())!).ToList();
-        var level2 = table.Single(l => l["ID"].GetInt32() == 2);
-        level2["score"] = JsonSerializer.SerializeToElement(100000);
-        level2["power"] = JsonSerializer.SerializeToElement(4);
-        File.WriteAllText(levels, JsonSerializer.Serialize(table));
+        var content = GameProcess.ContentWithLevels(dir, level =>
+        {
+            var level2 = level(2);
+            level2["score"] = JsonSerializer.SerializeToElement(100000);
+            level2["power"] = JsonSerializer.SerializeToElement(4);
+        });
 
         string S(string name) => Path.Combine(dir, name);
         var script = S("script.txt");
@@ -146,5 +143,4 @@ public class PlayWindowTests
         Assert.DoesNotContain("Exception", log);
     }
 
-    static void CopyDir(string from, string to) => GameProcess.CopyDir(from, to);
 }

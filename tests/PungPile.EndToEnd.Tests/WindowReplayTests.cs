@@ -23,22 +23,16 @@ public class WindowReplayTests
     /// </summary>
     internal static string BusyContent(string dir)
     {
-        var content = Path.Combine(dir, "content");
-        CopyDir(Path.Combine(AppContext.BaseDirectory, "content"), content);
-        var levels = Path.Combine(content, "Tables", "level_tblevel.json");
-        var table = JsonDocument.Parse(File.ReadAllText(levels)).RootElement.EnumerateArray()
-            .Select(e => JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(e.GetRawText())!).ToList();
-        var level2 = table.Single(l => l["ID"].GetInt32() == 2);
-        level2["power"] = JsonSerializer.SerializeToElement(9);
-        var level3 = table.Single(l => l["ID"].GetInt32() == 3);
-        level3["typelist"] = JsonSerializer.SerializeToElement(new[] { 1, 2, 3, 4, 5, 8, 9, 10 });
-        level3["amount"] = JsonSerializer.SerializeToElement(12);
-        level3["score"] = JsonSerializer.SerializeToElement(5000);
-        File.WriteAllText(levels, JsonSerializer.Serialize(table));
-        return content;
+        return GameProcess.ContentWithLevels(dir, level =>
+        {
+            level(2)["power"] = JsonSerializer.SerializeToElement(9);
+            var level3 = level(3);
+            level3["typelist"] = JsonSerializer.SerializeToElement(new[] { 1, 2, 3, 4, 5, 8, 9, 10 });
+            level3["amount"] = JsonSerializer.SerializeToElement(12);
+            level3["score"] = JsonSerializer.SerializeToElement(5000);
+        });
     }
 
-    static void CopyDir(string from, string to) => GameProcess.CopyDir(from, to);
 
     [Fact]
     public void AWindowSessionReplaysHeadlessAndInAnotherWindowToItsDigest()
